@@ -1,0 +1,254 @@
+namespace LootLegion.Engine;
+
+public sealed partial class Scene
+{
+    /// <summary>Makes an inert tree live: creation and enabling steps run now, in execution order.</summary>
+    internal void Adopt(GameObject root, bool alreadyParented = false)
+    {
+        var batch = new List<Component>();
+        SetSceneRecursive(root, batch);
+        if (root.Transform.parent is null) AddRoot(root);
+        if (!root.ActiveInHierarchy) return;
+        Activate(batch);
+    }
+
+    private void SetSceneRecursive(GameObject go, List<Component> batch)
+    {
+        go.Scene = this;
+        foreach (var c in go.components) batch.Add(c);
+        foreach (var child in go.Transform.children) SetSceneRecursive(child.GameObject, batch);
+    }
+
+    private void Activate(List<Component> batch)
+    {
+        // Stable sort by execution order so a store reset (negative order) precedes every reader.
+        var ordered = batch.Select((c, i) => (c, i)).OrderBy(p => ExecutionOrders.Of(p.c.GetType())).ThenBy(p => p.i);
+        foreach (var (c, _) in ordered)
+        {
+            if (c.IsDestroyed || c.owner.IsDestroyed || !c.owner.ActiveInHierarchy) continue;
+            if (!c.awoken)
+            {
+                c.awoken = true;
+                c.Awake();
+            }
+            if (c.Enabled && !c.enabledRunning && c.owner.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.owner.ActiveInHierarchy) return;
+        Activate([c]);
+    }
+
+    internal void ApplyActiveChange(GameObject go, bool becameActive)
+    {
+        var batch = new List<Component>();
+        Collect(go, batch, activeOnly: becameActive);
+        if (becameActive)
+        {
+            Activate(batch);
+            return;
+        }
+        foreach (var c in batch)
+            if (c.enabledRunning) Disable(c);
+    }
+
+    private static void Collect(GameObject go, List<Component> into, bool activeOnly)
+    {
+        if (activeOnly && !go.activeSelf) return;
+        into.AddRange(go.components);
+        foreach (var child in go.Transform.children) Collect(child.GameObject, into, activeOnly);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.IsDestroyed || !c.owner.ActiveInHierarchy) return;
+        if (c.Enabled && !c.enabledRunning) Activate([c]);
+        else if (!c.Enabled && c.enabledRunning) Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.enabledRunning = true;
+        var hooks = ExecutionOrders.HooksOf(c.GetType());
+        if ((hooks & ExecutionOrders.Hooks.Update) != 0) updaters.Add(c);
+        if ((hooks & ExecutionOrders.Hooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
+        if ((hooks & ExecutionOrders.Hooks.LateUpdate) != 0) lateUpdaters.Add(c);
+        if (!c.started) pendingStarts.Add(c);
+        c.OnEnable();
+    }
+
+    private void Disable(Component c)
+    {
+        c.enabledRunning = false;
+        var hooks = ExecutionOrders.HooksOf(c.GetType());
+        if ((hooks & ExecutionOrders.Hooks.Update) != 0) updaters.Remove(c);
+        if ((hooks & ExecutionOrders.Hooks.FixedUpdate) != 0) fixedUpdaters.Remove(c);
+        if ((hooks & ExecutionOrders.Hooks.LateUpdate) != 0) lateUpdaters.Remove(c);
+        Tasks.StopAll(c);
+        c.OnDisable();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may create objects whose starts must also run before their first frame.
+        while (pendingStarts.Count > 0)
+        {
+            startBatch.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            foreach (var c in startBatch)
+            {
+                if (c.started || !c.enabledRunning || c.IsDestroyed) continue;
+                c.started = true;
+                c.Start();
+            }
+            startBatch.Clear();
+        }
+    }
+
+    /// <summary>Runs one frame up to (not including) drawing. The clock has already advanced.</summary>
+    internal void RunFrame()
+    {
+        var clock = Runtime.Clock;
+        RunPendingStarts();
+        for (int i = 0; i < systems.Count; i++) systems[i].PreUpdate();
+
+        fixedAccumulator += clock.DeltaTime;
+        float maxBacklog = clock.FixedDeltaTime * MaxFixedStepsPerFrame;
+        if (fixedAccumulator > maxBacklog) fixedAccumulator = maxBacklog;
+        while (clock.TimeScale > 0f && fixedAccumulator >= clock.FixedDeltaTime - 1e-6f)
+        {
+            fixedAccumulator -= clock.FixedDeltaTime;
+            clock.BeginFixedStep();
+            fixedUpdaters.Apply();
+            for (int i = 0; i < fixedUpdaters.Count; i++)
+            {
+                var c = fixedUpdaters[i];
+                if (c.enabledRunning && c.started) c.FixedUpdate();
+            }
+            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
+            Tasks.Resume(TaskPhase.Fixed);
+            clock.EndFixedStep();
+        }
+
+        RunPendingStarts();
+        updaters.Apply();
+        for (int i = 0; i < updaters.Count; i++)
+        {
+            var c = updaters[i];
+            if (c.enabledRunning && c.started) c.Update();
+        }
+        Tasks.Resume(TaskPhase.Update);
+        for (int i = 0; i < systems.Count; i++) systems[i].Update();
+
+        lateUpdaters.Apply();
+        for (int i = 0; i < lateUpdaters.Count; i++)
+        {
+            var c = lateUpdaters[i];
+            if (c.enabledRunning && c.started) c.LateUpdate();
+        }
+        for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
+    }
+
+    /// <summary>After drawing: end-of-frame tasks, then every destroy that has fallen due.</summary>
+    internal void EndOfFrame()
+    {
+        Tasks.Resume(TaskPhase.EndOfFrame);
+        for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+        ProcessDestroys();
+    }
+
+    private void ProcessDestroys()
+    {
+        if (destroyQueue.Count == 0) return;
+        float now = Runtime.Clock.Time;
+        // Destroys requested by OnDestroy land in this same pass.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var (target, due) = destroyQueue[i];
+            if (due > now + 1e-6f) continue;
+            destroyQueue.RemoveAt(i--);
+            DestroyNow(target);
+        }
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed) return;
+        switch (target)
+        {
+            case GameObject go:
+                var all = new List<Component>();
+                var objects = new List<GameObject>();
+                CollectTree(go, all, objects);
+                foreach (var c in all)
+                    if (c.enabledRunning) Disable(c);
+                // Every OnDestroy still sees the whole tree; only then does it read as gone.
+                foreach (var c in all)
+                    if (c.awoken && !c.IsDestroyed) c.OnDestroy();
+                foreach (var c in all) c.MarkDestroyedInternal();
+                if (go.Transform.parent is null) RemoveRoot(go);
+                go.Transform.DetachFromParent();
+                foreach (var o in objects)
+                {
+                    o.MarkDestroyed();
+                    o.Transform.MarkDestroyed();
+                }
+                break;
+            case Component comp:
+                if (comp.enabledRunning) Disable(comp);
+                if (comp.awoken) comp.OnDestroy();
+                comp.MarkDestroyedInternal();
+                comp.owner.components.Remove(comp);
+                break;
+        }
+    }
+
+    private static void CollectTree(GameObject go, List<Component> comps, List<GameObject> objects)
+    {
+        objects.Add(go);
+        comps.AddRange(go.components);
+        foreach (var child in go.Transform.children) CollectTree(child.GameObject, comps, objects);
+    }
+
+    /// <summary>Tears everything down except objects kept across loads, which are returned.</summary>
+    internal List<GameObject> Unload(HashSet<GameObject> keep)
+    {
+        var kept = new List<GameObject>();
+        foreach (var r in roots.ToArray())
+        {
+            if (keep.Contains(r) && !r.IsDestroyed) { kept.Add(r); continue; }
+            DestroyNow(r);
+        }
+        destroyQueue.Clear();
+        Tasks.Clear();
+        foreach (var s in systems) s.OnSceneUnloaded();
+        updaters.Clear();
+        fixedUpdaters.Clear();
+        lateUpdaters.Clear();
+        pendingStarts.Clear();
+        roots.Clear();
+        IsUnloaded = true;
+        return kept;
+    }
+
+    /// <summary>Moves a kept object into this scene without re-running its creation steps.</summary>
+    internal void Receive(GameObject go)
+    {
+        var batch = new List<Component>();
+        SetSceneRecursive(go, batch);
+        AddRoot(go);
+        foreach (var c in batch)
+        {
+            if (!c.enabledRunning) continue;
+            // Re-register ticks in this scene; OnEnable is not repeated.
+            c.enabledRunning = false;
+            var hooks = ExecutionOrders.HooksOf(c.GetType());
+            c.enabledRunning = true;
+            if ((hooks & ExecutionOrders.Hooks.Update) != 0) updaters.Add(c);
+            if ((hooks & ExecutionOrders.Hooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
+            if ((hooks & ExecutionOrders.Hooks.LateUpdate) != 0) lateUpdaters.Add(c);
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace LootLegion.Engine;
+
+/// <summary>
+/// One loaded scene: its objects, their lifecycle, its timed tasks and its systems.
+/// The frame runs in this order: pending starts, pre-update systems (input), fixed steps
+/// (FixedUpdate, fixed systems, tasks waiting for the step), Update, tasks, systems, LateUpdate,
+/// late systems; then, after the host draws, end-of-frame tasks, due destroys and a pending scene load.
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<GameObject> roots = [];
+    private readonly TickList updaters = new();
+    private readonly TickList fixedUpdaters = new();
+    private readonly TickList lateUpdaters = new();
+    private readonly List<Component> pendingStarts = [];
+    private readonly List<Component> startBatch = [];
+    private readonly List<(EngineObject Target, float Due)> destroyQueue = [];
+    private readonly Dictionary<Type, SceneSystem> systemsByType = [];
+    private readonly List<SceneSystem> systems = [];
+    private float fixedAccumulator;
+
+    internal Scene(Runtime runtime, int buildIndex)
+    {
+        Runtime = runtime;
+        BuildIndex = buildIndex;
+        Tasks = new TaskRunner(runtime.Clock);
+    }
+
+    public Runtime Runtime { get; }
+    public int BuildIndex { get; }
+    public TaskRunner Tasks { get; }
+    public GameRandom Random => Runtime.Random;
+    public bool IsUnloaded { get; private set; }
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>Most fixed steps run in one frame; a slower frame lets simulated time fall behind instead of spiralling.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public T GetSystem<T>() where T : SceneSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T { Scene = this };
+        systemsByType[typeof(T)] = created;
+        int at = 0;
+        while (at < systems.Count && systems[at].Order <= created.Order) at++;
+        systems.Insert(at, created);
+        created.OnCreated();
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : SceneSystem =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Creates an empty live object.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        if (go.Scene is null) Adopt(go);
+        return go;
+    }
+
+    /// <summary>Brings an inert tree (built in code) into the scene as it is, without copying it.</summary>
+    public GameObject Add(GameObject inertRoot, Transform? parent = null)
+    {
+        if (inertRoot.Scene is not null) throw new InvalidOperationException($"'{inertRoot.Name}' is already in a scene");
+        if (parent is not null) inertRoot.Transform.SetParent(parent, false);
+        if (inertRoot.Scene is null) Adopt(inertRoot);
+        return inertRoot;
+    }
+
+    /// <summary>Copies a template or a live object (with its current field values) into the scene.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(original);
+        if (parent is not null) copy.Transform.SetParent(parent, false);
+        if (copy.Scene is null) Adopt(copy);
+        return copy;
+    }
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(original);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        if (parent is not null) copy.Transform.SetParent(parent, true);
+        if (copy.Scene is null) Adopt(copy);
+        return copy;
+    }
+
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        var index = original.GameObject.components.IndexOf(original);
+        var copy = Instantiate(original.GameObject, parent);
+        return (T)copy.components[index];
+    }
+
+    /// <summary>Destroys an object (with its children) or a component at the end of the frame, or later.</summary>
+    public void Destroy(EngineObject target, float delaySeconds = 0f)
+    {
+        if (!EngineObject.IsAlive(target)) return;
+        if (target is Transform t) target = t.GameObject;
+        destroyQueue.Add((target, Runtime.Clock.Time + MathF.Max(0f, delaySeconds)));
+    }
+
+    // ----- lookup -----
+
+    /// <summary>Finds an active object by name, or by a slash path from a root ("Canvas/Menu/Play").</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.Split('/', 2);
+            foreach (var r in roots)
+                if (r.Name == parts[0] && r.ActiveInHierarchy && r.Transform.Find(parts[1]) is { } hit && hit.GameObject.ActiveInHierarchy)
+                    return hit.GameObject;
+            return null;
+        }
+        foreach (var r in roots)
+            if (FindIn(r, nameOrPath) is { } found) return found;
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return null;
+        if (go.Name == name) return go;
+        foreach (var c in go.Transform.children)
+            if (FindIn(c.GameObject, name) is { } f) return f;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in AllObjects(false))
+            if (go.Tag == tag) return go;
+        return null;
+    }
+
+    /// <summary>First live component of the type on an active object.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var found = r.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return [.. list];
+    }
+
+    public IEnumerable<GameObject> AllObjects(bool includeInactive = true)
+    {
+        var stack = new Stack<Transform>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.IsDestroyed || (!includeInactive && !t.GameObject.activeSelf)) continue;
+            yield return t.GameObject;
+            for (int i = t.children.Count - 1; i >= 0; i--) stack.Push(t.children[i]);
+        }
+    }
+
+    internal void NotifyLayerChanged(GameObject go)
+    {
+        foreach (var s in systems) s.OnLayerChanged(go);
+    }
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go)) roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+}

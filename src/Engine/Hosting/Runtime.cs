@@ -1,0 +1,131 @@
+namespace LootLegion.Engine;
+
+/// <summary>Everything that outlives a scene: clock, input, store, log, random source, resources and host services.</summary>
+public sealed class RuntimeOptions
+{
+    public PrefStore? Prefs { get; init; }
+    public int Seed { get; init; } = 12345;
+    public TimeProvider? WallClock { get; init; }
+    public bool Headless { get; init; } = true;
+}
+
+/// <summary>
+/// The running game, owned by a host (the window or a headless test). The host calls
+/// <see cref="BeginFrame"/> with the elapsed real seconds, draws, then calls <see cref="EndFrame"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly Dictionary<int, Action<Scene>> sceneBuilders = [];
+    private readonly Dictionary<Type, object> services = [];
+    private readonly HashSet<GameObject> keptAcrossLoads = new(ReferenceEqualityComparer.Instance);
+    private int? pendingLoad;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = new DebugLog(Clock);
+        Prefs = options.Prefs ?? PrefStore.InMemory();
+        Random = new GameRandom(options.Seed);
+        WallClock = options.WallClock ?? TimeProvider.System;
+        Headless = options.Headless;
+    }
+
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public DebugLog Log { get; }
+    public PrefStore Prefs { get; }
+    public GameRandom Random { get; }
+    public TimeProvider WallClock { get; }
+    public DateTime Now => WallClock.GetLocalNow().DateTime;
+    public ResourceRegistry Resources { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public bool Headless { get; }
+    public Scene? ActiveScene { get; private set; }
+    public int ScenesLoaded { get; private set; }
+
+    /// <summary>Frame rate the game asks the host for; 0 or less means the host's default.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by the game's quit request; the host saves and closes, a headless host just records it.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised after a scene was built, with the new scene.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    // ----- host services (audio output, link opener, screen capture...) -----
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is installed by the host");
+
+    // ----- scenes -----
+
+    public void RegisterScene(int index, Action<Scene> build) => sceneBuilders[index] = build;
+
+    /// <summary>
+    /// Asks for a scene. With no scene running it loads at once; otherwise the load lands at the end of
+    /// the current frame, after the frame's destroys, so no object or task of the old scene survives.
+    /// </summary>
+    public void LoadScene(int index)
+    {
+        if (!sceneBuilders.ContainsKey(index)) throw new ArgumentOutOfRangeException(nameof(index), index, "no scene with this number is registered");
+        if (ActiveScene is null) LoadNow(index);
+        else pendingLoad = index;
+    }
+
+    public bool IsLoadPending => pendingLoad is not null;
+
+    /// <summary>Keeps a root object alive through scene loads.</summary>
+    public void KeepAcrossLoads(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        keptAcrossLoads.Add(root);
+    }
+
+    private void LoadNow(int index)
+    {
+        var kept = ActiveScene?.Unload(keptAcrossLoads) ?? [];
+        keptAcrossLoads.RemoveWhere(g => g.IsDestroyed);
+        var scene = new Scene(this, index);
+        ActiveScene = scene;
+        ScenesLoaded++;
+        foreach (var go in kept) scene.Receive(go);
+        sceneBuilders[index](scene);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    // ----- frame -----
+
+    public void BeginFrame(float realSeconds)
+    {
+        Clock.Advance(realSeconds);
+        Input.BeginFrame();
+        ActiveScene?.RunFrame();
+    }
+
+    public void EndFrame()
+    {
+        ActiveScene?.EndOfFrame();
+        if (pendingLoad is int index)
+        {
+            pendingLoad = null;
+            LoadNow(index);
+        }
+    }
+
+    /// <summary>One whole frame with nothing drawn in between.</summary>
+    public void Frame(float realSeconds)
+    {
+        BeginFrame(realSeconds);
+        EndFrame();
+    }
+
+    public void Dispose()
+    {
+        ActiveScene?.Unload([]);
+        ActiveScene = null;
+        Prefs.Dispose();
+    }
+}

@@ -1,0 +1,161 @@
+using System.Collections;
+
+namespace LootLegion.Engine;
+
+/// <summary>
+/// Runs timed tasks (routines that wait between steps). A task's first step runs inside the call that
+/// starts it; later steps resume between frames in the phase their wait names. A task stops when its
+/// component is disabled or destroyed. Nested routines yielded from a task run inline, first step at once.
+/// </summary>
+public sealed class TaskRunner
+{
+    private readonly Clock clock;
+    private readonly List<TaskHandle> tasks = [];
+    private bool dirty;
+
+    internal TaskRunner(Clock clock) => this.clock = clock;
+
+    public int Count => tasks.Count;
+
+    internal TaskHandle Start(Component owner, IEnumerator routine, string? name)
+    {
+        var h = new TaskHandle(owner, name);
+        if (!owner.enabledRunning)
+        {
+            h.IsRunning = false;
+            owner.Runtime.Log.Warn($"Task '{name ?? "routine"}' not started: {owner} is inactive");
+            return h;
+        }
+        h.stack.Push(routine);
+        tasks.Add(h);
+        Step(h);
+        return h;
+    }
+
+    internal void Stop(TaskHandle h)
+    {
+        if (!h.IsRunning) return;
+        h.IsRunning = false;
+        h.stack.Clear();
+        dirty = true;
+    }
+
+    internal void Stop(Component owner, string name)
+    {
+        foreach (var t in tasks)
+            if (ReferenceEquals(t.Owner, owner) && t.Name == name) Stop(t);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < tasks.Count; i++)
+            if (ReferenceEquals(tasks[i].Owner, owner)) Stop(tasks[i]);
+    }
+
+    internal void Clear()
+    {
+        foreach (var t in tasks) { t.IsRunning = false; t.stack.Clear(); }
+        tasks.Clear();
+    }
+
+    internal void Resume(TaskPhase phase)
+    {
+        int frame = clock.FrameCount;
+        int count = tasks.Count; // tasks started during this pass already ran their first step
+        for (int i = 0; i < count; i++)
+        {
+            var h = tasks[i];
+            if (!h.IsRunning || h.phase != phase) continue;
+            if (phase != TaskPhase.Fixed && h.lastStepFrame == frame) continue;
+            if (!Ready(h, phase)) continue;
+            Step(h);
+        }
+        if (dirty)
+        {
+            tasks.RemoveAll(static t => !t.IsRunning);
+            dirty = false;
+        }
+    }
+
+    private bool Ready(TaskHandle h, TaskPhase phase)
+    {
+        if (phase != TaskPhase.Update) return true;
+        if (h.awaited is not null) return !h.awaited.IsRunning;
+        if (h.until is not null) return h.until() == h.untilValue;
+        if (h.framesLeft > 0) return --h.framesLeft == 0;
+        return h.resumeAt <= 0 || (h.resumeAt > 0 && Now(h) >= h.resumeAt - 1e-7);
+    }
+
+    private double Now(TaskHandle h) => h.framesLeft < 0 ? clock.UnscaledTimeD : clock.TimeD;
+
+    private void Step(TaskHandle h)
+    {
+        h.lastStepFrame = clock.FrameCount;
+        h.phase = TaskPhase.Update;
+        h.resumeAt = 0;
+        h.framesLeft = 0;
+        h.until = null;
+        h.awaited = null;
+        while (h.IsRunning && h.stack.Count > 0)
+        {
+            var top = h.stack.Peek();
+            bool more;
+            more = top.MoveNext();
+            if (!h.IsRunning) return;
+            if (!more)
+            {
+                h.stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    h.framesLeft = 1;
+                    return;
+                case IEnumerator nested:
+                    h.stack.Push(nested);
+                    continue;
+                case TaskHandle other:
+                    if (!other.IsRunning) continue;
+                    h.awaited = other;
+                    return;
+                case WaitSeconds w:
+                    h.resumeAt = clock.TimeD + Math.Max(0f, w.Seconds);
+                    if (h.resumeAt <= 0) h.resumeAt = 1e-9;
+                    return;
+                case WaitSecondsUnscaled w:
+                    h.resumeAt = clock.UnscaledTimeD + Math.Max(0f, w.Seconds);
+                    if (h.resumeAt <= 0) h.resumeAt = 1e-9;
+                    h.framesLeft = -1; // marks the unscaled clock
+                    return;
+                case WaitFrames w:
+                    h.framesLeft = Math.Max(1, w.Frames);
+                    return;
+                case WaitUntil w:
+                    if (w.Condition()) continue;
+                    h.until = w.Condition;
+                    h.untilValue = true;
+                    return;
+                case WaitWhile w:
+                    if (!w.Condition()) continue;
+                    h.until = w.Condition;
+                    h.untilValue = false;
+                    return;
+                case WaitFixedStep:
+                    h.phase = TaskPhase.Fixed;
+                    return;
+                case WaitEndOfFrame:
+                    h.phase = TaskPhase.EndOfFrame;
+                    return;
+                default:
+                    h.framesLeft = 1;
+                    return;
+            }
+        }
+        if (h.IsRunning)
+        {
+            h.IsRunning = false;
+            dirty = true;
+        }
+    }
+}
