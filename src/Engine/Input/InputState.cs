@@ -29,6 +29,12 @@ public sealed class InputState
     public Vector2 PressPosition { get; private set; }
     public float ScrollDelta { get; private set; }
 
+    /// <summary>Written each frame by the UI before world input runs: the pointer is over a UI target.</summary>
+    public bool PointerOverUi { get; set; }
+
+    /// <summary>Written by the UI: the current press began on a UI target, so the world must ignore it until release.</summary>
+    public bool PressStartedOnUi { get; set; }
+
     public bool BackPressed => KeyPressed(BackKey);
     public bool KeyPressed(string key) => pressed.Contains(key);
     public bool KeyHeld(string key) => held.Contains(key);

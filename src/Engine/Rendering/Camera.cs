@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace LootLegion.Engine;
+
+/// <summary>
+/// A view into the scene. Screen points are window pixels, origin top-left, y down; screen x follows the
+/// camera's Right and screen y its Up (inverted). View space has +Z forward, so depth is positive in
+/// front of the camera. The host draws with <see cref="ViewMatrix"/> and <see cref="ProjectionMatrix"/>.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 50f;
+    public bool Orthographic { get; set; }
+    /// <summary>Half the view's height in world units when orthographic.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 500f;
+    public Color ClearColor { get; set; } = new(0.53f, 0.75f, 0.92f);
+    /// <summary>Cameras draw in ascending depth.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The enabled camera tagged as main, else the first enabled camera.</summary>
+    public static Camera? Main(Scene scene)
+    {
+        Camera? first = null;
+        foreach (var c in scene.FindObjectsOfType<Camera>())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c.Tag == MainCameraTag) return c;
+            first ??= c;
+        }
+        return first;
+    }
+
+    public int PixelWidth => Runtime.Screen.Width;
+    public int PixelHeight => Runtime.Screen.Height;
+    public float Aspect => PixelWidth / (float)Math.Max(1, PixelHeight);
+
+    /// <summary>World to view: x right, y up, z forward (row vectors, v * M).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var t = Transform;
+            Vector3 r = t.Right, u = t.Up, f = t.Forward, p = t.Position;
+            return new Matrix4x4(
+                r.X, u.X, f.X, 0,
+                r.Y, u.Y, f.Y, 0,
+                r.Z, u.Z, f.Z, 0,
+                -Vector3.Dot(r, p), -Vector3.Dot(u, p), -Vector3.Dot(f, p), 1);
+        }
+    }
+
+    /// <summary>View to clip for OpenGL-style depth (-1 at near, 1 at far), w = view depth.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float n = NearClip, fa = FarClip, a = Aspect;
+            if (Orthographic)
+            {
+                float h = OrthographicSize, w = h * a;
+                return new Matrix4x4(
+                    1 / w, 0, 0, 0,
+                    0, 1 / h, 0, 0,
+                    0, 0, 2 / (fa - n), 0,
+                    0, 0, -(fa + n) / (fa - n), 1);
+            }
+            float ty = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2);
+            return new Matrix4x4(
+                1 / (ty * a), 0, 0, 0,
+                0, 1 / ty, 0, 0,
+                0, 0, (fa + n) / (fa - n), 1,
+                0, 0, -2 * fa * n / (fa - n), 0);
+        }
+    }
+
+    /// <summary>Screen pixels (x, y) and depth in world units in front of the camera (z).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = Vector3.Transform(world, ViewMatrix);
+        Vector2 ndc;
+        if (Orthographic)
+            ndc = new(v.X / (OrthographicSize * Aspect), v.Y / OrthographicSize);
+        else
+        {
+            float ty = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2);
+            float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
+            ndc = new(v.X / (z * ty * Aspect), v.Y / (z * ty));
+        }
+        return new((ndc.X + 1) * 0.5f * PixelWidth, (1 - ndc.Y) * 0.5f * PixelHeight, v.Z);
+    }
+
+    /// <summary>The world point at the screen point, <paramref name="screen"/>.Z world units in front.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        if (Orthographic) return ray.Origin + ray.Direction * screen.Z;
+        float cos = Vector3.Dot(ray.Direction, Transform.Forward);
+        return ray.Origin + ray.Direction * (screen.Z / MathF.Max(cos, 1e-6f));
+    }
+
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var t = Transform;
+        float nx = screen.X / PixelWidth * 2 - 1;
+        float ny = 1 - screen.Y / PixelHeight * 2;
+        if (Orthographic)
+        {
+            var origin = t.Position + t.Right * (nx * OrthographicSize * Aspect) + t.Up * (ny * OrthographicSize);
+            return new Ray(origin + t.Forward * NearClip, t.Forward);
+        }
+        float ty = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2);
+        var dir = t.Forward + t.Right * (nx * ty * Aspect) + t.Up * (ny * ty);
+        return new Ray(t.Position, dir);
+    }
+
+    /// <summary>0..1 viewport coordinates (origin bottom-left) and depth.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new(s.X / PixelWidth, 1 - s.Y / PixelHeight, s.Z);
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace LootLegion.Engine;
+
+/// <summary>A half-line; the direction is normalised.</summary>
+public readonly record struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        Direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : MathX.Forward;
+    }
+
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}
