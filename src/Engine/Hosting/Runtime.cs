@@ -25,6 +25,7 @@ public sealed class Runtime : IDisposable
         options ??= new RuntimeOptions();
         Log = new DebugLog(Clock);
         Prefs = options.Prefs ?? PrefStore.InMemory();
+        Prefs.AttachLog(Log);
         Random = new GameRandom(options.Seed);
         WallClock = options.WallClock ?? TimeProvider.System;
         Headless = options.Headless;
