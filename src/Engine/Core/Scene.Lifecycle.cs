@@ -50,10 +50,14 @@ public sealed partial class Scene
             if (!c.awoken)
             {
                 c.awoken = true;
+                c.awakening = true;
                 try { c.Awake(); }
                 catch (Exception e) when (Contain(e, c, nameof(Component.Awake))) { }
+                finally { c.awakening = false; }
             }
             if (c.Enabled && !c.enabledRunning && c.owner.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
+            // Tasks started in Awake run only if the component did go on to be enabled.
+            else if (!c.enabledRunning) Tasks.StopAll(c);
         }
     }
 
