@@ -1,12 +1,17 @@
+using LootLegion.Engine;
+
 namespace LootLegion.Game;
 
 /// <summary>
 /// Everything the game keeps in static fields: flags, singletons' instances, the registry, ledger
 /// notifications, analytics state. <see cref="Reset"/> puts it all back as a fresh program start has it;
-/// tests call it before each test so no state leaks from one to the next.
+/// every new headless host runs it (through the engine's <see cref="StaticState"/>) and the game's test
+/// fixture calls it before each test, so no state leaks from one test to the next.
 /// </summary>
 public static class GameStatics
 {
+    static GameStatics() => StaticState.Register("LootLegion.Game", Reset);
+
     public static void Reset()
     {
         GlobalData.ResetAll();
@@ -27,7 +32,6 @@ public static class GameStatics
         UIPurchasePageCurrency.ResetStatics();
         UIGamePlay.ResetStatics();
         UIGameOver.ResetStatics();
-        CNetwork.Reset();
         SingletonResets.ResetAll();
         GameContext.Clear();
     }

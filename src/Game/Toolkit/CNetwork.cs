@@ -1,45 +1,58 @@
-namespace LootLegion.Game;
+using System.Collections;
+using LootLegion.Engine;
+
+namespace LootLegion.Game.Toolkit;
 
 /// <summary>
-/// Whether the internet is reachable, by opening a well-known page (a setting). The check runs in the
-/// background: the game's thread never waits on the network, so <see cref="HasInternet"/> answers the
-/// last finished check and starts a fresh one.
+/// Internet check: can a well-known page be opened? The request never runs on the game's thread and
+/// gives up after <see cref="Timeout"/>, so a dead network costs the player nothing but a "no".
 /// </summary>
 public static class CNetwork
 {
-    private static readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private static Task<bool>? running;
-    private static bool lastResult;
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(3);
 
-    public static bool HasInternet()
+    private static readonly Lazy<HttpClient> client = new(() =>
+        new HttpClient { Timeout = System.Threading.Timeout.InfiniteTimeSpan });
+
+    /// <summary>How long a probe may take before it counts as no internet.</summary>
+    public static TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>Starts a probe of <paramref name="address"/> and returns at once.</summary>
+    public static InternetCheck HasInternet(string address)
     {
-        if (running is { IsCompleted: true } done)
+        var check = new InternetCheck();
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            lastResult = done.IsCompletedSuccessfully && done.GetAwaiter().GetResult();
-            running = null;
+            check.Complete(false);
+            return check;
         }
-        running ??= HasInternetAsync(GameContext.Settings.internetCheckUrl);
-        return lastResult;
+        var timeout = Timeout > TimeSpan.Zero ? Timeout : DefaultTimeout;
+        _ = Task.Run(() => ProbeAsync(uri, timeout, check));
+        return check;
     }
 
-    /// <summary>True when the page could be opened; every failure of the request gives false.</summary>
-    public static async Task<bool> HasInternetAsync(string url, CancellationToken cancel = default)
+    /// <summary>A timed task: probes, waits for the answer between frames, then calls <paramref name="answer"/> on the game's thread.</summary>
+    public static IEnumerator IE_HasInternet(string address, Action<bool>? answer)
     {
+        var check = HasInternet(address);
+        yield return check.Wait();
+        answer?.Invoke(check.HasInternet);
+    }
+
+    private static async Task ProbeAsync(Uri uri, TimeSpan timeout, InternetCheck check)
+    {
+        bool reached = false;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
-            return true;
+            using var cts = new CancellationTokenSource(timeout);
+            // Headers are enough to know the page opened; the body is never read.
+            using var response = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            reached = response.IsSuccessStatusCode;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        catch (Exception)
         {
-            return false;
+            // Refused, unresolved, timed out, TLS failure: all of them mean no internet for the game.
         }
-    }
-
-    internal static void Reset()
-    {
-        running = null;
-        lastResult = false;
+        check.Complete(reached);
     }
 }

@@ -122,8 +122,7 @@ public sealed class AnalyticsEventTests : GameTest
     [Fact]
     public void A_failed_sdk_start_drops_scene_reports_and_says_so()
     {
-        LocalSocialSdk.FailInitialisation = true;
-        StartGame();
+        StartGame(beforeStart: _ => LocalSocialSdk.FailInitialisation = true);
         Assert.True(Runtime.Log.Contains("Failed to Initialize the Facebook SDK"));
         AnalyticsService.Report(AnalyticsService.RATE_CLICKED);
         Assert.Empty(Events("rate_clicked"));
