@@ -150,8 +150,11 @@ public sealed partial class Scene
         fixedAccumulator += clock.DeltaTime;
         float maxBacklog = clock.FixedDeltaTime * MaxFixedStepsPerFrame;
         if (fixedAccumulator > maxBacklog) fixedAccumulator = maxBacklog;
-        while (clock.TimeScale > 0f && fixedAccumulator >= clock.FixedDeltaTime - 1e-6f)
+        int steps = 0;
+        for (float acc = fixedAccumulator; acc >= clock.FixedDeltaTime - 1e-6f; acc -= clock.FixedDeltaTime) steps++;
+        for (int step = 0; step < steps && clock.TimeScale > 0f; step++)
         {
+            FixedStepsLeft = steps - step;
             fixedAccumulator -= clock.FixedDeltaTime;
             clock.BeginFixedStep();
             fixedUpdaters.Apply();
@@ -166,6 +169,7 @@ public sealed partial class Scene
             Tasks.Resume(TaskPhase.Fixed);
             clock.EndFixedStep();
         }
+        FixedStepsLeft = 0;
 
         RunPendingStarts();
         updaters.Apply();
