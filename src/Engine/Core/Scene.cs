@@ -20,6 +20,7 @@ public sealed partial class Scene
     private readonly Dictionary<Type, SceneSystem> systemsByType = [];
     private readonly List<SceneSystem> systems = [];
     private float fixedAccumulator;
+    private List<Component>? buildBatch;
 
     internal Scene(Runtime runtime, int buildIndex)
     {

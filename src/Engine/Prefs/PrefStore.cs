@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 
 namespace LootLegion.Engine;
 
@@ -10,7 +11,8 @@ public sealed class PrefStore : IDisposable
 {
     private readonly Dictionary<string, PrefValue> cache = new(StringComparer.Ordinal);
     private readonly IPrefBackend backend;
-    private readonly DebugLog? log;
+    private readonly List<(LogLevel Level, string Message)> notes = [];
+    private DebugLog? log;
     private bool writeFailed;
 
     public PrefStore(IPrefBackend backend, DebugLog? log = null)
@@ -23,6 +25,26 @@ public sealed class PrefStore : IDisposable
     public static PrefStore InMemory() => new(new MemoryPrefBackend());
 
     public IPrefBackend Backend => backend;
+
+    /// <summary>True when values outlive the process (a file backend, not the in-memory fallback).</summary>
+    public bool IsPersistent => backend is not MemoryPrefBackend;
+
+    /// <summary>What happened while opening (a file set aside, a fallback to memory), in order.</summary>
+    public IReadOnlyList<(LogLevel Level, string Message)> OpenNotes => notes;
+
+    internal void AddNote(LogLevel level, string message)
+    {
+        notes.Add((level, message));
+        log?.Write(level, message);
+    }
+
+    /// <summary>The runtime hands its log over; notes made before it existed are written to it then.</summary>
+    internal void AttachLog(DebugLog runtimeLog)
+    {
+        if (ReferenceEquals(log, runtimeLog)) return;
+        log = runtimeLog;
+        foreach (var (level, message) in notes) runtimeLog.Write(level, message);
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         cache.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? (int)v.Int : defaultValue;
@@ -71,7 +93,7 @@ public sealed class PrefStore : IDisposable
         {
             write();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException || e.GetType().Name == "SqliteException")
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or SqliteException)
         {
             if (writeFailed) return;
             writeFailed = true;

@@ -15,7 +15,17 @@ public sealed class TaskRunner
 
     internal TaskRunner(Clock clock) => this.clock = clock;
 
-    public int Count => tasks.Count;
+    /// <summary>Tasks still running (stopped ones are dropped at the next pass).</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in tasks)
+                if (t.IsRunning) n++;
+            return n;
+        }
+    }
 
     internal TaskHandle Start(Component owner, IEnumerator routine, string? name)
     {
@@ -51,6 +61,22 @@ public sealed class TaskRunner
         for (int i = 0; i < tasks.Count; i++)
             if (ReferenceEquals(tasks[i].Owner, owner)) Stop(tasks[i]);
     }
+
+    /// <summary>Takes out the running tasks of these components (objects kept across a load).</summary>
+    internal List<TaskHandle> Extract(HashSet<Component> owners)
+    {
+        var taken = new List<TaskHandle>();
+        if (owners.Count == 0) return taken;
+        tasks.RemoveAll(t =>
+        {
+            if (!t.IsRunning || !owners.Contains(t.Owner)) return false;
+            taken.Add(t);
+            return true;
+        });
+        return taken;
+    }
+
+    internal void Receive(List<TaskHandle> handles) => tasks.AddRange(handles);
 
     internal void Clear()
     {
@@ -100,7 +126,15 @@ public sealed class TaskRunner
         {
             var top = h.stack.Peek();
             bool more;
-            more = top.MoveNext();
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e) when (h.Owner.Runtime.ContainError(e, h.Owner, $"task '{h.Name ?? "routine"}'"))
+            {
+                Stop(h);
+                return;
+            }
             if (!h.IsRunning) return;
             if (!more)
             {

@@ -1,0 +1,28 @@
+namespace LootLegion.Engine;
+
+/// <summary>Advances the scene's playing sources once a frame on the audio clock.</summary>
+public sealed class AudioSystem : SceneSystem
+{
+    private readonly List<AudioSource> playing = [];
+
+    public override int Order => 300;
+
+    public int PlayingCount => playing.Count;
+
+    internal void Track(AudioSource source)
+    {
+        if (!playing.Contains(source)) playing.Add(source);
+    }
+
+    protected internal override void Update()
+    {
+        var clock = Scene.Runtime.Clock;
+        float dt = clock.UnscaledDeltaTime;
+        double now = clock.UnscaledTimeD;
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var s = playing[i];
+            if (!EngineObject.IsAlive(s) || !s.Advance(dt, now)) playing.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using LootLegion.Engine;
+
+namespace LootLegion.Game.Toolkit;
+
+/// <summary>
+/// Turns its object along the direction from the world origin to the main camera, after everything
+/// else moved this frame, so labels read the same way wherever they stand.
+/// </summary>
+public sealed class LookAt : Component
+{
+    public Transform? cam;
+    public System.Numerics.Quaternion rot = System.Numerics.Quaternion.Identity;
+
+    protected override void Awake() => cam = Camera.Main(Scene)?.Transform;
+
+    protected override void LateUpdate()
+    {
+        if (cam == null)
+        {
+            // The camera may arrive after this object; keep looking rather than stay frozen.
+            var main = Camera.Main(Scene);
+            if (main == null) return;
+            cam = main.Transform;
+        }
+        var dir = cam!.Position;
+        if (dir.LengthSquared() <= MathX.Epsilon) return;
+        rot = MathX.LookRotation(dir);
+        Transform.Rotation = rot;
+    }
+}

@@ -1,0 +1,180 @@
+using LootLegion.Engine.Tests.Support;
+using Microsoft.Data.Sqlite;
+
+namespace LootLegion.Engine.Tests.Prefs;
+
+public sealed class PrefFileTests : IDisposable
+{
+    private static readonly DateTimeOffset Stamp = new(2026, 3, 4, 5, 6, 7, TimeSpan.Zero);
+    private readonly TempFolder folder = new();
+    private readonly ManualTimeProvider clock = new(Stamp);
+
+    public void Dispose() => folder.Dispose();
+
+    private string DbPath => folder.File(PrefFiles.FileName);
+    private string AsidePath => DbPath + ".corrupt-20260304-050607";
+
+    public static TheoryData<string, Action<string>> DamagedFiles() => new()
+    {
+        { "garbage", p => File.WriteAllBytes(p, [.. Enumerable.Range(0, 5000).Select(i => (byte)(i * 37))]) },
+        { "text file", p => File.WriteAllText(p, "coins=999999\n") },
+        { "half a header", p => File.WriteAllBytes(p, [.. "SQLite format 3\0"u8, 0x10, 0x00]) },
+        { "truncated store", TruncatedStore },
+        { "foreign database", ForeignDatabase },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Unusable_file_is_set_aside_and_a_fresh_store_starts(string what, Action<string> make)
+    {
+        make(DbPath);
+        byte[] original = File.ReadAllBytes(DbPath);
+
+        using (var store = PrefFiles.OpenIn(folder.Path, clock))
+        {
+            Assert.True(store.IsPersistent, what);
+            Assert.DoesNotContain("LEVELS_KEY", store.Keys);
+            store.SetInt("LEVELS_KEY", 2);
+
+            using var host = new HeadlessHost(new RuntimeOptions { Prefs = store });
+            var line = Assert.Single(host.Runtime.Log.Recent, e => e.Message.Contains("moved it to", StringComparison.Ordinal));
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains(AsidePath, line.Message, StringComparison.Ordinal);
+        }
+        Assert.Equal(original, File.ReadAllBytes(AsidePath));
+        using var reopened = PrefFiles.OpenIn(folder.Path, clock);
+        Assert.Empty(reopened.OpenNotes);
+        Assert.Equal(2, reopened.GetInt("LEVELS_KEY"));
+    }
+
+    private static void TruncatedStore(string path)
+    {
+        using (var store = PrefFiles.OpenIn(Path.GetDirectoryName(path)!))
+            for (int i = 0; i < 2000; i++) store.SetString("key" + i, new string('v', 100));
+        using var f = File.Open(path, FileMode.Open);
+        f.SetLength(f.Length / 2);
+    }
+
+    private static void ForeignDatabase(string path)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "CREATE TABLE invoices(id INTEGER PRIMARY KEY, total REAL); INSERT INTO invoices VALUES (1, 9.5);";
+        cmd.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void Second_damaged_file_in_the_same_second_gets_its_own_name()
+    {
+        File.WriteAllText(DbPath, "first");
+        PrefFiles.OpenIn(folder.Path, clock).Dispose();
+        File.WriteAllText(DbPath, "second");
+        PrefFiles.OpenIn(folder.Path, clock).Dispose();
+        Assert.Equal("first", File.ReadAllText(AsidePath));
+        Assert.Equal("second", File.ReadAllText(AsidePath + "-1"));
+    }
+
+    [Fact]
+    public void Store_of_a_newer_game_is_left_untouched_and_play_runs_from_memory()
+    {
+        using (var store = PrefFiles.OpenIn(folder.Path)) store.SetInt("VIRTUAL_CURRENCY", 500);
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"PRAGMA user_version={SqlitePrefBackend.SchemaVersion + 1}";
+            cmd.ExecuteNonQuery();
+        }
+        byte[] before = File.ReadAllBytes(DbPath);
+
+        using (var store = PrefFiles.OpenIn(folder.Path, clock))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Contains(store.OpenNotes, n => n.Level == LogLevel.Warning && n.Message.Contains("newer version", StringComparison.Ordinal));
+            store.SetInt("VIRTUAL_CURRENCY", 1);
+        }
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.False(File.Exists(AsidePath));
+    }
+
+    public static TheoryData<string> UnusableFolders() => new()
+    {
+        "under a file",
+        "save file is a folder",
+        "read-only system folder",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void Unusable_folder_falls_back_to_memory_with_a_warning(string what)
+    {
+        string target = what switch
+        {
+            "under a file" => Path.Combine(folder.File("plain.txt"), "saves"),
+            "save file is a folder" => folder.Path,
+            _ => "/proc/loot-legion-saves",
+        };
+        File.WriteAllText(folder.File("plain.txt"), "x");
+        if (what == "save file is a folder") Directory.CreateDirectory(DbPath);
+
+        using var store = PrefFiles.OpenIn(target, clock);
+        using var host = new HeadlessHost(new RuntimeOptions { Prefs = store });
+
+        Assert.False(store.IsPersistent);
+        Assert.Contains(host.Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("Playing from memory", StringComparison.Ordinal));
+        store.SetInt("LEVELS_KEY", 4);
+        Assert.Equal(4, store.GetInt("LEVELS_KEY"));
+        Assert.True(Directory.Exists(folder.Path) && Directory.GetFiles(folder.Path, "*.corrupt-*").Length == 0);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Read_only_file_falls_back_when_permissions_apply()
+    {
+        using (var store = PrefFiles.OpenIn(folder.Path)) store.SetInt("a", 1);
+        File.SetUnixFileMode(DbPath, UnixFileMode.UserRead);
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            using var store = PrefFiles.OpenIn(folder.Path, clock);
+            // Root ignores permission bits, so there the file simply stays writable.
+            if (Environment.UserName != "root") Assert.False(store.IsPersistent);
+            Assert.Equal(1, store.GetInt("a", 1));
+            Assert.False(File.Exists(AsidePath));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/p", "/data/xdg/loot-legion")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/loot-legion")]
+    [InlineData("", "/home/p", "/home/p/.local/share/loot-legion")]
+    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/loot-legion")]
+    public void Data_directory_follows_xdg(string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, PrefFiles.DataDirectory("loot-legion", k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData("../elsewhere")]
+    [InlineData("a/b")]
+    [InlineData("..")]
+    [InlineData(" ")]
+    public void Folder_name_cannot_escape_the_data_directory(string name) =>
+        Assert.Throws<ArgumentException>(() => PrefFiles.DataDirectory(name, _ => "/data"));
+
+    [Fact]
+    public void User_store_opens_under_xdg_data_home()
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = folder.Path };
+        using (var store = PrefFiles.OpenUserStore("loot-legion", clock, k => env.GetValueOrDefault(k)))
+            store.SetString("lastAdvShowTime", "x");
+        Assert.True(File.Exists(Path.Combine(folder.Path, "loot-legion", PrefFiles.FileName)));
+    }
+}
