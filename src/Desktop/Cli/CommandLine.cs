@@ -33,8 +33,8 @@ internal static class CommandLine
             var text = r.GetValueOrDefault<string>();
             if (text is not null && TryParseSize(text, out _, out _) is { } problem) r.AddError(problem);
         });
-        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--level must be 0 or more"); });
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more"); });
+        AtLeast(level, 0);
+        AtLeast(frames, 1);
         script.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string>();
@@ -80,6 +80,13 @@ internal static class CommandLine
         };
         return new CliOutcome(options, 0);
     }
+
+    // Checked on the raw token: a value that is not a number at all is already reported by the parser.
+    private static void AtLeast(Option<int?> option, int min) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v < min)
+            r.AddError($"{option.Name} must be {min} or more, not {v}");
+    });
 
     /// <summary>Reads "720x1280"; returns null when it is fine, else what is wrong with it.</summary>
     public static string? TryParseSize(string text, out int width, out int height)

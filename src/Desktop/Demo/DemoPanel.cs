@@ -36,8 +36,8 @@ internal sealed class DemoPanel : Component
         var input = Runtime.Input;
         var p = input.PointerPosition;
         bool over = Inside(PanelRect, p) || Inside(TopBar, p);
-        input.PointerOverUi |= over;
-        if (input.PointerPressed && over) input.PressStartedOnUi = true;
+        input.PointerOverUi = over;
+        if (input.PointerPressed) input.PressStartedOnUi = over;
         foreach (var b in Buttons)
         {
             if (input.PointerPressed && Inside(b.Rect, p)) b.Pressed = true;

@@ -109,28 +109,17 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
     private Runtime CreateRuntime()
     {
-        var store = OpenStore();
+        var store = PrefStoreFactory.Open(paths.DataDir);
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
         rt.Log.Written += log.Write;
+        // Notes from opening the save file reached the runtime's log before the file log listened.
+        foreach (var (level, message) in store.OpenNotes) log.Write(new LogEntry(level, message, 0));
         rt.SetService<ILinkOpener>(new XdgLinkOpener(paths, log));
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         rt.LoadScene(0);
         return rt;
-    }
-
-    private PrefStore OpenStore()
-    {
-        try
-        {
-            Directory.CreateDirectory(paths.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write("WARN", $"The data folder {paths.DataDir} cannot be created ({e.Message}); progress is kept in memory only");
-        }
-        return PrefStoreFactory.Open(paths.DataDir, log);
     }
 
     private int Loop(Runtime rt)
