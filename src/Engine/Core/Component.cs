@@ -22,6 +22,7 @@ public abstract class Component : EngineObject
 {
     [NotCopied] internal GameObject owner = null!;
     [NotCopied] internal bool awoken;
+    [NotCopied] internal bool awakening;
     [NotCopied] internal bool started;
     [NotCopied] internal bool enabledRunning; // OnEnable has run and OnDisable not yet
     [NotCopied] internal bool destroyQueued;

@@ -50,10 +50,14 @@ public sealed partial class Scene
             if (!c.awoken)
             {
                 c.awoken = true;
+                c.awakening = true;
                 try { c.Awake(); }
                 catch (Exception e) when (Contain(e, c, nameof(Component.Awake))) { }
+                finally { c.awakening = false; }
             }
             if (c.Enabled && !c.enabledRunning && c.owner.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
+            // Tasks started in Awake run only if the component did go on to be enabled.
+            else if (!c.enabledRunning) Tasks.StopAll(c);
         }
     }
 
@@ -146,8 +150,11 @@ public sealed partial class Scene
         fixedAccumulator += clock.DeltaTime;
         float maxBacklog = clock.FixedDeltaTime * MaxFixedStepsPerFrame;
         if (fixedAccumulator > maxBacklog) fixedAccumulator = maxBacklog;
-        while (clock.TimeScale > 0f && fixedAccumulator >= clock.FixedDeltaTime - 1e-6f)
+        int steps = 0;
+        for (float acc = fixedAccumulator; acc >= clock.FixedDeltaTime - 1e-6f; acc -= clock.FixedDeltaTime) steps++;
+        for (int step = 0; step < steps && clock.TimeScale > 0f; step++)
         {
+            FixedStepsLeft = steps - step;
             fixedAccumulator -= clock.FixedDeltaTime;
             clock.BeginFixedStep();
             fixedUpdaters.Apply();
@@ -162,6 +169,7 @@ public sealed partial class Scene
             Tasks.Resume(TaskPhase.Fixed);
             clock.EndFixedStep();
         }
+        FixedStepsLeft = 0;
 
         RunPendingStarts();
         updaters.Apply();

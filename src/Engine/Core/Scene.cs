@@ -39,6 +39,9 @@ public sealed partial class Scene
     /// <summary>Most fixed steps run in one frame; a slower frame lets simulated time fall behind instead of spiralling.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Inside a fixed step: the steps this frame still runs, this one included (physics spreads kinematic moves over them).</summary>
+    internal int FixedStepsLeft { get; private set; }
+
     public T GetSystem<T>() where T : SceneSystem, new()
     {
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;

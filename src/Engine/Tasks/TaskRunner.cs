@@ -4,8 +4,9 @@ namespace LootLegion.Engine;
 
 /// <summary>
 /// Runs timed tasks (routines that wait between steps). A task's first step runs inside the call that
-/// starts it; later steps resume between frames in the phase their wait names. A task stops when its
-/// component is disabled or destroyed. Nested routines yielded from a task run inline, first step at once.
+/// starts it; later steps resume between frames in the phase their wait names. A task runs only while its
+/// component is enabled on a live, active object (it may be started from Awake); it stops when the component
+/// is disabled or destroyed. Nested routines yielded from a task run inline, first step at once.
 /// </summary>
 public sealed class TaskRunner
 {
@@ -30,7 +31,8 @@ public sealed class TaskRunner
     internal TaskHandle Start(Component owner, IEnumerator routine, string? name)
     {
         var h = new TaskHandle(owner, name);
-        if (!owner.enabledRunning)
+        // Awake may start tasks: the component is enabled right after (or the task is stopped).
+        if (!owner.enabledRunning && !owner.awakening)
         {
             h.IsRunning = false;
             owner.Runtime.Log.Warn($"Task '{name ?? "routine"}' not started: {owner} is inactive");
