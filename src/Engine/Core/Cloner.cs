@@ -85,6 +85,7 @@ internal static class Cloner
             case EngineObject eo:
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case Delegate:
+            case TaskHandle: // a copy stopping it would stop the original's task
                 return null;
             case ActionList actions:
                 return actions.CopyWith(c => map.TryGetValue(c, out var m) ? (Component)m : c);

@@ -22,6 +22,7 @@ public abstract class Component : EngineObject
 {
     [NotCopied] internal GameObject owner = null!;
     [NotCopied] internal bool awoken;
+    [NotCopied] internal bool awakening;
     [NotCopied] internal bool started;
     [NotCopied] internal bool enabledRunning; // OnEnable has run and OnDisable not yet
     [NotCopied] internal bool destroyQueued;
@@ -54,6 +55,12 @@ public abstract class Component : EngineObject
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
+
+    /// <summary>
+    /// A start step that is itself a timed task: when overridden, it runs as the task named "Start"
+    /// right after <see cref="Start"/>, its first step inside that same call.
+    /// </summary>
+    protected internal virtual System.Collections.IEnumerator? StartRoutine() => null;
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void LateUpdate() { }

@@ -19,8 +19,29 @@ public sealed partial class Scene
         foreach (var child in go.Transform.children) SetSceneRecursive(child.GameObject, batch);
     }
 
+    /// <summary>
+    /// While the scene's builder runs, objects entering the scene only queue their creation steps; when
+    /// it returns they all run as one batch sorted by execution order, so a component ordered first
+    /// (the first-run store reset) precedes every other whatever order the builder created them in.
+    /// </summary>
+    internal void BeginBuild() => buildBatch = [];
+
+    internal void EndBuild()
+    {
+        var batch = buildBatch;
+        buildBatch = null;
+        if (batch is { Count: > 0 }) Activate(batch);
+    }
+
+    public bool IsBuilding => buildBatch is not null;
+
     private void Activate(List<Component> batch)
     {
+        if (buildBatch is not null)
+        {
+            buildBatch.AddRange(batch);
+            return;
+        }
         // Stable sort by execution order so a store reset (negative order) precedes every reader.
         var ordered = batch.Select((c, i) => (c, i)).OrderBy(p => ExecutionOrders.Of(p.c.GetType())).ThenBy(p => p.i);
         foreach (var (c, _) in ordered)
@@ -29,9 +50,14 @@ public sealed partial class Scene
             if (!c.awoken)
             {
                 c.awoken = true;
-                c.Awake();
+                c.awakening = true;
+                try { c.Awake(); }
+                catch (Exception e) when (Contain(e, c, nameof(Component.Awake))) { }
+                finally { c.awakening = false; }
             }
             if (c.Enabled && !c.enabledRunning && c.owner.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
+            // Tasks started in Awake run only if the component did go on to be enabled.
+            else if (!c.enabledRunning) Tasks.StopAll(c);
         }
     }
 
@@ -76,7 +102,8 @@ public sealed partial class Scene
         if ((hooks & ExecutionOrders.Hooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((hooks & ExecutionOrders.Hooks.LateUpdate) != 0) lateUpdaters.Add(c);
         if (!c.started) pendingStarts.Add(c);
-        c.OnEnable();
+        try { c.OnEnable(); }
+        catch (Exception e) when (Contain(e, c, nameof(Component.OnEnable))) { }
     }
 
     private void Disable(Component c)
@@ -87,7 +114,8 @@ public sealed partial class Scene
         if ((hooks & ExecutionOrders.Hooks.FixedUpdate) != 0) fixedUpdaters.Remove(c);
         if ((hooks & ExecutionOrders.Hooks.LateUpdate) != 0) lateUpdaters.Remove(c);
         Tasks.StopAll(c);
-        c.OnDisable();
+        try { c.OnDisable(); }
+        catch (Exception e) when (Contain(e, c, nameof(Component.OnDisable))) { }
     }
 
     private void RunPendingStarts()
@@ -101,7 +129,12 @@ public sealed partial class Scene
             {
                 if (c.started || !c.enabledRunning || c.IsDestroyed) continue;
                 c.started = true;
-                c.Start();
+                try
+                {
+                    c.Start();
+                    if (c.enabledRunning && c.StartRoutine() is { } routine) Tasks.Start(c, routine, nameof(Component.Start));
+                }
+                catch (Exception e) when (Contain(e, c, nameof(Component.Start))) { }
             }
             startBatch.Clear();
         }
@@ -117,27 +150,35 @@ public sealed partial class Scene
         fixedAccumulator += clock.DeltaTime;
         float maxBacklog = clock.FixedDeltaTime * MaxFixedStepsPerFrame;
         if (fixedAccumulator > maxBacklog) fixedAccumulator = maxBacklog;
-        while (clock.TimeScale > 0f && fixedAccumulator >= clock.FixedDeltaTime - 1e-6f)
+        int steps = 0;
+        for (float acc = fixedAccumulator; acc >= clock.FixedDeltaTime - 1e-6f; acc -= clock.FixedDeltaTime) steps++;
+        for (int step = 0; step < steps && clock.TimeScale > 0f; step++)
         {
+            FixedStepsLeft = steps - step;
             fixedAccumulator -= clock.FixedDeltaTime;
             clock.BeginFixedStep();
             fixedUpdaters.Apply();
             for (int i = 0; i < fixedUpdaters.Count; i++)
             {
                 var c = fixedUpdaters[i];
-                if (c.enabledRunning && c.started) c.FixedUpdate();
+                if (!c.enabledRunning || !c.started) continue;
+                try { c.FixedUpdate(); }
+                catch (Exception e) when (Contain(e, c, nameof(Component.FixedUpdate))) { }
             }
             for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
             Tasks.Resume(TaskPhase.Fixed);
             clock.EndFixedStep();
         }
+        FixedStepsLeft = 0;
 
         RunPendingStarts();
         updaters.Apply();
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (c.enabledRunning && c.started) c.Update();
+            if (!c.enabledRunning || !c.started) continue;
+            try { c.Update(); }
+            catch (Exception e) when (Contain(e, c, nameof(Component.Update))) { }
         }
         Tasks.Resume(TaskPhase.Update);
         for (int i = 0; i < systems.Count; i++) systems[i].Update();
@@ -146,7 +187,9 @@ public sealed partial class Scene
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (c.enabledRunning && c.started) c.LateUpdate();
+            if (!c.enabledRunning || !c.started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) when (Contain(e, c, nameof(Component.LateUpdate))) { }
         }
         for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
     }
@@ -186,7 +229,7 @@ public sealed partial class Scene
                     if (c.enabledRunning) Disable(c);
                 // Every OnDestroy still sees the whole tree; only then does it read as gone.
                 foreach (var c in all)
-                    if (c.awoken && !c.IsDestroyed) c.OnDestroy();
+                    if (c.awoken && !c.IsDestroyed) CallOnDestroy(c);
                 foreach (var c in all) c.MarkDestroyedInternal();
                 if (go.Transform.parent is null) RemoveRoot(go);
                 go.Transform.DetachFromParent();
@@ -198,12 +241,21 @@ public sealed partial class Scene
                 break;
             case Component comp:
                 if (comp.enabledRunning) Disable(comp);
-                if (comp.awoken) comp.OnDestroy();
+                if (comp.awoken) CallOnDestroy(comp);
                 comp.MarkDestroyedInternal();
                 comp.owner.components.Remove(comp);
                 break;
         }
     }
+
+    private void CallOnDestroy(Component c)
+    {
+        try { c.OnDestroy(); }
+        catch (Exception e) when (Contain(e, c, nameof(Component.OnDestroy))) { }
+    }
+
+    /// <summary>Exception filter: true (swallow) when the runtime contains component errors, after logging.</summary>
+    internal bool Contain(Exception e, Component c, string step) => Runtime.ContainError(e, c, step);
 
     private static void CollectTree(GameObject go, List<Component> comps, List<GameObject> objects)
     {
@@ -213,15 +265,24 @@ public sealed partial class Scene
     }
 
     /// <summary>Tears everything down except objects kept across loads, which are returned.</summary>
-    internal List<GameObject> Unload(HashSet<GameObject> keep)
+    internal List<GameObject> Unload(HashSet<GameObject> keep, out List<TaskHandle> keptTasks)
     {
         var kept = new List<GameObject>();
+        var keptComponents = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         foreach (var r in roots.ToArray())
         {
-            if (keep.Contains(r) && !r.IsDestroyed) { kept.Add(r); continue; }
+            if (keep.Contains(r) && !r.IsDestroyed)
+            {
+                kept.Add(r);
+                var comps = new List<Component>();
+                CollectTree(r, comps, []);
+                keptComponents.UnionWith(comps);
+                continue;
+            }
             DestroyNow(r);
         }
         destroyQueue.Clear();
+        keptTasks = Tasks.Extract(keptComponents);
         Tasks.Clear();
         foreach (var s in systems) s.OnSceneUnloaded();
         updaters.Clear();
@@ -242,6 +303,7 @@ public sealed partial class Scene
         foreach (var c in batch)
         {
             if (!c.enabledRunning) continue;
+            if (!c.started) pendingStarts.Add(c);
             // Re-register ticks in this scene; OnEnable is not repeated.
             c.enabledRunning = false;
             var hooks = ExecutionOrders.HooksOf(c.GetType());

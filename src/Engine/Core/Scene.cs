@@ -20,6 +20,7 @@ public sealed partial class Scene
     private readonly Dictionary<Type, SceneSystem> systemsByType = [];
     private readonly List<SceneSystem> systems = [];
     private float fixedAccumulator;
+    private List<Component>? buildBatch;
 
     internal Scene(Runtime runtime, int buildIndex)
     {
@@ -37,6 +38,9 @@ public sealed partial class Scene
 
     /// <summary>Most fixed steps run in one frame; a slower frame lets simulated time fall behind instead of spiralling.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Inside a fixed step: the steps this frame still runs, this one included (physics spreads kinematic moves over them).</summary>
+    internal int FixedStepsLeft { get; private set; }
 
     public T GetSystem<T>() where T : SceneSystem, new()
     {

@@ -4,12 +4,14 @@ namespace LootLegion.Engine;
 
 /// <summary>
 /// Runs a game with no window: a fixed clock (1/60 s a frame unless told otherwise), an in-memory
-/// store unless given one, and input injected by the test. Each test builds its own host.
+/// store unless given one, and input injected by the test. Each test builds its own host; creating one
+/// resets the game's registered static state (<see cref="StaticState"/>).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(RuntimeOptions? options = null, int width = 720, int height = 1280)
     {
+        StaticState.ResetAll();
         Runtime = new Runtime(options ?? new RuntimeOptions
         {
             WallClock = new ManualTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero)),

@@ -7,6 +7,13 @@ public sealed class RuntimeOptions
     public int Seed { get; init; } = 12345;
     public TimeProvider? WallClock { get; init; }
     public bool Headless { get; init; } = true;
+
+    /// <summary>
+    /// Whether an exception thrown by a component step or task is logged and contained (that step is
+    /// skipped, a failing task stops) instead of propagating. Default: contained in a window, so one
+    /// faulty behaviour cannot close the game; propagated headless, so a test sees it.
+    /// </summary>
+    public bool? ContainComponentErrors { get; init; }
 }
 
 /// <summary>
@@ -29,6 +36,7 @@ public sealed class Runtime : IDisposable
         Random = new GameRandom(options.Seed);
         WallClock = options.WallClock ?? TimeProvider.System;
         Headless = options.Headless;
+        ContainComponentErrors = options.ContainComponentErrors ?? !options.Headless;
     }
 
     public Clock Clock { get; } = new();
@@ -41,6 +49,17 @@ public sealed class Runtime : IDisposable
     public ResourceRegistry Resources { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public bool Headless { get; }
+
+    /// <summary>See <see cref="RuntimeOptions.ContainComponentErrors"/>.</summary>
+    public bool ContainComponentErrors { get; set; }
+
+    /// <summary>Exception filter for component steps: logs and answers true when errors are contained.</summary>
+    internal bool ContainError(Exception e, Component c, string step)
+    {
+        if (!ContainComponentErrors) return false;
+        Log.Error($"{c} {step} failed: {e}");
+        return true;
+    }
     public Scene? ActiveScene { get; private set; }
     public int ScenesLoaded { get; private set; }
 
@@ -63,6 +82,11 @@ public sealed class Runtime : IDisposable
 
     // ----- scenes -----
 
+    /// <summary>
+    /// Registers the builder of a scene number. The builder creates the scene's objects; their creation
+    /// and enabling steps run together, in execution order, when it returns, and every start step
+    /// runs before the first frame.
+    /// </summary>
     public void RegisterScene(int index, Action<Scene> build) => sceneBuilders[index] = build;
 
     /// <summary>
@@ -87,13 +111,24 @@ public sealed class Runtime : IDisposable
 
     private void LoadNow(int index)
     {
-        var kept = ActiveScene?.Unload(keptAcrossLoads) ?? [];
+        List<GameObject> kept = [];
+        List<TaskHandle> keptTasks = [];
+        if (ActiveScene is not null) kept = ActiveScene.Unload(keptAcrossLoads, out keptTasks);
         keptAcrossLoads.RemoveWhere(g => g.IsDestroyed);
         var scene = new Scene(this, index);
         ActiveScene = scene;
         ScenesLoaded++;
         foreach (var go in kept) scene.Receive(go);
-        sceneBuilders[index](scene);
+        scene.Tasks.Receive(keptTasks);
+        scene.BeginBuild();
+        try
+        {
+            sceneBuilders[index](scene);
+        }
+        finally
+        {
+            scene.EndBuild();
+        }
         SceneLoaded?.Invoke(scene);
     }
 
@@ -125,7 +160,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        ActiveScene?.Unload([]);
+        ActiveScene?.Unload([], out _);
         ActiveScene = null;
         Prefs.Dispose();
     }

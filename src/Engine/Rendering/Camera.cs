@@ -35,9 +35,36 @@ public sealed class Camera : Component
         return first;
     }
 
-    public int PixelWidth => Runtime.Screen.Width;
-    public int PixelHeight => Runtime.Screen.Height;
-    public float Aspect => PixelWidth / (float)Math.Max(1, PixelHeight);
+    private Rect viewport = new(0, 0, 1, 1);
+
+    /// <summary>
+    /// The share of the window this camera draws into, as fractions of the window (origin top-left,
+    /// y down); the whole window by default. Values are kept within the window.
+    /// </summary>
+    public Rect Viewport
+    {
+        get => viewport;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Width) || !float.IsFinite(value.Height)) return;
+            float x = Math.Clamp(value.X, 0f, 1f), y = Math.Clamp(value.Y, 0f, 1f);
+            viewport = new Rect(x, y, Math.Clamp(value.Width, 0f, 1f - x), Math.Clamp(value.Height, 0f, 1f - y));
+        }
+    }
+
+    /// <summary>The viewport in window pixels (origin top-left, y down).</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            var s = Runtime.Screen;
+            return new Rect(viewport.X * s.Width, viewport.Y * s.Height, MathF.Max(1f, viewport.Width * s.Width), MathF.Max(1f, viewport.Height * s.Height));
+        }
+    }
+
+    public int PixelWidth => (int)MathF.Round(PixelRect.Width);
+    public int PixelHeight => (int)MathF.Round(PixelRect.Height);
+    public float Aspect => PixelRect.Width / MathF.Max(1f, PixelRect.Height);
 
     /// <summary>World to view: x right, y up, z forward (row vectors, v * M).</summary>
     public Matrix4x4 ViewMatrix
@@ -91,14 +118,16 @@ public sealed class Camera : Component
             float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
             ndc = new(v.X / (z * ty * Aspect), v.Y / (z * ty));
         }
-        return new((ndc.X + 1) * 0.5f * PixelWidth, (1 - ndc.Y) * 0.5f * PixelHeight, v.Z);
+        var px = PixelRect;
+        return new(px.X + (ndc.X + 1) * 0.5f * px.Width, px.Y + (1 - ndc.Y) * 0.5f * px.Height, v.Z);
     }
 
     /// <summary>The world point at the screen point, <paramref name="screen"/>.Z world units in front.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
-        if (Orthographic) return ray.Origin + ray.Direction * screen.Z;
+        // The orthographic ray starts on the near plane, while the depth counts from the camera.
+        if (Orthographic) return ray.Origin + ray.Direction * (screen.Z - NearClip);
         float cos = Vector3.Dot(ray.Direction, Transform.Forward);
         return ray.Origin + ray.Direction * (screen.Z / MathF.Max(cos, 1e-6f));
     }
@@ -106,8 +135,9 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector2 screen)
     {
         var t = Transform;
-        float nx = screen.X / PixelWidth * 2 - 1;
-        float ny = 1 - screen.Y / PixelHeight * 2;
+        var px = PixelRect;
+        float nx = (screen.X - px.X) / px.Width * 2 - 1;
+        float ny = 1 - (screen.Y - px.Y) / px.Height * 2;
         if (Orthographic)
         {
             var origin = t.Position + t.Right * (nx * OrthographicSize * Aspect) + t.Up * (ny * OrthographicSize);
@@ -122,6 +152,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var s = WorldToScreenPoint(world);
-        return new(s.X / PixelWidth, 1 - s.Y / PixelHeight, s.Z);
+        var px = PixelRect;
+        return new((s.X - px.X) / px.Width, 1 - (s.Y - px.Y) / px.Height, s.Z);
     }
 }

@@ -4,8 +4,9 @@ namespace LootLegion.Engine;
 
 /// <summary>
 /// Runs timed tasks (routines that wait between steps). A task's first step runs inside the call that
-/// starts it; later steps resume between frames in the phase their wait names. A task stops when its
-/// component is disabled or destroyed. Nested routines yielded from a task run inline, first step at once.
+/// starts it; later steps resume between frames in the phase their wait names. A task runs only while its
+/// component is enabled on a live, active object (it may be started from Awake); it stops when the component
+/// is disabled or destroyed. Nested routines yielded from a task run inline, first step at once.
 /// </summary>
 public sealed class TaskRunner
 {
@@ -15,12 +16,23 @@ public sealed class TaskRunner
 
     internal TaskRunner(Clock clock) => this.clock = clock;
 
-    public int Count => tasks.Count;
+    /// <summary>Tasks still running (stopped ones are dropped at the next pass).</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in tasks)
+                if (t.IsRunning) n++;
+            return n;
+        }
+    }
 
     internal TaskHandle Start(Component owner, IEnumerator routine, string? name)
     {
         var h = new TaskHandle(owner, name);
-        if (!owner.enabledRunning)
+        // Awake may start tasks: the component is enabled right after (or the task is stopped).
+        if (!owner.enabledRunning && !owner.awakening)
         {
             h.IsRunning = false;
             owner.Runtime.Log.Warn($"Task '{name ?? "routine"}' not started: {owner} is inactive");
@@ -51,6 +63,22 @@ public sealed class TaskRunner
         for (int i = 0; i < tasks.Count; i++)
             if (ReferenceEquals(tasks[i].Owner, owner)) Stop(tasks[i]);
     }
+
+    /// <summary>Takes out the running tasks of these components (objects kept across a load).</summary>
+    internal List<TaskHandle> Extract(HashSet<Component> owners)
+    {
+        var taken = new List<TaskHandle>();
+        if (owners.Count == 0) return taken;
+        tasks.RemoveAll(t =>
+        {
+            if (!t.IsRunning || !owners.Contains(t.Owner)) return false;
+            taken.Add(t);
+            return true;
+        });
+        return taken;
+    }
+
+    internal void Receive(List<TaskHandle> handles) => tasks.AddRange(handles);
 
     internal void Clear()
     {
@@ -100,7 +128,15 @@ public sealed class TaskRunner
         {
             var top = h.stack.Peek();
             bool more;
-            more = top.MoveNext();
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e) when (h.Owner.Runtime.ContainError(e, h.Owner, $"task '{h.Name ?? "routine"}'"))
+            {
+                Stop(h);
+                return;
+            }
             if (!h.IsRunning) return;
             if (!more)
             {

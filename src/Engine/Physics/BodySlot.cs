@@ -1,0 +1,32 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace LootLegion.Engine;
+
+/// <summary>
+/// One simulated body: either a <see cref="Rigidbody"/>'s, or the fixed body a lone collider gets so it can
+/// be hit and touched. It follows <see cref="Transform"/> (static and kinematic) or drives it (dynamic).
+/// </summary>
+internal sealed class BodySlot
+{
+    public BodySlot(JBody body, Transform transform, Rigidbody? owner)
+    {
+        Body = body;
+        Transform = transform;
+        Owner = owner;
+    }
+
+    public JBody Body { get; }
+    public Transform Transform { get; }
+    public Rigidbody? Owner { get; }
+    public readonly List<Collider> Colliders = [];
+
+    /// <summary>Sum of the transform versions up the parent chain when the body last matched its transform.</summary>
+    public int SeenVersion;
+
+    /// <summary>Pose at the end of the last step; kinematic bodies move from here towards their target by velocity.</summary>
+    public Vector3 SteppedPosition;
+    public Quaternion SteppedRotation = Quaternion.Identity;
+
+    public bool IsLone => Owner is null;
+}

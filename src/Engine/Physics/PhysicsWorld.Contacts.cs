@@ -1,0 +1,180 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace LootLegion.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Solid pairs closer than this count as touching.</summary>
+    private const float TouchSlop = 0.005f;
+    private const int MaxSweepSamples = 64;
+
+    private Dictionary<long, Pair> contactsNow = [];
+    private Dictionary<long, Pair> contactsBefore = [];
+    private Dictionary<long, Pair> overlapsNow = [];
+    private Dictionary<long, Pair> overlapsBefore = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<PendingEvent> events = [];
+
+    private readonly record struct Pair(Collider A, Collider B, Vector3 Point, Vector3 Normal);
+
+    private enum EventKind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+    private readonly record struct PendingEvent(EventKind Kind, Pair Pair);
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Pairs the solver must never touch: triggers, switched-off colliders and layers kept apart.</summary>
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            var ca = a.Owner;
+            var cb = b.Owner;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            return owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+        }
+    }
+
+    /// <summary>Notes which solid pairs touched during the step, for the collision events.</summary>
+    private sealed class ContactRecorder(PhysicsWorld owner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+            if (!owner.LayersCollide(a.Owner.GameObject.Layer, b.Owner.GameObject.Layer)) return false;
+            if (penetration < -TouchSlop) return true;
+            var key = PairKey(a.Owner.id, b.Owner.id);
+            if (!owner.contactsNow.ContainsKey(key))
+            {
+                // Stored with the lower id first; the normal then points from A towards B.
+                bool swap = a.Owner.id > b.Owner.id;
+                Vector3 n = normal;
+                Vector3 p = (pointA + pointB) * 0.5f;
+                owner.contactsNow[key] = swap ? new Pair(b.Owner, a.Owner, p, -n) : new Pair(a.Owner, b.Owner, p, n);
+            }
+            return true;
+        }
+    }
+
+    private void BeginContacts() => contactsNow.Clear();
+
+    private void DetectTriggers()
+    {
+        overlapsNow.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            if (!t.enabledRunning || t.slot is null || t.shape is null) continue;
+            var body = t.slot.Body;
+            Vector3 to = body.Position;
+            Vector3 from = t.hasSweptFrom ? t.sweptFrom : to;
+            t.sweptFrom = to;
+            t.hasSweptFrom = true;
+
+            var box = t.shape.WorldBoundingBox;
+            var back = (JVector)(from - to);
+            var moved = new JBoundingBox(box.Min + back, box.Max + back);
+            box = JBoundingBox.CreateMerged(box, moved);
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, box);
+            int samples = SweepSamples(t, from, to);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape os) continue;
+                var other = os.Owner;
+                if (ReferenceEquals(other, t) || other.slot is null || ReferenceEquals(other.slot, t.slot) || !other.enabledRunning) continue;
+                if (t.slot.IsLone && other.slot.IsLone) continue;
+                if (!LayersCollide(t.GameObject.Layer, other.GameObject.Layer)) continue;
+                var key = PairKey(t.id, other.id);
+                if (overlapsNow.ContainsKey(key)) continue;
+                if (!OverlapsAlong(t.shape, body.Orientation, from, to, samples, os)) continue;
+                overlapsNow[key] = t.id < other.id ? new Pair(t, other, to, Vector3.Zero) : new Pair(other, t, to, Vector3.Zero);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A fast trigger is tested at points along the path of its last step, close enough together that it cannot
+    /// skip over anything as thick as half its own smallest size.
+    /// </summary>
+    private static int SweepSamples(Collider t, Vector3 from, Vector3 to)
+    {
+        float dist = Vector3.Distance(from, to);
+        if (dist < 1e-5f) return 1;
+        var b = t.shape!.WorldBoundingBox;
+        var ext = b.Max - b.Min;
+        float smallest = MathF.Max(1e-3f, MathF.Min(ext.X, MathF.Min(ext.Y, ext.Z)));
+        return Math.Clamp((int)MathF.Ceiling(dist / (smallest * 0.5f)) + 1, 2, MaxSweepSamples);
+    }
+
+    private static bool OverlapsAlong(ColliderShape shape, JQuaternion orientation, Vector3 from, Vector3 to, int samples, ColliderShape other)
+    {
+        var ob = other.RigidBody;
+        JQuaternion oo = ob.Orientation;
+        JVector op = ob.Position;
+        for (int s = samples - 1; s >= 0; s--)
+        {
+            float f = samples == 1 ? 1f : s / (float)(samples - 1);
+            JVector p = Vector3.Lerp(from, to, f);
+            if (NarrowPhase.Overlap(shape, other, orientation, oo, p, op)) return true;
+        }
+        return false;
+    }
+
+    private void DeliverEvents()
+    {
+        events.Clear();
+        Compare(overlapsBefore, overlapsNow, EventKind.TriggerExit, EventKind.TriggerEnter, EventKind.TriggerStay);
+        Compare(contactsBefore, contactsNow, EventKind.CollisionExit, EventKind.CollisionEnter, EventKind.CollisionStay);
+        (overlapsBefore, overlapsNow) = (overlapsNow, overlapsBefore);
+        (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            Send(e.Kind, e.Pair.A, e.Pair.B, e.Pair.Point, -e.Pair.Normal);
+            Send(e.Kind, e.Pair.B, e.Pair.A, e.Pair.Point, e.Pair.Normal);
+        }
+        events.Clear();
+    }
+
+    private void Compare(Dictionary<long, Pair> before, Dictionary<long, Pair> now, EventKind exit, EventKind enter, EventKind stay)
+    {
+        foreach (var (key, pair) in before)
+            if (!now.ContainsKey(key)) events.Add(new PendingEvent(exit, pair));
+        foreach (var (key, pair) in now)
+            if (!before.ContainsKey(key)) events.Add(new PendingEvent(enter, pair));
+        foreach (var (_, pair) in now) events.Add(new PendingEvent(stay, pair));
+    }
+
+    private static void Send(EventKind kind, Collider self, Collider other, Vector3 point, Vector3 normal)
+    {
+        if (!EngineObject.IsAlive(self) || !self.enabledRunning) return;
+        var go = self.GameObject;
+        SendTo(go, kind, other, point, normal);
+        var rb = self.AttachedRigidbody;
+        if (rb is not null && !ReferenceEquals(rb.GameObject, go)) SendTo(rb.GameObject, kind, other, point, normal);
+    }
+
+    private static void SendTo(GameObject go, EventKind kind, Collider other, Vector3 point, Vector3 normal)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.enabledRunning || c.IsDestroyed) continue;
+            switch (kind)
+            {
+                case EventKind.TriggerEnter when c is ITriggerListener l: l.OnTriggerEnter(other); break;
+                case EventKind.TriggerStay when c is ITriggerListener l: l.OnTriggerStay(other); break;
+                case EventKind.TriggerExit when c is ITriggerListener l: l.OnTriggerExit(other); break;
+                case EventKind.CollisionEnter when c is ICollisionListener l: l.OnCollisionEnter(new Collision(other, point, normal)); break;
+                case EventKind.CollisionStay when c is ICollisionListener l: l.OnCollisionStay(new Collision(other, point, normal)); break;
+                case EventKind.CollisionExit when c is ICollisionListener l: l.OnCollisionExit(new Collision(other, point, normal)); break;
+            }
+        }
+    }
+}

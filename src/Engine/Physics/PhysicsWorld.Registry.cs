@@ -1,0 +1,390 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace LootLegion.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> pendingColliders = [];
+    private readonly List<Rigidbody> pendingBodies = [];
+    private readonly List<Joint> joints = [];
+    private readonly List<Collider> triggers = [];
+    private bool jointsDirty;
+    private int nextColliderId;
+
+    // ----- registration from components -----
+
+    internal void Register(Collider c)
+    {
+        c.id = ++nextColliderId;
+        c.hasSweptFrom = false;
+        if (!pendingColliders.Contains(c)) pendingColliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        pendingColliders.Remove(c);
+        Detach(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (!pendingBodies.Contains(rb)) pendingBodies.Add(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        pendingBodies.Remove(rb);
+        var slot = rb.slot;
+        if (slot is null) return;
+        DropJointsOf(slot.Body);
+        foreach (var c in slot.Colliders.ToArray())
+        {
+            Detach(c);
+            // A collider that stays on (only the body went) falls back to the next body up, or stands fixed.
+            if (c.enabledRunning && !pendingColliders.Contains(c)) pendingColliders.Add(c);
+        }
+        world.Remove(slot.Body);
+        slots.Remove(slot);
+        rb.slot = null;
+        rb.movePosition = null;
+        rb.moveRotation = null;
+        rb.ForgetVelocity();
+    }
+
+    internal void Register(Joint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+        jointsDirty = true;
+    }
+
+    internal void Unregister(Joint j)
+    {
+        Unlink(j);
+        joints.Remove(j);
+    }
+
+    internal void Rewire(Joint j)
+    {
+        if (!joints.Contains(j)) return;
+        Unlink(j);
+        jointsDirty = true;
+    }
+
+    internal void Reshape(Collider c)
+    {
+        Detach(c);
+        c.hasSweptFrom = false;
+        if (!pendingColliders.Contains(c)) pendingColliders.Add(c);
+    }
+
+    // ----- bringing pending work into the simulation -----
+
+    /// <summary>Adds what was enabled since the last step or query, so both see it.</summary>
+    internal void Flush()
+    {
+        if (pendingBodies.Count > 0)
+        {
+            for (int i = 0; i < pendingBodies.Count; i++)
+            {
+                var rb = pendingBodies[i];
+                if (EngineObject.IsAlive(rb) && rb.enabledRunning && rb.slot is null) CreateBodySlot(rb);
+            }
+            pendingBodies.Clear();
+        }
+        if (pendingColliders.Count > 0)
+        {
+            for (int i = 0; i < pendingColliders.Count; i++)
+            {
+                var c = pendingColliders[i];
+                if (EngineObject.IsAlive(c) && c.enabledRunning && c.slot is null) Attach(c);
+            }
+            pendingColliders.Clear();
+        }
+        if (jointsDirty) LinkJoints();
+    }
+
+    private void CreateBodySlot(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = world.CreateRigidBody();
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        var slot = new BodySlot(body, t, rb)
+        {
+            SeenVersion = ChainVersion(t),
+            SteppedPosition = t.Position,
+            SteppedRotation = t.Rotation,
+        };
+        rb.slot = slot;
+        slots.Add(slot);
+        ApplySettings(rb);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+        // Colliders below that stood fixed (or on a body further up) now belong to this body.
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (!c.enabledRunning || !ReferenceEquals(OwningBody(c), rb)) continue;
+            Detach(c);
+            Attach(c);
+        }
+        UpdateMass(rb);
+        jointsDirty = true;
+    }
+
+    private static Rigidbody? OwningBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.parent)
+            foreach (var comp in t.GameObject.components)
+                if (comp is Rigidbody rb && rb.enabledRunning && !rb.IsDestroyed) return rb;
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var rb = OwningBody(c);
+        BodySlot slot;
+        if (rb is not null)
+        {
+            if (rb.slot is null) CreateBodySlot(rb);
+            if (c.slot is not null) return; // CreateBodySlot took it in
+            slot = rb.slot!;
+        }
+        else
+        {
+            var t = c.Transform;
+            var body = world.CreateRigidBody();
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            slot = new BodySlot(body, t, null) { SeenVersion = ChainVersion(t) };
+            slots.Add(slot);
+        }
+        AddShape(c, slot);
+        if (slot.IsLone) slot.Body.MotionType = MotionType.Static;
+        else UpdateMass(slot.Owner!);
+    }
+
+    private static void AddShape(Collider c, BodySlot slot)
+    {
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        var baseShape = c.CreateShape(scale, out var axis);
+        Quaternion relRot;
+        Vector3 relPos;
+        if (ReferenceEquals(ct, slot.Transform))
+        {
+            relRot = Quaternion.Identity;
+            relPos = Vector3.Zero;
+        }
+        else
+        {
+            var inv = Quaternion.Inverse(slot.Transform.Rotation);
+            relRot = Quaternion.Normalize(inv * ct.Rotation);
+            relPos = Vector3.Transform(ct.Position - slot.Transform.Position, inv);
+        }
+        JVector translation = relPos + Vector3.Transform(c.Center * scale, relRot);
+        var rotation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * axis));
+        var shape = new ColliderShape(c, baseShape, translation, rotation);
+        slot.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        slot.Colliders.Add(c);
+        c.slot = slot;
+        c.shape = shape;
+        c.builtScale = scale;
+        c.localVersion = LocalVersion(ct, slot.Transform);
+        if (c.IsTrigger && c.world is not null) c.world.triggers.Add(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        var slot = c.slot;
+        if (slot is null) return;
+        if (c.shape is not null && slot.Body.IsValid) slot.Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        slot.Colliders.Remove(c);
+        triggers.Remove(c);
+        c.slot = null;
+        c.shape = null;
+        if (slot.IsLone)
+        {
+            world.Remove(slot.Body);
+            slots.Remove(slot);
+        }
+        else if (slot.Owner is { } rb && rb.slot == slot) UpdateMass(rb);
+    }
+
+    internal void UpdateMass(Rigidbody rb)
+    {
+        if (rb.slot is null) return;
+        var body = rb.slot.Body;
+        if (body.Shapes.Count == 0)
+        {
+            // No volume to take inertia from: a solid ball half a unit across.
+            float i = 0.4f * rb.Mass * 0.25f;
+            var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            body.SetMassInertia(inertia, rb.Mass, false);
+        }
+        else body.SetMassInertia(rb.Mass);
+        ApplySettings(rb);
+    }
+
+    internal void ApplySettings(Rigidbody rb)
+    {
+        if (rb.slot is null) return;
+        var body = rb.slot.Body;
+        float dt = Scene.Runtime.Clock.FixedDeltaTime;
+        var wantType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != wantType) body.MotionType = wantType;
+        body.AffectedByGravity = rb.UseGravity;
+        float lin = rb.Drag * dt / (1f + rb.Drag * dt);
+        float ang = rb.AngularDrag * dt / (1f + rb.AngularDrag * dt);
+        float jointDamping = 0f;
+        foreach (var j in joints)
+            if (EngineObject.IsAlive(j) && ReferenceEquals(j.GameObject, rb.GameObject) && j.IsConnected)
+                jointDamping = MathF.Max(jointDamping, j.BodyDamping(dt));
+        ang = 1f - (1f - ang) * (1f - jointDamping);
+        body.Damping = (Math.Clamp(MathF.Max(lin, 0.002f), 0f, 1f), Math.Clamp(MathF.Max(ang, 0.005f), 0f, 1f));
+        body.AllowedMotion = rb.AllowedMotion;
+        body.EnableCcd = rb.Continuous;
+    }
+
+    // ----- keeping bodies on their transforms -----
+
+    private void PlaceFromTransform(BodySlot slot, int version)
+    {
+        var t = slot.Transform;
+        var body = slot.Body;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        slot.SeenVersion = version;
+        slot.SteppedPosition = t.Position;
+        slot.SteppedRotation = t.Rotation;
+        if (slot.IsLone && slot.Colliders.Count == 1)
+        {
+            var c = slot.Colliders[0];
+            if (t.LossyScale != c.builtScale)
+            {
+                Reshape(c);
+                Flush();
+                return;
+            }
+        }
+        for (int i = 0; i < body.Shapes.Count; i++) world.DynamicTree.Update(body.Shapes[i]);
+    }
+
+    /// <summary>Colliders on children of a body that moved or rescaled relative to it get their shape rebuilt.</summary>
+    private void RefreshChildShapes(BodySlot slot)
+    {
+        if (slot.IsLone) return;
+        for (int i = 0; i < slot.Colliders.Count; i++)
+        {
+            var c = slot.Colliders[i];
+            if (ReferenceEquals(c.Transform, slot.Transform)) continue;
+            if (LocalVersion(c.Transform, slot.Transform) == c.localVersion) continue;
+            Reshape(c);
+            Flush();
+            i--;
+        }
+    }
+
+    /// <summary>Brings every body to its transform as it is now, so queries see this frame's moves and switches.</summary>
+    internal void SyncForQuery()
+    {
+        Flush();
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            RefreshChildShapes(slot);
+            int v = ChainVersion(slot.Transform);
+            if (v == slot.SeenVersion) continue;
+            var body = slot.Body;
+            var t = slot.Transform;
+            if (slot.IsLone)
+            {
+                PlaceFromTransform(slot, v);
+                continue;
+            }
+            // Kinematic bodies keep their stepped pose for the velocity of the next step.
+            var keepPos = slot.SteppedPosition;
+            var keepRot = slot.SteppedRotation;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            for (int s = 0; s < body.Shapes.Count; s++) world.DynamicTree.Update(body.Shapes[s]);
+            slot.SeenVersion = v;
+            if (slot.Owner!.IsKinematic)
+            {
+                slot.SteppedPosition = keepPos;
+                slot.SteppedRotation = keepRot;
+            }
+            else
+            {
+                slot.SteppedPosition = t.Position;
+                slot.SteppedRotation = t.Rotation;
+            }
+        }
+    }
+
+    // ----- joints -----
+
+    private void LinkJoints()
+    {
+        jointsDirty = false;
+        foreach (var j in joints)
+        {
+            if (j.constraints is not null || !j.enabledRunning) continue;
+            var own = j.GetComponent<Rigidbody>();
+            if (own is null || own.slot is null) continue;
+            Jitter2.Dynamics.RigidBody other;
+            if (!j.HasConnectedBody) other = world.NullBody;
+            else
+            {
+                var cb = j.ConnectedBody;
+                if (cb is null || cb.slot is null || ReferenceEquals(cb, own)) continue;
+                other = cb.slot.Body;
+            }
+            // Link the bodies as they are placed now, not where the last step left them.
+            MatchTransform(own.slot);
+            if (j.HasConnectedBody) MatchTransform(j.ConnectedBody!.slot!);
+            var list = new List<Constraint>(3);
+            j.Create(world, own.slot.Body, other, j.Transform.TransformPoint(j.Anchor), list);
+            j.constraints = list;
+            j.linkedSelf = own.slot.Body;
+            j.linkedOther = other;
+            ApplySettings(own);
+        }
+    }
+
+    private void Unlink(Joint j)
+    {
+        if (j.constraints is null) return;
+        foreach (var c in j.constraints)
+            if (c.IsValid) world.Remove(c);
+        j.constraints = null;
+        var self = j.linkedSelf;
+        j.linkedSelf = null;
+        j.linkedOther = null;
+        var own = EngineObject.IsAlive(j) ? j.GetComponent<Rigidbody>() : null;
+        if (own is not null && own.slot is not null && ReferenceEquals(own.slot.Body, self)) ApplySettings(own);
+    }
+
+    private void MatchTransform(BodySlot slot)
+    {
+        var t = slot.Transform;
+        if ((Vector3)slot.Body.Position == t.Position && (Quaternion)slot.Body.Orientation == t.Rotation) return;
+        PlaceFromTransform(slot, ChainVersion(t));
+    }
+
+    private void DropJointsOf(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var j in joints)
+        {
+            if (j.constraints is null) continue;
+            if (!ReferenceEquals(j.linkedSelf, body) && !ReferenceEquals(j.linkedOther, body)) continue;
+            Unlink(j);
+            jointsDirty = true;
+        }
+    }
+}

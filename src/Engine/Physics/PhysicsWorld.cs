@@ -1,0 +1,202 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace LootLegion.Engine;
+
+/// <summary>
+/// The scene's physics: bodies, colliders, joints, the layer matrix, queries and contact/trigger events.
+/// Stepped once per fixed step (after the components' FixedUpdate), single-threaded, so a run repeats
+/// exactly. Get it with <c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>; components create it when they enable.
+/// </summary>
+public sealed partial class PhysicsWorld : SceneSystem
+{
+    /// <summary>A kinematic body asked to move further than this in one step jumps there instead of sweeping the scene.</summary>
+    private const float TeleportDistance = 5f;
+
+    private World world = null!;
+    private readonly uint[] layerMatrix = new uint[32];
+    private readonly List<BodySlot> slots = [];
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Number of bodies in the simulation (rigidbodies plus fixed colliders).</summary>
+    public int BodyCount => slots.Count;
+
+    public int StepCount { get; private set; }
+
+    protected internal override void OnCreated()
+    {
+        world = new World
+        {
+            AllowDeactivation = false,
+            SubstepCount = 2,
+            SolverIterations = (8, 4),
+            BroadPhaseFilter = new PairFilter(this),
+            NarrowPhaseFilter = new ContactRecorder(this),
+        };
+        Array.Fill(layerMatrix, uint.MaxValue);
+        CreateQueryFilters();
+        Scene.GetSystem<WorldPointerSystem>();
+    }
+
+    // ----- layer collision matrix -----
+
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) return;
+        if (collide)
+        {
+            layerMatrix[layerA] |= 1u << layerB;
+            layerMatrix[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            layerMatrix[layerA] &= ~(1u << layerB);
+            layerMatrix[layerB] &= ~(1u << layerA);
+        }
+        ClearAllContacts();
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB) =>
+        (uint)layerA <= 31 && (uint)layerB <= 31 && (layerMatrix[layerA] & (1u << layerB)) != 0;
+
+    internal bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
+
+    // ----- stepping -----
+
+    protected internal override void FixedStep() => Step(Scene.Runtime.Clock.FixedDeltaTime);
+
+    private void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        Flush();
+        PrepareBodies(dt);
+        BeginContacts();
+        world.Step(dt, false);
+        WriteBack();
+        DetectTriggers();
+        DeliverEvents();
+        StepCount++;
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            RefreshChildShapes(slot);
+            var rb = slot.Owner;
+            if (rb is null || !rb.IsKinematic)
+            {
+                int v = ChainVersion(slot.Transform);
+                if (v != slot.SeenVersion) PlaceFromTransform(slot, v);
+                continue;
+            }
+            var body = slot.Body;
+            Vector3 target = rb.movePosition ?? slot.Transform.Position;
+            Quaternion targetRot = rb.moveRotation ?? slot.Transform.Rotation;
+            if ((Vector3)body.Position != slot.SteppedPosition) body.Position = slot.SteppedPosition;
+            if ((Quaternion)body.Orientation != slot.SteppedRotation) body.Orientation = slot.SteppedRotation;
+            var delta = target - slot.SteppedPosition;
+            if (delta.Length() > TeleportDistance)
+            {
+                body.Position = target;
+                body.Orientation = targetRot;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            // Spread the move over the steps left in this frame, so a slow frame does not jerk joints.
+            float span = dt * Math.Max(1, Scene.FixedStepsLeft);
+            body.Velocity = delta / span;
+            body.AngularVelocity = AngularVelocityBetween(slot.SteppedRotation, targetRot, span);
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            var rb = slot.Owner;
+            if (rb is null) continue;
+            var body = slot.Body;
+            slot.SteppedPosition = body.Position;
+            slot.SteppedRotation = body.Orientation;
+            if (rb.IsKinematic)
+            {
+                if (rb.movePosition is not null || rb.moveRotation is not null)
+                {
+                    slot.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+                    rb.movePosition = null;
+                    rb.moveRotation = null;
+                }
+            }
+            else slot.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+            slot.SeenVersion = ChainVersion(slot.Transform);
+            foreach (var c in slot.Colliders) c.localVersion = LocalVersion(c.Transform, slot.Transform);
+        }
+    }
+
+    private static JVector AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (d.W < 0) d = -d;
+        float sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (sinHalf < 1e-7f) return JVector.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, d.W);
+        var axis = new Vector3(d.X, d.Y, d.Z) / sinHalf;
+        return axis * (angle / dt);
+    }
+
+    /// <summary>Hash of the transform versions up the chain: changes whenever this transform or a parent changes.</summary>
+    internal static int ChainVersion(Transform t)
+    {
+        unchecked
+        {
+            int h = 17;
+            for (var x = t; x is not null; x = x.parent) h = h * 31 + x.Version + 1;
+            return h;
+        }
+    }
+
+    /// <summary>Like <see cref="ChainVersion"/> but only from <paramref name="t"/> up to (not including) <paramref name="stop"/>.</summary>
+    internal static int LocalVersion(Transform t, Transform stop)
+    {
+        unchecked
+        {
+            int h = 17;
+            for (var x = t; x is not null && !ReferenceEquals(x, stop); x = x.parent) h = h * 31 + x.Version + 1;
+            return h;
+        }
+    }
+
+    protected internal override void OnLayerChanged(GameObject go)
+    {
+        // Cached contacts of the old layer pairing must not keep pushing.
+        foreach (var slot in slots)
+            foreach (var c in slot.Colliders)
+                if (ReferenceEquals(c.GameObject, go))
+                {
+                    slot.Body.ClearContactCache();
+                    break;
+                }
+    }
+
+    private void ClearAllContacts()
+    {
+        foreach (var slot in slots) slot.Body.ClearContactCache();
+    }
+
+    protected internal override void OnSceneUnloaded()
+    {
+        slots.Clear();
+        world.Dispose();
+    }
+}

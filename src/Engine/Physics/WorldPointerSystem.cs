@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace LootLegion.Engine;
+
+/// <summary>
+/// Finds the collider under the pointer and tells it about press, drag and release (see
+/// <see cref="IWorldPointerListener"/>). Runs in the pre-update after the UI system, which has set
+/// <see cref="InputState.PointerOverUi"/> and <see cref="InputState.PressStartedOnUi"/> for this frame.
+/// </summary>
+public sealed class WorldPointerSystem : SceneSystem
+{
+    private Collider? pressed;
+    private Camera? pressCamera;
+
+    /// <summary>After every UI system (they use orders below this).</summary>
+    public override int Order => 1000;
+
+    /// <summary>Layers that can be picked; the ignore-ray-cast layer is left out.</summary>
+    public int LayerMaskForPicking { get; set; } = LayerMask.All & ~(1 << LayerMask.IgnoreRaycastLayer);
+
+    /// <summary>The collider holding the current press, if any.</summary>
+    public Collider? Pressed => EngineObject.IsAlive(pressed) ? pressed : null;
+
+    protected internal override void PreUpdate()
+    {
+        var input = Scene.Runtime.Input;
+        if (input.PointerPressed)
+        {
+            pressed = null;
+            if (!input.PressStartedOnUi && !input.PointerOverUi) Press(input.PointerPosition);
+        }
+        else if (input.PointerHeld && Pressed is { } held) Send(held, input.PointerPosition, 1);
+
+        if (input.PointerReleased && pressed is not null)
+        {
+            var target = pressed;
+            pressed = null;
+            if (EngineObject.IsAlive(target)) Send(target, input.PointerPosition, 2);
+            pressCamera = null;
+        }
+    }
+
+    private void Press(Vector2 screen)
+    {
+        var physics = Scene.FindSystem<PhysicsWorld>();
+        var cam = Camera.Main(Scene);
+        if (physics is null || cam is null) return;
+        var ray = cam.ScreenPointToRay(screen);
+        if (!physics.Raycast(ray, out var hit, cam.FarClip, LayerMaskForPicking)) return;
+        pressed = hit.Collider;
+        pressCamera = cam;
+        Send(pressed, screen, 0);
+    }
+
+    private void Send(Collider target, Vector2 screen, int kind)
+    {
+        var cam = EngineObject.IsAlive(pressCamera) ? pressCamera! : Camera.Main(Scene);
+        if (cam is null) return;
+        var e = new WorldPointerEvent(target, screen, cam.ScreenPointToRay(screen), cam);
+        var list = target.GameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not IWorldPointerListener l || !list[i].enabledRunning) continue;
+            switch (kind)
+            {
+                case 0: l.OnWorldPointerDown(e); break;
+                case 1: l.OnWorldPointerDrag(e); break;
+                default: l.OnWorldPointerUp(e); break;
+            }
+        }
+    }
+
+    protected internal override void OnSceneUnloaded()
+    {
+        pressed = null;
+        pressCamera = null;
+    }
+}

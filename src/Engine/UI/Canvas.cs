@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace LootLegion.Engine;
+
+/// <summary>
+/// The root of a user-interface tree. A root canvas (no canvas above it) covers the window, or the
+/// viewport of <see cref="WorldCamera"/> when one is set, and scales its reference resolution to it.
+/// Canvases draw and take the pointer in ascending <see cref="SortOrder"/> (equal orders: the one enabled
+/// later is on top), so pages sit under unit overlays, dialogs above those and a fade above everything.
+/// A canvas nested inside another is part of its parent's tree and follows the parent's order.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private Vector2 referenceResolution = new(1080f, 1920f);
+    private float match = 0.5f;
+    private float constantScale = 1f;
+    [NotCopied] internal int enableSerial;
+
+    /// <summary>The size the layout was authored for (a portrait phone screen).</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set { if (float.IsFinite(value.X) && float.IsFinite(value.Y) && value.X > 0 && value.Y > 0) referenceResolution = value; }
+    }
+
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Fit;
+
+    /// <summary>0 follows the window's width, 1 its height; used by <see cref="CanvasScaleMode.MatchWidthOrHeight"/>.</summary>
+    public float MatchWidthOrHeight { get => match; set => match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : match; }
+
+    public float ConstantScale { get => constantScale; set { if (float.IsFinite(value) && value > 0) constantScale = value; } }
+
+    public int SortOrder { get; set; }
+
+    /// <summary>
+    /// When set, the canvas is laid out over this camera's viewport and drawn after the camera's
+    /// scene; dialogs point their canvas at the main camera when they open. A destroyed camera
+    /// counts as none.
+    /// </summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>Window pixels per canvas unit, from the last layout.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The window-pixel area (origin top-left, y down) the canvas covers, from the last layout.</summary>
+    public Rect PixelRect { get; private set; }
+
+    public RectTransform RectTransform => RectTransform.Of(GameObject);
+
+    public bool IsRootCanvas
+    {
+        get
+        {
+            var p = Transform.Parent;
+            return p == null || p!.GameObject.GetComponentInParent<Canvas>() == null;
+        }
+    }
+
+    /// <summary>Scale from the reference resolution to an area of the given pixel size.</summary>
+    public float ComputeScale(Vector2 pixels)
+    {
+        pixels = Vector2.Max(pixels, Vector2.One);
+        float sx = pixels.X / referenceResolution.X, sy = pixels.Y / referenceResolution.Y;
+        return ScaleMode switch
+        {
+            CanvasScaleMode.Fit => MathF.Min(sx, sy),
+            CanvasScaleMode.Fill => MathF.Max(sx, sy),
+            // Blending in log space keeps a 2x wider and 2x shorter window at scale 1 for match 0.5.
+            CanvasScaleMode.MatchWidthOrHeight => MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), match)),
+            _ => constantScale,
+        };
+    }
+
+    /// <summary>Whether any pointer target of this canvas is under a window pixel (y down).</summary>
+    public bool HitsAt(Vector2 screen) => Scene.GetSystem<UiSystem>().RaycastCanvas(this, screen) != null;
+
+    /// <summary>A window pixel (y down) as a point of UI space (y up).</summary>
+    public Vector3 ScreenToUiSpace(Vector2 screen) => new(screen.X, Runtime.Screen.Height - screen.Y, 0);
+
+    /// <summary>A point of UI space (y up) as a window pixel (y down).</summary>
+    public Vector2 UiSpaceToScreen(Vector3 ui) => new(ui.X, Runtime.Screen.Height - ui.Y);
+
+    protected internal override void Awake() => RectTransform.Of(GameObject);
+
+    protected internal override void OnEnable() => Scene.GetSystem<UiSystem>().Register(this);
+
+    protected internal override void OnDisable() => Scene.FindSystem<UiSystem>()?.Unregister(this);
+
+    /// <summary>Places and scales a root canvas over its area. Nested canvases are left to their parent.</summary>
+    internal void LayOut()
+    {
+        if (!IsRootCanvas) return;
+        var screen = Runtime.Screen;
+        var area = new Rect(0, 0, screen.Width, screen.Height);
+        var cam = WorldCamera;
+        if (cam != null) area = cam!.PixelRect;
+        PixelRect = area;
+        float s = ComputeScale(area.Size);
+        ScaleFactor = s;
+
+        var rt = RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f);
+        rt.SizeDelta = area.Size / s;
+        var t = Transform;
+        var parent = t.Parent;
+        var parentScale = parent == null ? Vector3.One : parent!.LossyScale;
+        t.Rotation = Quaternion.Identity;
+        t.LocalScale = new Vector3(s / NonZero(parentScale.X), s / NonZero(parentScale.Y), s / NonZero(parentScale.Z));
+        t.Position = new Vector3(area.X + area.Width / 2, screen.Height - (area.Y + area.Height / 2), 0);
+        rt.Sync();
+    }
+
+    private static float NonZero(float v) => MathF.Abs(v) < 1e-9f ? 1e-9f : v;
+}

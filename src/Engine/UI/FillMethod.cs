@@ -1,0 +1,3 @@
+namespace LootLegion.Engine;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

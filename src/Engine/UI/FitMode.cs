@@ -1,0 +1,3 @@
+namespace LootLegion.Engine;
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }

@@ -1,0 +1,3 @@
+namespace LootLegion.Engine;
+
+public enum GridCorner { UpperLeft, UpperRight, LowerLeft, LowerRight }

@@ -1,0 +1,87 @@
+using LootLegion.Engine;
+
+namespace LootLegion.Game;
+
+/// <summary>
+/// The desktop's games service: a local profile that signs in at once, a leaderboard of personal bests
+/// and achievement progress kept in the save database, and requests for the service's own views, which
+/// the game draws as pages. One per runtime, installed as a runtime service, so the signed-in state
+/// lasts the session and survives scene reloads, as a phone's service does.
+/// </summary>
+public sealed class LocalGamesService : IDisposable
+{
+    private readonly Runtime runtime;
+
+    public LocalGamesService(Runtime runtime, GamesServiceStore store, string? playerName = null)
+    {
+        this.runtime = runtime;
+        Store = store;
+        PlayerName = string.IsNullOrWhiteSpace(playerName) ? DefaultPlayerName() : playerName.Trim();
+    }
+
+    public GamesServiceStore Store { get; }
+    public string PlayerName { get; }
+    public bool IsAuthenticated { get; private set; }
+    public int SignInAttempts { get; private set; }
+
+    /// <summary>Tests set this to see the game cope with a refused sign-in.</summary>
+    internal bool FailSignIn { get; set; }
+
+    /// <summary>The view most recently asked for, and the stream of such requests for whatever draws them.</summary>
+    public GamesServiceView? LastViewShown { get; private set; }
+    public event Action<GamesServiceView>? ViewRequested;
+
+    /// <summary>The runtime's service, made on first use: its records share the save file when there is one.</summary>
+    public static LocalGamesService For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.GetService<LocalGamesService>() is { } existing) return existing;
+        var store = runtime.Prefs.Backend is SqlitePrefBackend file
+            ? GamesServiceStore.Open(file.Path, runtime.Log)
+            : GamesServiceStore.InMemory(runtime.Log);
+        var service = new LocalGamesService(runtime, store);
+        runtime.SetService(service);
+        return service;
+    }
+
+    /// <summary>Signs the local player in; the answer comes inside the call.</summary>
+    public void Authenticate(Action<bool>? done)
+    {
+        SignInAttempts++;
+        IsAuthenticated = !FailSignIn;
+        done?.Invoke(IsAuthenticated);
+    }
+
+    public void SignOut() => IsAuthenticated = false;
+
+    public void ReportScore(long score, string leaderboardId, Action<bool>? done)
+    {
+        bool ok = IsAuthenticated && !string.IsNullOrEmpty(leaderboardId);
+        if (ok) Store.SubmitScore(leaderboardId, score, runtime.WallClock.GetLocalNow());
+        done?.Invoke(ok);
+    }
+
+    public void ReportProgress(string achievementId, double progress, Action<bool>? done)
+    {
+        bool ok = IsAuthenticated && !string.IsNullOrEmpty(achievementId) && double.IsFinite(progress);
+        if (ok) Store.ReportProgress(achievementId, progress, runtime.WallClock.GetLocalNow());
+        done?.Invoke(ok);
+    }
+
+    public void ShowLeaderboardUI() => Show(GamesServiceView.Leaderboard);
+    public void ShowAchievementsUI() => Show(GamesServiceView.Achievements);
+
+    private void Show(GamesServiceView view)
+    {
+        LastViewShown = view;
+        ViewRequested?.Invoke(view);
+    }
+
+    private static string DefaultPlayerName()
+    {
+        var name = Environment.UserName;
+        return string.IsNullOrWhiteSpace(name) ? "Player" : name;
+    }
+
+    public void Dispose() => Store.Dispose();
+}

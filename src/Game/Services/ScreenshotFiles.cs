@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace LootLegion.Game;
+
+/// <summary>Where shared screenshots go on the desktop: the player's pictures folder, one file per share.</summary>
+public static class ScreenshotFiles
+{
+    public const string FilePrefix = "loot-legion-";
+
+    /// <summary><c>$XDG_PICTURES_DIR</c> when it is an absolute path, else <c>~/Pictures</c>.</summary>
+    public static string PicturesFolder(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var xdg = environment("XDG_PICTURES_DIR");
+        // The XDG rule: a relative path in the variable is invalid and is ignored.
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        var home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, "Pictures");
+    }
+
+    /// <summary>
+    /// Writes the PNG into <paramref name="folder"/> (made when missing) under a time-stamped name that
+    /// never replaces an earlier picture, and returns its path. Throws the I/O error when it cannot.
+    /// </summary>
+    public static string Save(ReadOnlySpan<byte> png, string folder, DateTimeOffset at)
+    {
+        Directory.CreateDirectory(folder);
+        string stamp = at.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 0; ; n++)
+        {
+            string name = n == 0 ? $"{FilePrefix}{stamp}.png" : $"{FilePrefix}{stamp}-{n}.png";
+            string path = Path.Combine(folder, name);
+            FileStream file;
+            try
+            {
+                // CreateNew: two shares in one second get two files, and a file of the player's is never overwritten.
+                file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            }
+            catch (IOException) when (File.Exists(path) && n < 1000)
+            {
+                continue;
+            }
+            try
+            {
+                using (file) file.Write(png);
+                return path;
+            }
+            catch
+            {
+                // A half-written picture (disk full) is worse than none.
+                File.Delete(path);
+                throw;
+            }
+        }
+    }
+}
