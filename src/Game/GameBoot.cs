@@ -15,11 +15,24 @@ public sealed class GameOptions
 /// <summary>The one entry point a host calls: installs the game's scenes and content into a runtime.</summary>
 public static class GameBoot
 {
+    /// <summary>
+    /// Reads and checks the content, installs the settings, the folders and the local event log as runtime
+    /// services (a host or test may install its own <see cref="GameFolders"/> or <see cref="EventLog"/>
+    /// first), and registers scene 0.
+    /// </summary>
+    /// <exception cref="ContentException">A content file is missing or malformed; the message names the file and the field.</exception>
     public static void Configure(Runtime runtime, GameOptions? options = null)
     {
         options ??= new GameOptions();
         if (options.ResetProgress) runtime.Prefs.DeleteAll();
-        // Scene 0 is the whole game; it is filled in as the game's systems land.
-        runtime.RegisterScene(0, static _ => { });
+
+        var folders = runtime.GetService<GameFolders>() ?? GameFolders.FromEnvironment();
+        runtime.SetService(folders);
+        var content = GameContent.Load(folders.ContentDirectory);
+        runtime.SetService(content.Settings);
+        if (runtime.GetService<EventLog>() is null) runtime.SetService(EventLog.From(folders, content.Settings, runtime.Log));
+        GameContext.Use(runtime);
+
+        runtime.RegisterScene(0, scene => SceneZero.Build(scene, content, options));
     }
 }

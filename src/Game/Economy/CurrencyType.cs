@@ -1,0 +1,6 @@
+namespace LootLegion.Game;
+
+public enum CurrencyType
+{
+    VIRTUAL = 1,
+}

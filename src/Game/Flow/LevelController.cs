@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Globalization;
+using LootLegion.Engine;
+
+namespace LootLegion.Game;
+
+/// <summary>
+/// Chooses and builds the level, starts the fight, decides once whether it was won or lost, and advances
+/// the stored progress after a win. Its creation step is the first-run reset of the store, so it runs
+/// right after the registry and before every other reader of saved data.
+/// </summary>
+[ExecutionOrder(-900)]
+public sealed class LevelController : Component
+{
+    public const string LEVEL_KEY = "LEVELS_KEY";
+    public const string LEVEL_NO_KEY = "LEVEL_NO_KEY";
+    public const string LEVEL_TUTORIAL_KEY = "LEVEL_TUTORIAL_KEY";
+    public const string ABS_START_KEY = "ABS_START";
+    public const int TUTORIAL_DONE = 6;
+    public const int DEBUG_COINS = 50000;
+    public const float WIN_WAIT = 1.5f;
+    public const float LOSE_WAIT = 2.5f;
+
+    /// <summary>Keys that outlive the first-run reset: the player's sound switch and the install's first-start marker.</summary>
+    private static readonly string[] keptThroughReset = [SoundManager.IS_SOUND, AnalyticsService.FIRST_TIME_KEY];
+
+    public List<Level> levels = [];
+    public int debugLevel = -1;
+    public List<GridUnlock> gridUnlockData = [];
+    public LevelView? currentLevelView;
+    public bool startFight;
+    public int currentLevelCoinCounter;
+    public bool isSuccess;
+    public int currentLevel;
+
+    /// <summary>Tutorial steps taken since the program started; survives reloads, not restarts.</summary>
+    public static int tutorialCounter;
+
+    protected override void Awake()
+    {
+        var prefs = Runtime.Prefs;
+        bool freshStart = prefs.GetInt(LEVEL_TUTORIAL_KEY) != TUTORIAL_DONE && tutorialCounter == 0;
+        if (freshStart) WipeStoreKeeping(prefs, keptThroughReset);
+        if (!prefs.HasKey(LEVEL_KEY))
+        {
+            prefs.SetInt(LEVEL_KEY, 0);
+            prefs.SetInt(LEVEL_NO_KEY, 1);
+            prefs.SetInt(LEVEL_TUTORIAL_KEY, 1);
+        }
+        if (freshStart)
+        {
+            prefs.SetInt(LEVEL_TUTORIAL_KEY, 1);
+            prefs.SetInt(LEVEL_KEY, 0);
+            prefs.SetInt(LEVEL_NO_KEY, 1);
+            prefs.DeleteKey(ABS_START_KEY);
+        }
+    }
+
+    private static void WipeStoreKeeping(PrefStore prefs, string[] keep)
+    {
+        var saved = new List<(string Key, int Value)>();
+        foreach (var key in keep)
+            if (prefs.HasKey(key)) saved.Add((key, prefs.GetInt(key)));
+        prefs.DeleteAll();
+        foreach (var (key, value) in saved) prefs.SetInt(key, value);
+    }
+
+    protected override void OnEnable()
+    {
+        if (currentLevelView) return; // re-enabled: the level is already built
+        foreach (var id in (string[])["carrier0", "shooter0", "carrier", "shooter"])
+            if (!StoreManager.IsPurchased(id)) StoreManager.GiveProduct(id, 1);
+
+        if (levels.Count == 0 || levels[GetCurrentLevelIndex()].level is not { } template)
+        {
+            Runtime.Log.Error("No level to play: the level list is empty or its entry has no template");
+            return;
+        }
+        var built = Instantiate(template);
+        built.Transform.Position = PV.v_0_0_0;
+        currentLevelView = built.GetComponent<LevelView>();
+    }
+
+    protected override void Start()
+    {
+        int n = GetInGameLevelNo();
+        AnalyticsService.LevelStart(n, "Level_" + n.ToString(CultureInfo.InvariantCulture), n > levels.Count);
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.KeyPressed("g"))
+            StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, DEBUG_COINS);
+    }
+
+    /// <summary>The level to play, always an index of the list (a stored index from a longer list is clamped).</summary>
+    public int GetCurrentLevelIndex()
+    {
+        int i = debugLevel != -1 ? debugLevel : Runtime.Prefs.GetInt(LEVEL_KEY);
+        return levels.Count == 0 ? 0 : Math.Clamp(i, 0, levels.Count - 1);
+    }
+
+    public int GetInGameLevelNo() => Runtime.Prefs.GetInt(LEVEL_NO_KEY);
+
+    public int GetNumberofGridToUnlock()
+    {
+        int n = GetInGameLevelNo();
+        int result = 6;
+        foreach (var entry in gridUnlockData)
+            if (n >= entry.fromLevelNum) result = entry.unlockGridNum;
+        return result;
+    }
+
+    public void DoStartFight()
+    {
+        var pc = Controller.self ? Controller.self!.playerController : null;
+        if (pc)
+        {
+            pc!.InitialTargetSetup();
+            foreach (var unit in pc.opponentPlayerCommonView.ToArray())
+                if (unit) unit.SetForGamePlay();
+            foreach (var unit in pc.mainPlayerCommonView.ToArray())
+                if (unit) unit.SetForGamePlay();
+        }
+        if (currentLevelView && currentLevelView!.playerGridHolder) currentLevelView.playerGridHolder!.SetActive(false);
+        startFight = true;
+        // Nothing may ever call again (no carrier to come home, no one to die), so ask once now.
+        CheckForGameOver();
+    }
+
+    public void CheckForGameOver()
+    {
+        if (GlobalData.isGameOver) return;
+        var pc = Controller.self ? Controller.self!.playerController : null;
+        if (!pc) return;
+        var players = pc!.mainPlayerCommonView;
+        var opponents = pc.opponentPlayerCommonView;
+
+        bool hasShooter = false;
+        foreach (var unit in players)
+            if (unit && unit.thisPlayerAttackType != AttackType.carrier) hasShooter = true;
+        bool opponentLeft = false;
+        foreach (var unit in opponents)
+            if (unit) opponentLeft = true;
+
+        bool success;
+        float wait;
+        if (!opponentLeft || hasShooter)
+        {
+            bool anyCarrier = false;
+            foreach (var unit in players)
+            {
+                if (!unit || unit.thisPlayerAttackType != AttackType.carrier) continue;
+                anyCarrier = true;
+                if (unit.currentState != PlayerState.none) return; // the last carrier home decides
+            }
+            // Without a carrier nobody ever comes home; the shooters win once no opponent is left.
+            if (!anyCarrier && opponentLeft) return;
+            success = true;
+            wait = WIN_WAIT;
+        }
+        else
+        {
+            foreach (var unit in players.ToArray())
+                if (unit) unit.DoSurrander();
+            foreach (var opponent in opponents.ToArray())
+            {
+                if (!opponent || opponent.isDead) continue;
+                var nearest = pc.GetNearestOpponent(opponent);
+                if (!nearest) continue;
+                opponent.Transform.LookAt(nearest!.Transform.Position);
+                opponent.anim.SetBool("surrender", true);
+            }
+            success = false;
+            wait = LOSE_WAIT;
+        }
+        GlobalData.isGameOver = true;
+        StartTask(WaitAndLevelFinish(success, wait), nameof(WaitAndLevelFinish));
+    }
+
+    public void OnLevelFinish(bool success, float waitTime) => StartTask(WaitAndLevelFinish(success, waitTime), nameof(WaitAndLevelFinish));
+
+    public IEnumerator WaitAndLevelFinish(bool success, float waitTime)
+    {
+        yield return new WaitSeconds(waitTime);
+        isSuccess = success;
+        LevelFinished();
+    }
+
+    public void LevelFinished()
+    {
+        if (Controller.self && Controller.self!.gameController) Controller.self.gameController!.DoGameOver();
+        if (isSuccess) UnlockNewLevel();
+    }
+
+    public void UnlockNewLevel()
+    {
+        int i = GetCurrentLevelIndex();
+        // After the last level play resumes at the second entry; a one-level list simply repeats it.
+        int next = i < levels.Count - 1 ? i + 1 : Math.Min(1, Math.Max(0, levels.Count - 1));
+        Runtime.Prefs.SetInt(LEVEL_KEY, next);
+        Runtime.Prefs.SetInt(LEVEL_NO_KEY, GetInGameLevelNo() + 1);
+    }
+
+    public bool IsLevelSuccess() => isSuccess;
+
+    public void SetCurrentLevel() => Runtime.Prefs.SetInt(LEVEL_KEY, currentLevel);
+}

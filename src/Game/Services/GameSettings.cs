@@ -1,0 +1,57 @@
+namespace LootLegion.Game;
+
+/// <summary>
+/// Configuration kept out of the code: external links and identifiers, and the local analytics log.
+/// Loaded from content/settings.json; missing sections take the defaults below.
+/// </summary>
+public sealed class GameSettings
+{
+    public static readonly GameSettings Default = new();
+
+    public AnalyticsSettings analytics { get; init; } = new();
+    public LinkSettings links { get; init; } = new();
+    public GamesServiceSettings gamesService { get; init; } = new();
+
+    /// <summary>The well-known page whose reachability answers "is there internet".</summary>
+    public string internetCheckUrl { get; init; } = "https://www.example.com/";
+
+    public string? Validate()
+    {
+        if (analytics.logMaxBytes < 1024) return "field analytics.logMaxBytes: must be at least 1024";
+        if (analytics.logKeptFiles is < 0 or > 20) return "field analytics.logKeptFiles: must be 0 to 20";
+        if (gamesService.Validate() is { } games) return games;
+        if (!Uri.TryCreate(internetCheckUrl, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp))
+            return "field internetCheckUrl: must be an absolute http or https address";
+        return null;
+    }
+}
+
+public sealed class AnalyticsSettings
+{
+    /// <summary>Off: no event is written anywhere.</summary>
+    public bool enabled { get; init; } = true;
+    /// <summary>The live log is rotated once it would grow past this.</summary>
+    public long logMaxBytes { get; init; } = 1024 * 1024;
+    /// <summary>Rotated logs kept beside the live one; older ones are deleted.</summary>
+    public int logKeptFiles { get; init; } = 3;
+}
+
+public sealed class LinkSettings
+{
+    /// <summary>The game's store page (rate button).</summary>
+    public string rateUrl { get; init; } = "";
+    /// <summary>The game's social-network page (like button).</summary>
+    public string fbPage { get; init; } = "";
+    /// <summary>The maker's store listing (more games).</summary>
+    public string more { get; init; } = "";
+}
+
+public sealed class GamesServiceSettings
+{
+    public string leaderboardId { get; init; } = "CgkIu8aO4JQKEAIQAQ";
+
+    /// <summary>Score thresholds and the games-service achievement each one unlocks.</summary>
+    public List<AchievementSetting> achievements { get; init; } = AchievementSetting.Defaults();
+
+    public string? Validate() => AchievementSetting.Validate(leaderboardId, achievements);
+}

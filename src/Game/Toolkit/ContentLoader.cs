@@ -1,0 +1,59 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace LootLegion.Game;
+
+/// <summary>Reads the designer data under content/ with System.Text.Json; anything malformed stops the start with a clear message.</summary>
+public static class ContentLoader
+{
+    private static readonly JsonSerializerOptions options = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        NumberHandling = JsonNumberHandling.Strict,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    public static T Load<T>(string directory, string fileName, Func<T, string?>? validate = null) where T : class
+    {
+        var path = Path.Combine(directory, fileName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"content/{fileName}: cannot be read ({e.Message})", e);
+        }
+        return Parse(text, fileName, validate);
+    }
+
+    /// <param name="validate">Checks values after parsing; answers "field x: problem" or null.</param>
+    public static T Parse<T>(string json, string fileName, Func<T, string?>? validate = null) where T : class
+    {
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(json, options)
+                ?? throw new ContentException($"content/{fileName}: the file holds null instead of an object");
+            var problem = validate?.Invoke(value);
+            if (problem is not null) throw new ContentException($"content/{fileName}: {problem}");
+            return value;
+        }
+        catch (JsonException e)
+        {
+            var field = string.IsNullOrEmpty(e.Path) ? "(top level)" : e.Path;
+            throw new ContentException($"content/{fileName}: field {field}: {FirstLine(e.Message)}", e);
+        }
+    }
+
+    private static string FirstLine(string s)
+    {
+        int i = s.IndexOf(" Path:", StringComparison.Ordinal);
+        return i > 0 ? s[..i] : s;
+    }
+}
