@@ -33,6 +33,7 @@ public static class GameStatics
         UIGamePlay.ResetStatics();
         UIGameOver.ResetStatics();
         SingletonResets.ResetAll();
+        PlatformStatics.Reset();
         GameContext.Clear();
     }
 }
