@@ -1,10 +1,20 @@
+using LootLegion.Desktop.Cli;
+using LootLegion.Desktop.Hosting;
+
 namespace LootLegion.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("Loot Legion: the desktop host is being built.");
-        return args.Length == 0 ? 0 : 0;
+        var cli = CommandLine.Parse(args, Console.Out, Console.Error);
+        if (!cli.ShouldRun) return cli.ExitCode;
+        var options = cli.Options!;
+
+        var paths = DataPaths.Resolve(options.DataDir);
+        using var log = new FileLog(paths.LogFile, TimeProvider.System);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"Unhandled error: {e.ExceptionObject}");
+        log.Info($"Loot Legion {typeof(Program).Assembly.GetName().Version} starting; data in {paths.DataDir}");
+        return new DesktopHost(options, paths, log).Run();
     }
 }

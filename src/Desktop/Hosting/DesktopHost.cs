@@ -1,0 +1,226 @@
+using LootLegion.Desktop.Cli;
+using LootLegion.Desktop.Demo;
+using LootLegion.Desktop.Input;
+using LootLegion.Desktop.Rendering;
+using LootLegion.Engine;
+using LootLegion.Game;
+using Raylib_cs;
+
+namespace LootLegion.Desktop.Hosting;
+
+/// <summary>
+/// The window around the engine: opens it, builds the runtime and the game, then each frame feeds input,
+/// steps the game, draws the scene and the UI, and finally saves and closes cleanly.
+/// </summary>
+internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileLog log)
+{
+    private const float FixedFrame = 1f / 60f;
+    private const float LongestFrame = 0.1f;
+    private WindowSettings settings = new();
+    private Runtime? runtime;
+    private SceneRenderer? renderer;
+    private FontCache? fonts;
+    private TextureCache? textures;
+    private Toast? toast;
+    private DemoPanelDrawer? demoPanels;
+    private (int W, int H) windowedSize;
+
+    public int Run()
+    {
+        if (!OpenWindow()) return 1;
+        int exit = 0;
+        try
+        {
+            runtime = CreateRuntime();
+            fonts = new FontCache();
+            textures = new TextureCache();
+            renderer = new SceneRenderer(fonts, textures);
+            renderer.ComponentVisited += DrawParticles;
+            toast = new Toast(fonts);
+            demoPanels = new DemoPanelDrawer(fonts);
+            exit = Loop(runtime);
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an unexpected error: {e}");
+            try { runtime?.Prefs.Save(); } catch (Exception) { /* already failing; the store writes through anyway */ }
+            CrashScreen.Show(log.FilePath, waitForPlayer: !options.FixedStep);
+            exit = 1;
+        }
+        finally
+        {
+            Close();
+        }
+        return exit;
+    }
+
+    private bool OpenWindow()
+    {
+        settings = (options.FixedStep ? null : WindowSettings.Load(paths.SettingsFile)) ?? new WindowSettings();
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        int w = options.Width ?? (settings.Width > 0 ? settings.Width : 540);
+        int h = options.Height ?? (settings.Height > 0 ? settings.Height : 960);
+        Raylib.InitWindow(w, h, GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("Could not open a window: is there a display (DISPLAY or WAYLAND_DISPLAY)?");
+            Console.Error.WriteLine("Loot Legion could not open a window. Is a graphical display available?");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
+        Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinWidth, w), Math.Min(WindowSettings.MinHeight, h));
+
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (options.Width is null && settings.Width <= 0)
+        {
+            (w, h) = WindowSettings.PortraitFit(mw, mh);
+            Raylib.SetWindowSize(w, h);
+            if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        }
+        else if (settings.X is int x && settings.Y is int y && options.Width is null && OnSomeMonitor(x, y))
+            Raylib.SetWindowPosition(x, y);
+        windowedSize = (w, h);
+        if (options.Fullscreen || (settings.Fullscreen && !options.FixedStep)) ToggleFullscreen();
+        log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, msaa {settings.Msaa}");
+        return true;
+    }
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var p = Raylib.GetMonitorPosition(m);
+            if (x >= p.X - 50 && y >= p.Y - 50 && x < p.X + Raylib.GetMonitorWidth(m) - 100 && y < p.Y + Raylib.GetMonitorHeight(m) - 100) return true;
+        }
+        return false;
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private Runtime CreateRuntime()
+    {
+        var store = PrefStoreFactory.Open(paths.DataDir);
+        var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
+        rt.Log.Written += log.Write;
+        // Notes from opening the save file reached the runtime's log before the file log listened.
+        foreach (var (level, message) in store.OpenNotes) log.Write(new LogEntry(level, message, 0));
+        rt.SetService<ILinkOpener>(new XdgLinkOpener(paths, log));
+        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
+        if (options.Demo) DemoScene.Register(rt);
+        rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        rt.LoadScene(0);
+        return rt;
+    }
+
+    private int Loop(Runtime rt)
+    {
+        var input = new WindowInput();
+        var script = options.InputScript is { } path ? InputScript.Load(path) : null;
+        int frame = 0;
+        int fps = -1;
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+        {
+            int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
+            if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            bool shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (script is not null) script.Feed(frame, rt.Input);
+            else input.Poll(rt.Input, Raylib.IsWindowFocused());
+
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            rt.Screen.SetSize(w, h);
+            float dt = options.FixedStep ? FixedFrame : Math.Min(Raylib.GetFrameTime(), LongestFrame);
+            rt.BeginFrame(dt);
+
+            Raylib.BeginDrawing();
+            renderer!.Draw(rt.ActiveScene, w, h);
+            renderer.DrawWorldText();
+            if (rt.ActiveScene is { } scene) demoPanels!.Draw(scene);
+
+            frame++;
+            if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
+            {
+                var problem = Screenshots.SaveScreen(shotPath);
+                if (problem is not null)
+                {
+                    log.Error($"Screenshot failed: {problem}");
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+                log.Info($"Screenshot saved to {shotPath}");
+            }
+            if (shotRequested) SaveUserScreenshot(rt);
+            toast!.Draw(dt, w, h);
+            Raylib.EndDrawing();
+            rt.EndFrame();
+
+            if (options.Frames is int n && frame >= n) break;
+        }
+        return 0;
+    }
+
+    private static void DrawParticles(SceneRenderer r, Component c)
+    {
+        if (c is not DemoSparks sparks) return;
+        for (int i = 0; i < sparks.Count; i++)
+        {
+            ref readonly var s = ref sparks.Sparks[i];
+            r.AddParticle(s.Position, sparks.SizeOf(s), sparks.ColorOf(s));
+        }
+    }
+
+    private void SaveUserScreenshot(Runtime rt)
+    {
+        var path = Screenshots.TimestampedPath(paths.PicturesDir, rt.WallClock.GetLocalNow());
+        var problem = Screenshots.SaveScreen(path);
+        if (problem is null)
+        {
+            log.Info($"Screenshot saved to {path}");
+            toast!.Show($"Screenshot saved: {Path.GetFileName(path)}");
+        }
+        else
+        {
+            log.Write("WARN", $"Screenshot failed: {problem}");
+            toast!.Show("The screenshot could not be saved");
+        }
+    }
+
+    private void Close()
+    {
+        if (runtime is not null)
+        {
+            try { runtime.Prefs.Save(); } catch (Exception e) { log.Error($"Final save failed: {e.Message}"); }
+        }
+        if (!options.FixedStep && Raylib.IsWindowReady())
+        {
+            bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            var pos = Raylib.GetWindowPosition();
+            var s = settings with
+            {
+                Width = full ? windowedSize.W : Raylib.GetScreenWidth(),
+                Height = full ? windowedSize.H : Raylib.GetScreenHeight(),
+                X = full ? settings.X : (int)pos.X,
+                Y = full ? settings.Y : (int)pos.Y,
+                Fullscreen = full,
+            };
+            if (!s.Save(paths.SettingsFile)) log.Write("WARN", $"Window settings could not be saved to {paths.SettingsFile}");
+        }
+        renderer?.Dispose();
+        fonts?.Dispose();
+        textures?.Dispose();
+        runtime?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        log.Info("Closed");
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace LootLegion.Desktop.Rendering;
+
+/// <summary>
+/// The one shader every mesh is drawn with: a directional light with ambient and a wrapped (half-Lambert)
+/// diffuse term for soft, toy-like shading. Lighting runs per vertex: under software GL the fragment
+/// stage is what costs, and low-poly models look the same either way.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string Vertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float lit;
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        void main() {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float d = dot(n, -lightDir);
+            float wrap = d * 0.5 + 0.5;
+            vec3 light = ambient + lightColor * (0.65 * max(d, 0.0) + 0.35 * wrap * wrap);
+            fragLight = mix(vec3(1.0), light, lit);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment330 = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(base.rgb * fragLight + emission, base.a);
+        }
+        """;
+
+    // GLES 2 / GL 2.1 drivers only take GLSL 100; same maths, older syntax.
+    private const string Vertex100 = """
+        #version 100
+        attribute vec3 vertexPosition;
+        attribute vec2 vertexTexCoord;
+        attribute vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float lit;
+        varying vec2 fragTexCoord;
+        varying vec3 fragLight;
+        void main() {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float d = dot(n, -lightDir);
+            float wrap = d * 0.5 + 0.5;
+            vec3 light = ambient + lightColor * (0.65 * max(d, 0.0) + 0.35 * wrap * wrap);
+            fragLight = mix(vec3(1.0), light, lit);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment100 = """
+        #version 100
+        precision mediump float;
+        varying vec2 fragTexCoord;
+        varying vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        void main() {
+            vec4 base = texture2D(texture0, fragTexCoord) * colDiffuse;
+            gl_FragColor = vec4(base.rgb * fragLight + emission, base.a);
+        }
+        """;
+
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, litLoc, emissionLoc;
+    private float lastLit = -1;
+    private Vector3 lastEmission = new(-1);
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+            Shader = Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
+        lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
+        litLoc = Raylib.GetShaderLocation(Shader, "lit");
+        emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        var d = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : new Vector3(0, -1, 0);
+        Raylib.SetShaderValue(Shader, lightDirLoc, d, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        lastLit = -1;
+        lastEmission = new(-1);
+    }
+
+    /// <summary>Per-material values; skipped when unchanged since the last draw.</summary>
+    public void SetSurface(bool lit, Vector3 emission)
+    {
+        float l = lit ? 1 : 0;
+        if (l != lastLit) { Raylib.SetShaderValue(Shader, litLoc, l, ShaderUniformDataType.Float); lastLit = l; }
+        if (emission != lastEmission) { Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Vec3); lastEmission = emission; }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

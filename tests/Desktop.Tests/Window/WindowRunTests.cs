@@ -1,0 +1,86 @@
+using System.Numerics;
+using LootLegion.Desktop.Demo;
+using LootLegion.Desktop.Tests.Support;
+using LootLegion.Engine;
+
+namespace LootLegion.Desktop.Tests.Window;
+
+/// <summary>The real game in a real window (under Xvfb), driven by its command line.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowRunTests(XvfbDisplay display)
+{
+    private Dictionary<string, string?> Env => new() { ["DISPLAY"] = display.Display };
+
+    private static string TempDir() => Directory.CreateTempSubdirectory("ll-test-").FullName;
+
+    [WindowFact]
+    public void Demo_screenshot_shows_a_lit_scene_with_text_in_both_orientations()
+    {
+        foreach (var (w, h) in new[] { (720, 1280), (1280, 720) })
+        {
+            var dir = TempDir();
+            var shot = Path.Combine(dir, "shot.png");
+            var run = GameProcess.Run(["--demo", "--data-dir", dir, "--size", $"{w}x{h}", "--screenshot", shot, "--frames", "20"], Env);
+            Assert.True(run.ExitCode == 0, run.ToString());
+
+            var png = Png.Load(shot);
+            Assert.Equal((w, h), (png.Width, png.Height));
+            // Shaded round bodies, shadows and blended sparks give many tones; a flat or unlit frame has few.
+            Assert.True(png.DistinctColours(0, h / 5, w, h * 3 / 5) > 150, "the 3D view looks flat");
+            // The top bar is dark with white text on it.
+            int bar = (int)(h / 16f * 1.1f);
+            int white = png.Count(w / 2, bar / 2, w - 10, bar, c => c.R > 230 && c.G > 230 && c.B > 230);
+            int dark = png.Count(w / 2, bar / 2, w - 10, bar, c => c.R < 110 && c.G < 110 && c.B < 130);
+            Assert.True(white > 40 && dark > 200, $"no text on the top bar ({white} white, {dark} dark pixels)");
+        }
+    }
+
+    [WindowFact]
+    public void Game_scene_zero_renders_a_screenshot_of_the_asked_size()
+    {
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "game.png");
+        var run = GameProcess.Run(["--data-dir", dir, "--size", "720x1280", "--screenshot", shot, "--frames", "5"], Env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = Png.Load(shot);
+        Assert.Equal((720, 1280), (png.Width, png.Height));
+    }
+
+    [WindowFact]
+    public void Input_script_taps_a_button_and_drags_a_unit_and_both_are_saved()
+    {
+        var dir = TempDir();
+        var panel = new DemoPanel();
+        panel.Buttons.Add(new DemoButton("Merge", () => { }));
+        panel.Buttons.Add(new DemoButton("Fight", () => { }));
+        panel.Layout(720, 1280);
+        var fight = panel.Buttons[1].Rect;
+        var tap = fight.Min + fight.Size / 2;
+        var script = Path.Combine(dir, "input.txt");
+        File.WriteAllText(script, $"""
+            # tap Fight, then drag in the field
+            10 click {tap.X:0} {tap.Y:0}
+            20 drag 360 880 200 600 15
+            """);
+
+        var run = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "720x1280", "--input-script", script, "--frames", "60"], Env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        using var store = PrefFiles.OpenIn(dir);
+        Assert.True(store.IsPersistent);
+        Assert.True(1 == store.GetInt(DemoScene.ClicksKey), run.ToString() + store);
+        Assert.Equal(1, store.GetInt(DemoScene.DragsKey));
+        Assert.NotEqual("", store.GetString(DemoScene.DropKey));
+    }
+
+    [WindowFact]
+    public void Reset_progress_erases_what_an_earlier_run_saved()
+    {
+        var dir = TempDir();
+        using (var store = PrefFiles.OpenIn(dir)) store.SetInt(DemoScene.ClicksKey, 5);
+        var run = GameProcess.Run(["--demo", "--reset-progress", "--data-dir", dir, "--size", "400x600", "--frames", "2"], Env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var after = PrefFiles.OpenIn(dir);
+        Assert.Equal(0, after.GetInt(DemoScene.ClicksKey));
+    }
+}
