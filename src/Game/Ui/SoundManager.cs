@@ -95,7 +95,8 @@ public sealed class SoundManager : Component
     public void StopBG(AudioSource? s, float smoothEndTime)
     {
         if (s == null) return;
-        if (smoothEndTime < 0f) s!.Stop();
+        // A manager that cannot run the fade (hidden, or its scene going away) stops the source at once.
+        if (smoothEndTime < 0f || !IsActiveAndEnabled) s!.Stop();
         else StartTask(FadeAndStop(s!, smoothEndTime));
     }
 
