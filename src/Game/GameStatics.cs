@@ -37,6 +37,7 @@ public static class GameStatics
         UIMessage.ResetStatics();
         UISound.ResetStatics();
         SingletonResets.ResetAll();
+        PlatformStatics.Reset();
         GameContext.Clear();
     }
 }
