@@ -105,7 +105,9 @@ public static class SceneZero
         view.thisUnitData = new UnitIdentity(unitID, generation);
         view.isThisMainPlayer = isPlayer;
         view.totalHealth = gen.health;
-        view.animator = go.AddComponent<UnitAnim>();
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = UnitAnimation.Controller;
+        view.anim = animator;
         return go;
     }
 
