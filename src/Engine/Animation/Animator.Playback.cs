@@ -343,7 +343,14 @@ public sealed partial class Animator
             {
                 double at = k * length + (length > 0 ? Math.Min(e.Time, length) : e.Time);
                 if (at <= lo || at > hi) continue;
-                owner.SendMessage(e.FunctionName, e.Argument);
+                try
+                {
+                    owner.SendMessage(e.FunctionName, e.Argument);
+                }
+                catch (Exception ex) when (Runtime.ContainComponentErrors)
+                {
+                    Runtime.Log.Error($"{this}: animation event '{e.FunctionName}' failed: {ex}");
+                }
                 // The handler may have changed state, controller or the animator's life: this pass is over.
                 if (!ReferenceEquals(compiled, c) || serialOf[l] != serial || IsDestroyed || !enabledRunning) return;
             }
