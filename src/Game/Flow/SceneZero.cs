@@ -108,6 +108,7 @@ public static class SceneZero
         var animator = go.AddComponent<Animator>();
         animator.Controller = UnitAnimation.Controller;
         view.anim = animator;
+        GridCellLook.AddGridInput(go);
         return go;
     }
 
@@ -130,17 +131,13 @@ public static class SceneZero
         var holder = new GameObject("GridHolder");
         holder.Transform.SetParent(root.Transform, false);
         view.playerGridHolder = holder;
-        var cellMaterial = new Material("Cell") { Color = new Color(0.9f, 0.9f, 0.95f) };
+        var look = GridCellLook.Create();
         for (int i = 0; i < content.grid.cells.Count; i++)
         {
-            var cell = new GameObject(content.grid.cells[i]);
             var (x, z) = content.grid.PositionOf(i);
+            var cell = GridCellLook.BuildCell(content.grid.cells[i], look, content.grid.spacing);
             cell.Transform.LocalPosition = new Vector3(x, 0.01f, z);
-            cell.Transform.LocalScale = new Vector3(content.grid.spacing * 0.9f, 1, content.grid.spacing * 0.9f);
-            var mesh = cell.AddComponent<MeshRenderer>();
-            mesh.Mesh = Mesh.Plane;
-            mesh.SharedMaterial = cellMaterial;
-            view.gridList.Add(cell.AddComponent<GridView>());
+            view.gridList.Add(cell.GetComponent<GridView>()!);
             cell.Transform.SetParent(holder.Transform, false);
         }
 
