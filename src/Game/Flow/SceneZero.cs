@@ -46,8 +46,10 @@ public static class SceneZero
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.SetParent(systems.Transform, false);
         cameraObject.AddComponent<Camera>();
-        cameraObject.Transform.Position = new Vector3(0, 14, -14);
-        cameraObject.Transform.LookAt(new Vector3(0, 0, 1));
+        // High and far enough that the grid's bottom row clears the menu's play button and the
+        // opponents stay below the title; a unit under the button could never be picked up.
+        cameraObject.Transform.Position = new Vector3(0, 17, -17);
+        cameraObject.Transform.LookAt(new Vector3(0, 0, -1));
         var cameraController = cameraObject.AddComponent<CameraController>();
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
