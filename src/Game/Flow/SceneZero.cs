@@ -64,7 +64,6 @@ public static class SceneZero
         var menu = ScreenLayer.MenuPage(game);
         menu.AddComponent<UIMenu>();
 
-        if (options.Mute) scene.Runtime.Prefs.SetInt(SoundManager.IS_SOUND, 1);
         scene.Add(systems);
         ScreenLayer.Build(scene, menu);
 
