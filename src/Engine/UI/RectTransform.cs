@@ -26,7 +26,11 @@ public sealed class RectTransform : Component
     private bool synced;
 
     /// <summary>The rectangle on an object, added if it has none yet (works on templates too).</summary>
-    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Of(GameObject go)
+    {
+        var rt = go.GetComponent<RectTransform>();
+        return rt != null ? rt! : go.AddComponent<RectTransform>();
+    }
 
     // Setters keep the anchored position, as designers expect when they re-anchor a rectangle.
     public Vector2 AnchorMin { get => anchorMin; set { Sync(); anchorMin = Sane(value, anchorMin); Apply(); } }
@@ -173,6 +177,21 @@ public sealed class RectTransform : Component
         var z = Transform.Position.Z;
         Transform.Position = new Vector3(screen.X, ScreenHeight - screen.Y, z);
         Sync();
+    }
+
+    /// <summary>
+    /// Sizes and moves this rectangle to cover a window-pixel rectangle (origin top-left, y down), as an
+    /// overlay does when it frames a control on another canvas. Rotation is ignored.
+    /// </summary>
+    public void SetScreenRect(Rect screen)
+    {
+        if (!float.IsFinite(screen.X) || !float.IsFinite(screen.Y) || !float.IsFinite(screen.Width) || !float.IsFinite(screen.Height)) return;
+        SyncChain();
+        var scale = Transform.LossyScale;
+        float sx = MathF.Abs(scale.X) < 1e-9f ? 1f : scale.X, sy = MathF.Abs(scale.Y) < 1e-9f ? 1f : scale.Y;
+        SetSize(new Vector2(screen.Width / sx, screen.Height / sy));
+        // The pivot's place inside the rectangle, measured in window pixels from its top-left corner.
+        SetScreenPosition(new Vector2(screen.X + pivot.X * screen.Width, screen.Y + (1 - pivot.Y) * screen.Height));
     }
 
     /// <summary>

@@ -119,14 +119,14 @@ public sealed class ButtonClickTests
 
         // A drag released off every target ends without a click...
         ui.Host.Drag(new Vector2(200, 200), new Vector2(300, 200), frames: 3);
-        Assert.Equal(["init", "down", "begin", "drag", "up", "end"], log.Events.Distinct());
+        Assert.Equal(["down", "init", "begin", "drag", "up", "end"], log.Events.Distinct());
         log.Events.Clear();
         // ...one released on the object it began on (which handles its own drag) still clicks.
         ui.Host.Drag(new Vector2(160, 200), new Vector2(240, 200), frames: 3);
-        Assert.Equal(["init", "down", "begin", "drag", "up", "click", "end"], log.Events.Distinct());
+        Assert.Equal(["down", "init", "begin", "drag", "up", "click", "end"], log.Events.Distinct());
         log.Events.Clear();
         ui.Host.Click(new Vector2(200, 200));
-        Assert.Equal(["init", "down", "up", "click"], log.Events);
+        Assert.Equal(["down", "init", "up", "click"], log.Events);
     }
 
     [Fact]
@@ -158,5 +158,26 @@ public sealed class ButtonClickTests
         public void OnBeginDrag(PointerEvent e) => Events.Add("begin");
         public void OnDrag(PointerEvent e) => Events.Add("drag");
         public void OnEndDrag(PointerEvent e) => Events.Add("end");
+    }
+
+    private sealed class Throws : Component, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEvent e) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void A_failing_handler_in_the_window_is_logged_and_the_others_still_run()
+    {
+        using var ui = new UiFixture();
+        ui.Host.Runtime.ContainComponentErrors = true;
+        var image = ui.ImageBox("b", 0, 0, 200, 200);
+        image.GameObject.AddComponent<Throws>();
+        var button = image.GameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Host.Step();
+        ui.Host.Click(new Vector2(50, 50));
+        Assert.Equal(1, clicks);
+        Assert.True(ui.Host.Runtime.Log.Contains("broken handler"));
     }
 }
