@@ -24,6 +24,7 @@ public static class SceneZero
         Child<StoreManager>(systems, "StoreManager");
         Child<ScoreManager>(systems, "ScoreManager");
         Child<AnalyticsService>(systems, "AnalyticsService");
+        Child<SocialService>(systems, "SocialService").isEnabled = true;
 
         merge.unitList = units;
         level.levels = [.. content.Levels.levels.Select(l => new Level { level = BuildLevel(l, content.Units), levleImage = l.image })];

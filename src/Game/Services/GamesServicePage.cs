@@ -15,6 +15,7 @@ public sealed class GamesServicePage : Component
     public const string AchievementsTitle = "ACHIEVEMENTS";
     public const string NoScoresText = "NO SCORES YET";
     public const string CloseText = "CLOSE";
+    public const string LockedText = "LOCKED";
     private const int RowsShown = 10;
 
     private static readonly Color ShadeColor = new(0, 0, 0, 0.7f);
@@ -29,6 +30,9 @@ public sealed class GamesServicePage : Component
     public Label? player;
     public GameObject? rows;
     public Button? close;
+
+    [NotCopied] private LocalGamesService? games;
+    private int shownVersion;
 
     /// <summary>Which view is up; null once closed.</summary>
     public GamesServiceView? Showing { get; private set; }
@@ -47,27 +51,49 @@ public sealed class GamesServicePage : Component
         if (Instance == this) Instance = null;
     }
 
-    public static GamesServicePage ShowLeaderboard(Scene scene, string playerName, IReadOnlyList<LeaderboardRow> entries)
+    /// <summary>Shows a view of the runtime's games service above the current page, building the page on first use.</summary>
+    public static GamesServicePage Show(Scene scene, LocalGamesService games, GamesServiceView view)
     {
         var page = Ensure(scene);
-        page.Begin(GamesServiceView.Leaderboard, LeaderboardTitle, playerName);
-        if (entries.Count == 0) page.AddRow(0, [(NoScoresText, 0f, 1f)], Color.White);
-        for (int i = 0; i < entries.Count && i < RowsShown; i++)
-        {
-            var e = entries[i];
-            page.AddRow(i, [($"{e.Rank}.", 0f, 0.12f), (e.Player, 0.12f, 0.5f), (e.Score, 0.5f, 0.74f), (e.Date, 0.74f, 1f)], Color.White);
-        }
+        page.games = games;
+        page.Render(view);
         return page;
     }
 
-    public static GamesServicePage ShowAchievements(Scene scene, string playerName, IReadOnlyList<AchievementRow> entries)
+    // A score submitted right after the view opened (the sign-in does that) shows up at once.
+    protected override void LateUpdate()
     {
-        var page = Ensure(scene);
-        page.Begin(GamesServiceView.Achievements, AchievementsTitle, playerName);
+        if (Showing is { } view && games is not null && games.RecordsVersion != shownVersion) Render(view);
+    }
+
+    private void Render(GamesServiceView view)
+    {
+        var g = games!;
+        shownVersion = g.RecordsVersion;
+        if (view == GamesServiceView.Leaderboard)
+            RenderLeaderboard(g.PlayerName, GamesServiceRows.Leaderboard(g, GamesServiceIds.Leaderboard(Runtime)));
+        else
+            RenderAchievements(g.PlayerName, GamesServiceRows.Achievements(g, GamesServiceIds.Achievements(Runtime), ScoreManager.GetBestScore()));
+    }
+
+    private void RenderLeaderboard(string playerName, IReadOnlyList<LeaderboardRow> entries)
+    {
+        Begin(GamesServiceView.Leaderboard, LeaderboardTitle, playerName);
+        if (entries.Count == 0) AddRow(0, [(NoScoresText, 0f, 1f)], Color.White);
         for (int i = 0; i < entries.Count && i < RowsShown; i++)
         {
             var e = entries[i];
-            var row = page.AddRow(i, [(e.Title, 0f, 0.34f), ($"{e.Percent}%", 0.63f, 0.74f), (e.Unlocked ? e.Date : "LOCKED", 0.75f, 1f)],
+            AddRow(i, [($"{e.Rank}.", 0f, 0.12f), (e.Player, 0.12f, 0.5f), (e.Score, 0.5f, 0.74f), (e.Date, 0.74f, 1f)], Color.White);
+        }
+    }
+
+    private void RenderAchievements(string playerName, IReadOnlyList<AchievementRow> entries)
+    {
+        Begin(GamesServiceView.Achievements, AchievementsTitle, playerName);
+        for (int i = 0; i < entries.Count && i < RowsShown; i++)
+        {
+            var e = entries[i];
+            var row = AddRow(i, [(e.Title, 0f, 0.34f), ($"{e.Percent}%", 0.63f, 0.74f), (e.Unlocked ? e.Date : LockedText, 0.75f, 1f)],
                 e.Unlocked ? Color.White : LockedTextColor);
             var back = Area(row, "Bar", 0.36f, 0.3f, 0.62f, 0.7f).AddComponent<Image>();
             back.Color = BarBackColor;
@@ -79,7 +105,6 @@ public sealed class GamesServicePage : Component
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = e.Percent / 100f;
         }
-        return page;
     }
 
     public void Close()

@@ -118,4 +118,25 @@ public sealed class SoundTests : GameTest
         Sound.PlayPerfectSound();
         Assert.Equal("button", audio.Played[^1].ClipName);
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_pooled_sound_plays_only_while_sound_is_on(bool on, int played)
+    {
+        StartWithAudio();
+        if (!on) Sound.ToggleSound(null);
+        audio.Clear();
+        var template = new GameObject("Pop");
+        template.AddComponent<AudioSource>().Clip = SoundBank.PopUp;
+        template.AddComponent<Sound>().source = template.GetComponent<AudioSource>();
+        Sound.PoolAndPlay(template, null);
+        Assert.Equal(played, Plays("popUp"));
+        Assert.Equal(played, Sound.pool!.list.Count);
+        if (on)
+        {
+            StepSeconds(0.5f);
+            Assert.False(Sound.pool.list[0].ActiveSelf); // back in the pool once done
+        }
+    }
 }
