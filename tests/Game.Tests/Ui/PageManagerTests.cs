@@ -123,8 +123,16 @@ public sealed class PageManagerTests : GameTest
     [Fact]
     public void The_card_box_opens_and_closes_back_to_the_unit_overlay()
     {
+        Ui.ShowMergeUI("carrier", 1);
+        Ui.GotIt();
         Ui.OpenCardBox();
         Assert.True(Ui.cardCollectionPanel!.ActiveSelf);
+        Step();
+        var cards = Ui.cardGrid!.Children.Select(c => c.Name).ToList();
+        Assert.Contains("carrier1", cards);
+        Assert.Contains("shooter4", cards);
+        Assert.Equal("CARRIER 2", Ui.cardGrid.Find("carrier1")!.Find("Name")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal("?", Ui.cardGrid.Find("carrier2")!.Find("Name")!.GameObject.GetComponent<Label>()!.Text);
         Assert.False(Ui.localUICanvas!.GameObject.ActiveSelf);
         StepSeconds(0.7f);
         Assert.Equal(System.Numerics.Vector3.One, Ui.cardCollectionPanel.Transform.LocalScale);
