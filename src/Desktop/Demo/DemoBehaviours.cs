@@ -40,8 +40,29 @@ internal sealed class DemoController : Component
         var prefs = Runtime.Prefs;
         prefs.SetInt(DemoScene.ClicksKey, prefs.GetInt(DemoScene.ClicksKey) + 1);
         Runtime.Log.Info($"Demo button: {what}");
+        var source = GetComponent<AudioSource>();
+        if (source is not null)
+        {
+            source.Clip ??= Blip();
+            source.Play();
+        }
         Clicked?.Invoke();
         Refresh();
+    }
+
+    /// <summary>A short rising chirp, made in code so the demo ships no sound files.</summary>
+    public static AudioClip Blip()
+    {
+        const int rate = 44100;
+        var samples = new float[rate / 4];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)samples.Length;
+            phase += 2 * Math.PI * (660 + 440 * t) / rate;
+            samples[i] = (float)Math.Sin(phase) * 0.6f * (1 - t) * MathF.Min(1, i / 200f);
+        }
+        return AudioClip.FromSamples("blip", samples, rate);
     }
 
     public void Refresh()

@@ -120,6 +120,7 @@ internal static class DemoScene
         var panel = ui.AddComponent<DemoPanel>();
         panel.Title = "Battle!";
         panel.Level = "Level 3";
+        ui.AddComponent<AudioSource>();
         var controller = ui.AddComponent<DemoController>();
         panel.Buttons.Add(new DemoButton("Merge", controller.OnMerge));
         panel.Buttons.Add(new DemoButton("Fight", controller.OnFight));

@@ -1,3 +1,4 @@
+using LootLegion.Desktop.Audio;
 using LootLegion.Desktop.Cli;
 using LootLegion.Desktop.Demo;
 using LootLegion.Desktop.Input;
@@ -23,6 +24,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
     private TextureCache? textures;
     private Toast? toast;
     private DemoPanelDrawer? demoPanels;
+    private RaylibAudioBackend? audio;
     private (int W, int H) windowedSize;
 
     public int Run()
@@ -115,6 +117,8 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         // Notes from opening the save file reached the runtime's log before the file log listened.
         foreach (var (level, message) in store.OpenNotes) log.Write(new LogEntry(level, message, 0));
         rt.SetService<ILinkOpener>(new XdgLinkOpener(paths, log));
+        audio = RaylibAudioBackend.TryOpen(log, options.Mute);
+        if (audio is not null) rt.SetService<IAudioBackend>(audio);
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -164,6 +168,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             toast!.Draw(dt, w, h);
             Raylib.EndDrawing();
             rt.EndFrame();
+            audio?.Pump();
 
             if (options.Frames is int n && frame >= n) break;
         }
@@ -216,6 +221,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             };
             if (!s.Save(paths.SettingsFile)) log.Write("WARN", $"Window settings could not be saved to {paths.SettingsFile}");
         }
+        audio?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
