@@ -111,10 +111,17 @@ public abstract class GameTest : IDisposable
         CarriersHome();
         StepUntil(() => UIGameOver.Instance, what: "the level-end page");
         int loads = Runtime.ScenesLoaded;
+        BringBackStartingArmy();
         UIGameOver.Instance!.GoNextLevel();
         StepUntil(() => Runtime.ScenesLoaded > loads, what: "the reload");
         Step();
     }
+
+    /// <summary>
+    /// The next visit shows the starting army again, so every level has a carrier and a shooter to play
+    /// with (the saved grid is restored by the grid cells, which these tests do not exercise).
+    /// </summary>
+    protected void BringBackStartingArmy() => Prefs.DeleteKey(LevelController.ABS_START_KEY);
 
     /// <summary>The event log's lines, parsed.</summary>
     protected List<JsonElement> Events()

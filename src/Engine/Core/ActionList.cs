@@ -42,8 +42,14 @@ public sealed class ActionList
         foreach (var b in bindings.ToArray())
         {
             if (!EngineObject.IsAlive(b.Target)) continue;
-            if (!MessageDispatch.Send(b.Target, b.Method, b.HasArgument ? b.Argument : null))
-                throw new MissingMethodException(b.Target.GetType().Name, b.Method);
+            var runtime = b.Target.GameObject.Scene?.Runtime;
+            try
+            {
+                if (!MessageDispatch.Send(b.Target, b.Method, b.HasArgument ? b.Argument : null))
+                    throw new MissingMethodException(b.Target.GetType().Name, b.Method);
+            }
+            // In a window a broken binding is logged and the rest still run; headless it fails the test.
+            catch (Exception e) when (runtime is not null && runtime.ContainError(e, b.Target, $"bound action '{b.Method}'")) { }
         }
         foreach (var l in listeners.ToArray()) l();
     }

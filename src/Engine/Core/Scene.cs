@@ -78,7 +78,7 @@ public sealed partial class Scene
     /// <summary>Copies a template or a live object (with its current field values) into the scene.</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
-        var copy = Cloner.Clone(original);
+        var copy = Cloner.Clone(CheckOriginal(original));
         if (parent is not null) copy.Transform.SetParent(parent, false);
         if (copy.Scene is null) Adopt(copy);
         return copy;
@@ -86,7 +86,7 @@ public sealed partial class Scene
 
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = Cloner.Clone(original);
+        var copy = Cloner.Clone(CheckOriginal(original));
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
         if (parent is not null) copy.Transform.SetParent(parent, true);
@@ -94,8 +94,14 @@ public sealed partial class Scene
         return copy;
     }
 
+    private static GameObject CheckOriginal(GameObject? original) =>
+        EngineObject.IsAlive(original) ? original! : throw new ArgumentException(
+            original is null ? "Nothing to copy: the template is missing" : $"'{original.Name}' was destroyed and cannot be copied", nameof(original));
+
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
+        if (!EngineObject.IsAlive(original))
+            throw new ArgumentException(original is null ? "Nothing to copy: the component is missing" : $"{original} was destroyed and cannot be copied", nameof(original));
         var index = original.GameObject.components.IndexOf(original);
         var copy = Instantiate(original.GameObject, parent);
         return (T)copy.components[index];

@@ -64,7 +64,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         if (Content == null) return;
         IsDragging = true;
-        pointerStartLocal = ViewRect.ScreenToLocal(e.Position);
+        // From where the press began, so the content stays under the finger once the drag threshold is passed.
+        pointerStartLocal = ViewRect.ScreenToLocal(e.PressPosition);
         contentStart = Content!.AnchoredPosition;
     }
 

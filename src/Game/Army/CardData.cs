@@ -7,12 +7,12 @@ namespace LootLegion.Game;
 public sealed class CardData : Component
 {
     public string id = "";
-    public SpriteRenderer? unitIcon;
+    public Image? unitIcon;
     public GameObject? unitDataHolder;
     public GameObject? lockObj;
-    public TextMesh? health;
-    public SpriteRenderer? powerIcon;
-    public TextMesh? power;
+    public Label? health;
+    public Image? powerIcon;
+    public Label? power;
 
     protected override void OnEnable() => ToggleUnitLock(!StoreManager.IsPurchased(id));
 

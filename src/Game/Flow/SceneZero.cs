@@ -69,8 +69,8 @@ public static class SceneZero
         menu.AddComponent<UIMenu>();
         menu.Transform.SetParent(canvas.Transform, false);
         var coins = new GameObject("Coins");
-        coins.AddComponent<TextMesh>();
-        coins.AddComponent<UIGamePlayCurrency>().currencyText = coins.GetComponent<TextMesh>();
+        coins.AddComponent<Label>();
+        coins.AddComponent<UIGamePlayCurrency>().currencyText = coins.GetComponent<Label>();
         coins.Transform.SetParent(canvas.Transform, false);
         var loading = new GameObject("LoadingPanel");
         loading.SetActive(false);

@@ -13,8 +13,8 @@ public sealed class SoundManager : Component
     /// <summary>The switch: true means sound on.</summary>
     public static bool isSound = true;
 
-    public Component? menuBG;
-    public Component? gameplayBG;
+    public AudioSource? menuBG;
+    public AudioSource? gameplayBG;
 
     protected override void Awake()
     {
@@ -24,18 +24,32 @@ public sealed class SoundManager : Component
 
     public void CheckSound() => isSound = Runtime.Prefs.GetInt(IS_SOUND) == 0;
 
-    /// <summary>Stops a source, at once for a negative duration, else after fading over <paramref name="smoothEndTime"/> seconds.</summary>
-    public void StopBG(Component? s, float smoothEndTime)
+    /// <summary>
+    /// Stops a source: at once for a negative duration; otherwise each frame scales the volume the frame
+    /// before left by (1 − elapsed / duration), so it falls faster than a straight line, then stops it.
+    /// </summary>
+    public void StopBG(AudioSource? s, float smoothEndTime)
     {
         if (!s) return;
-        if (smoothEndTime <= 0f || !IsActiveAndEnabled) s!.Enabled = false;
-        else StartTask(StopAfter(s!, smoothEndTime));
+        if (smoothEndTime < 0f || !IsActiveAndEnabled)
+        {
+            s!.Stop();
+            return;
+        }
+        StartTask(FadeAndStop(s!, smoothEndTime));
     }
 
-    private static IEnumerator StopAfter(Component s, float seconds)
+    private IEnumerator FadeAndStop(AudioSource s, float smoothEndTime)
     {
-        yield return new WaitSeconds(seconds);
-        if (s) s.Enabled = false;
+        float l = 0f;
+        while (l < smoothEndTime)
+        {
+            if (!s) yield break;
+            s.Volume *= Math.Clamp(1f - l / smoothEndTime, 0f, 1f);
+            l += Time.DeltaTime;
+            yield return null;
+        }
+        if (s) s.Stop();
     }
 
     internal static void ResetStatics()

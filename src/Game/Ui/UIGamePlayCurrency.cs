@@ -8,7 +8,7 @@ public sealed class UIGamePlayCurrency : Component
 {
     public static UIGamePlayCurrency? Instance;
 
-    public TextMesh? currencyText;
+    public Label? currencyText;
 
     protected override void Awake()
     {

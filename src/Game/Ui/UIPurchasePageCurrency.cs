@@ -8,7 +8,7 @@ public sealed class UIPurchasePageCurrency : Component
 {
     public static UIPurchasePageCurrency? Instance;
 
-    public TextMesh? currencyText;
+    public Label? currencyText;
 
     protected override void Awake()
     {

@@ -101,4 +101,15 @@ public sealed class CopyTests
         Assert.Null(copy.running);
         Assert.Equal(["shot:Awake"], trace.Take()); // disabled: wakes, does not enable
     }
+
+    [Fact]
+    public void Copying_a_destroyed_object_is_refused_with_its_name()
+    {
+        using var host = Hosts.Loaded();
+        var gone = host.Scene.CreateObject("gone");
+        host.Scene.Destroy(gone);
+        host.Step();
+        var e = Assert.Throws<ArgumentException>(() => host.Scene.Instantiate(gone));
+        Assert.Contains("'gone' was destroyed", e.Message, StringComparison.Ordinal);
+    }
 }

@@ -34,14 +34,23 @@ public sealed class RuntimeServicesTests
         Assert.True(done);
     }
 
-    [Fact]
-    public void Designer_bound_action_with_a_missing_method_names_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Designer_bound_action_with_a_missing_method_names_it(bool headless)
     {
-        using var host = Hosts.Loaded();
+        using var host = Hosts.Loaded(options: new RuntimeOptions { Headless = headless });
         var p = host.Scene.Make<Probe>("btn", trace);
-        var actions = new ActionList().Bind(p, "NoSuchMethod");
-        var e = Assert.Throws<MissingMethodException>(actions.Invoke);
-        Assert.Contains("NoSuchMethod", e.Message, StringComparison.Ordinal);
+        var actions = new ActionList().Bind(p, "NoSuchMethod").Bind(p, nameof(Probe.Ping));
+        if (headless)
+        {
+            var e = Assert.Throws<MissingMethodException>(actions.Invoke);
+            Assert.Contains("NoSuchMethod", e.Message, StringComparison.Ordinal);
+            return;
+        }
+        actions.Invoke();
+        Assert.True(host.Runtime.Log.Contains("bound action 'NoSuchMethod' failed"));
+        Assert.Contains("btn:Ping", trace.Lines); // the rest still ran
     }
 
     [Fact]
