@@ -24,13 +24,9 @@ public sealed class SoundOutputTests(XvfbDisplay display)
               format "raw"
             }
             """);
-        var panel = new DemoPanel();
-        panel.Buttons.Add(new DemoButton("Merge", () => { }));
-        panel.Buttons.Add(new DemoButton("Fight", () => { }));
-        panel.Layout(400, 700);
-        var b = panel.Buttons[0].Rect;
+        var b = DemoUi.ButtonCentre(400, 700, -1);
         var script = Path.Combine(dir, "tap.txt");
-        File.WriteAllText(script, $"3 click {b.Min.X + b.Size.X / 2:0} {b.Min.Y + b.Size.Y / 2:0}\n");
+        File.WriteAllText(script, $"3 click {b.X:0} {b.Y:0}\n");
         var run = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "400x700", "--input-script", script, "--frames", "20", .. extra],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["ALSA_CONFIG_PATH"] = conf });
         return (raw, run);
