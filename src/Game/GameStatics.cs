@@ -32,7 +32,12 @@ public static class GameStatics
         UIPurchasePageCurrency.ResetStatics();
         UIGamePlay.ResetStatics();
         UIGameOver.ResetStatics();
+        PopUp.ResetStatics();
+        IncentivePopUp.ResetStatics();
+        UIMessage.ResetStatics();
+        UISound.ResetStatics();
         SingletonResets.ResetAll();
+        PlatformStatics.Reset();
         GameContext.Clear();
     }
 }

@@ -106,7 +106,7 @@ public sealed partial class Animator
         {
             var b = bindings[slot];
             var at = b.Path.Length == 0 ? Transform : Transform.Find(b.Path);
-            if (at is null)
+            if (at == null)
             {
                 WarnOnce(slot ^ 0x5a5a, $"{this}: no object at '{b.Path}' for {b}");
                 continue;
@@ -137,7 +137,7 @@ public sealed partial class Animator
                 continue;
             }
             var comp = FindComponent(at.GameObject, b.Component);
-            if (comp is null || !TryMember(comp.GetType(), b.Member, out var access, out string memberName, out int part))
+            if (comp == null || !TryMember(comp.GetType(), b.Member, out var access, out string memberName, out int part))
             {
                 WarnOnce(slot ^ 0x5a5a, $"{this}: cannot animate {b}");
                 continue;
@@ -343,7 +343,14 @@ public sealed partial class Animator
             {
                 double at = k * length + (length > 0 ? Math.Min(e.Time, length) : e.Time);
                 if (at <= lo || at > hi) continue;
-                owner.SendMessage(e.FunctionName, e.Argument);
+                try
+                {
+                    owner.SendMessage(e.FunctionName, e.Argument);
+                }
+                catch (Exception ex) when (Runtime.ContainComponentErrors)
+                {
+                    Runtime.Log.Error($"{this}: animation event '{e.FunctionName}' failed: {ex}");
+                }
                 // The handler may have changed state, controller or the animator's life: this pass is over.
                 if (!ReferenceEquals(compiled, c) || serialOf[l] != serial || IsDestroyed || !enabledRunning) return;
             }

@@ -40,7 +40,14 @@ public sealed class AnimatorSystem : SceneSystem
         {
             var a = animators[i];
             if (a is null) continue; // a hole left by an animator disabled during this pass
-            a.Advance(a.UseUnscaledTime ? real : scaled);
+            try
+            {
+                a.Advance(a.UseUnscaledTime ? real : scaled);
+            }
+            catch (Exception e) when (Scene.Runtime.ContainComponentErrors)
+            {
+                Scene.Runtime.Log.Error($"{a} failed to animate: {e}");
+            }
         }
         if (holes) Compact();
     }

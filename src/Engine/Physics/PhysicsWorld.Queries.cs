@@ -159,4 +159,16 @@ public sealed partial class PhysicsWorld
         try { return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers); }
         finally { queryIgnore = null; }
     }
+
+    /// <summary>A ray against one collider only (the navigation build samples its ground this way).</summary>
+    internal bool RaycastCollider(Collider c, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (c.shape is not { } s || !c.enabledRunning) return false;
+        var dir = Vector3.Normalize(direction);
+        JVector o = origin, d = dir;
+        if (!s.RayCast(o, d, out var normal, out var lambda) || normal == JVector.Zero || lambda > maxDistance) return false;
+        hit = new RaycastHit(c, origin + dir * lambda, normal, lambda);
+        return true;
+    }
 }

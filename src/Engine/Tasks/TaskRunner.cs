@@ -94,7 +94,9 @@ public sealed class TaskRunner
         {
             var h = tasks[i];
             if (!h.IsRunning || h.phase != phase) continue;
-            if (phase != TaskPhase.Fixed && h.lastStepFrame == frame) continue;
+            // A task that stepped earlier this frame waits for the next frame's update; the end of this
+            // frame (and the next physics step) are still ahead of it.
+            if (phase == TaskPhase.Update && h.lastStepFrame == frame) continue;
             if (!Ready(h, phase)) continue;
             Step(h);
         }

@@ -118,7 +118,16 @@ public sealed class TweenSystem : SceneSystem
                 continue;
             }
             c.position += c.unscaled ? real : scaled;
-            if (c.RenderAt(c.position)) c.End(fireComplete: true);
+            try
+            {
+                if (c.RenderAt(c.position)) c.End(fireComplete: true);
+            }
+            catch (Exception e) when (Scene.Runtime.ContainComponentErrors)
+            {
+                // In a window a faulty callback or setter costs only its own tween.
+                c.killed = true;
+                Scene.Runtime.Log.Error($"A tween failed and was stopped: {e}");
+            }
         }
         Compact();
     }

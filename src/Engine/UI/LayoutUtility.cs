@@ -6,16 +6,9 @@ public static class LayoutUtility
     public static float GetPreferredSize(RectTransform rt, int axis)
     {
         var go = rt.GameObject;
-        var element = go.GetComponent<LayoutElement>();
-        if (element != null && element!.IsActiveAndEnabled)
-        {
-            float v = axis == 0 ? element.PreferredWidth : element.PreferredHeight;
-            if (v >= 0) return v;
-        }
-        var group = go.GetComponent<LayoutGroup>();
-        if (group != null && group!.IsActiveAndEnabled) return group.GetPreferredSize(axis);
-        var label = go.GetComponent<Label>();
-        if (label != null && label!.IsActiveAndEnabled) return axis == 0 ? label.PreferredWidth : label.PreferredHeight;
+        if (Override(go, axis, min: false) is float set) return set;
+        if (Enabled<LayoutGroup>(go) is { } group) return group.GetPreferredSize(axis);
+        if (Enabled<Label>(go) is { } label) return axis == 0 ? label.PreferredWidth : label.PreferredHeight;
         var size = rt.Size;
         return axis == 0 ? size.X : size.Y;
     }
@@ -23,15 +16,22 @@ public static class LayoutUtility
     public static float GetMinSize(RectTransform rt, int axis)
     {
         var go = rt.GameObject;
-        var element = go.GetComponent<LayoutElement>();
-        if (element != null && element!.IsActiveAndEnabled)
-        {
-            float v = axis == 0 ? element.MinWidth : element.MinHeight;
-            if (v >= 0) return v;
-        }
-        var group = go.GetComponent<LayoutGroup>();
-        if (group != null && group!.IsActiveAndEnabled) return group.GetMinSize(axis);
-        return 0f;
+        if (Override(go, axis, min: true) is float set) return set;
+        return Enabled<LayoutGroup>(go) is { } group ? group.GetMinSize(axis) : 0f;
+    }
+
+    /// <summary>The size a layout element sets for the axis, or null where it sets none.</summary>
+    private static float? Override(GameObject go, int axis, bool min)
+    {
+        if (Enabled<LayoutElement>(go) is not { } e) return null;
+        float v = min ? (axis == 0 ? e.MinWidth : e.MinHeight) : (axis == 0 ? e.PreferredWidth : e.PreferredHeight);
+        return v >= 0 ? v : null;
+    }
+
+    private static T? Enabled<T>(GameObject go) where T : Component
+    {
+        var c = go.GetComponent<T>();
+        return c != null && c!.IsActiveAndEnabled ? c : null;
     }
 
     /// <summary>Whether a layout group counts this child: active, with a rectangle, not set to ignore layout.</summary>

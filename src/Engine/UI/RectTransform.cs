@@ -176,6 +176,21 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
+    /// Sizes and moves this rectangle to cover a window-pixel rectangle (origin top-left, y down), as an
+    /// overlay does when it frames a control on another canvas. Rotation is ignored.
+    /// </summary>
+    public void SetScreenRect(Rect screen)
+    {
+        if (!float.IsFinite(screen.X) || !float.IsFinite(screen.Y) || !float.IsFinite(screen.Width) || !float.IsFinite(screen.Height)) return;
+        SyncChain();
+        var scale = Transform.LossyScale;
+        float sx = MathF.Abs(scale.X) < 1e-9f ? 1f : scale.X, sy = MathF.Abs(scale.Y) < 1e-9f ? 1f : scale.Y;
+        SetSize(new Vector2(screen.Width / sx, screen.Height / sy));
+        // The pivot's place inside the rectangle, measured in window pixels from its top-left corner.
+        SetScreenPosition(new Vector2(screen.X + pivot.X * screen.Width, screen.Y + (1 - pivot.Y) * screen.Height));
+    }
+
+    /// <summary>
     /// Places the pivot where a world point appears through <paramref name="camera"/>. False (and no move)
     /// when the point is behind the camera or the camera is gone.
     /// </summary>

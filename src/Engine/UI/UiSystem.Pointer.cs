@@ -129,7 +129,9 @@ public sealed partial class UiSystem
         {
             if (comps[i] is T h && comps[i].IsActiveAndEnabled)
             {
-                call(h, evt);
+                // In the window a failing handler is logged and the others still hear the event.
+                try { call(h, evt); }
+                catch (Exception e) when (Scene.Runtime.ContainError(e, comps[i], $"{typeof(T).Name} handler")) { }
                 if (evt.Used) break;
             }
         }

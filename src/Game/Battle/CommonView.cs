@@ -20,13 +20,11 @@ public sealed class CommonView : Component
     public float totalHealth = 100f;
     public bool isReadyToShoot;
     public bool isDead;
-    public UnitAnim? animator;
+    /// <summary>The model's animation controller, with the parameters of <see cref="UnitAnimation"/>.</summary>
+    public Animator? anim;
     public CommonView? targetOpponentList;
     public Vector3 initialPos;
     public Vector3 initialRot;
-
-    /// <summary>The model's animation parameters; made on demand so a bare unit still answers.</summary>
-    public UnitAnim anim => animator ? animator! : (animator = GetComponent<UnitAnim>() ?? GameObject.AddComponent<UnitAnim>());
 
     public bool IsShooter => thisPlayerAttackType != AttackType.carrier;
 
@@ -55,15 +53,15 @@ public sealed class CommonView : Component
             if (isThisMainPlayer) pc!.RemoveThisDeadPlayerFromList(this);
             else pc!.RemoveThisFromOpponentList(this);
         }
-        anim.SetBool("dead", true);
+        if (anim) anim!.SetBool("dead", true);
         if (Controller.self && Controller.self!.levelController) Controller.self.levelController!.CheckForGameOver();
         Destroy(GameObject, DESTROY_AFTER_DEATH);
     }
 
     public void DoSurrander()
     {
-        anim.SetLayerWeight(1, 0f);
+        if (anim) anim!.SetLayerWeight(1, 0f);
         Transform.EulerAngles = new Vector3(0, 180, 0);
-        anim.SetBool("surrender", true);
+        if (anim) anim!.SetBool("surrender", true);
     }
 }

@@ -169,7 +169,7 @@ public sealed class LevelController : Component
                 var nearest = pc.GetNearestOpponent(opponent);
                 if (!nearest) continue;
                 opponent.Transform.LookAt(nearest!.Transform.Position);
-                opponent.anim.SetBool("surrender", true);
+                if (opponent.anim) opponent.anim!.SetBool("surrender", true);
             }
             success = false;
             wait = LOSE_WAIT;

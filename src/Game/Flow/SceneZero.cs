@@ -24,10 +24,6 @@ public static class SceneZero
         Child<StoreManager>(systems, "StoreManager");
         Child<ScoreManager>(systems, "ScoreManager");
         Child<AnalyticsService>(systems, "AnalyticsService");
-        Child<SoundManager>(systems, "SoundManager");
-        Child<Navigation>(systems, "Navigation");
-        Child<LoaderService>(systems, "LoaderService");
-        var ui = Child<UI>(systems, "UI");
 
         merge.unitList = units;
         level.levels = [.. content.Levels.levels.Select(l => new Level { level = BuildLevel(l, content.Units), levleImage = l.image })];
@@ -64,31 +60,12 @@ public static class SceneZero
         controller.playerController = player;
         controller.mergeController = merge;
 
-        var canvas = new GameObject("Canvas");
-        var menu = new GameObject("Menu");
+        var menu = ScreenLayer.MenuPage(game);
         menu.AddComponent<UIMenu>();
-        menu.Transform.SetParent(canvas.Transform, false);
-        var coins = new GameObject("Coins");
-        coins.AddComponent<Label>();
-        coins.AddComponent<UIGamePlayCurrency>().currencyText = coins.GetComponent<Label>();
-        coins.Transform.SetParent(canvas.Transform, false);
-        var loading = new GameObject("LoadingPanel");
-        loading.SetActive(false);
-        loading.Transform.SetParent(canvas.Transform, false);
-
-        var gamePlay = new GameObject("GamePlay");
-        gamePlay.AddComponent<UIGamePlay>();
-        var gameOver = new GameObject("GameOver");
-        gameOver.AddComponent<UIGameOver>();
-        ui.UICanvas = canvas;
-        ui.iLoadingPanel = loading;
-        ui.currentActivePage = menu;
-        ui.gamePlayTemplate = gamePlay;
-        ui.gameOverTemplate = gameOver;
 
         if (options.Mute) scene.Runtime.Prefs.SetInt(SoundManager.IS_SOUND, 1);
         scene.Add(systems);
-        scene.Add(canvas);
+        ScreenLayer.Build(scene, menu);
 
         // The ad pacing counts level ends across reloads, so the first ad service of the run stays.
         if (!AdService.Instance)
@@ -128,7 +105,9 @@ public static class SceneZero
         view.thisUnitData = new UnitIdentity(unitID, generation);
         view.isThisMainPlayer = isPlayer;
         view.totalHealth = gen.health;
-        view.animator = go.AddComponent<UnitAnim>();
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = UnitAnimation.Controller;
+        view.anim = animator;
         return go;
     }
 

@@ -19,6 +19,7 @@ public sealed class GameSettings
     {
         if (analytics.logMaxBytes < 1024) return "field analytics.logMaxBytes: must be at least 1024";
         if (analytics.logKeptFiles is < 0 or > 20) return "field analytics.logKeptFiles: must be 0 to 20";
+        if (gamesService.Validate() is { } games) return games;
         if (!Uri.TryCreate(internetCheckUrl, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp))
             return "field internetCheckUrl: must be an absolute http or https address";
         return null;
@@ -47,5 +48,10 @@ public sealed class LinkSettings
 
 public sealed class GamesServiceSettings
 {
-    public string leaderboardId { get; init; } = "";
+    public string leaderboardId { get; init; } = "CgkIu8aO4JQKEAIQAQ";
+
+    /// <summary>Score thresholds and the games-service achievement each one unlocks.</summary>
+    public List<AchievementSetting> achievements { get; init; } = AchievementSetting.Defaults();
+
+    public string? Validate() => AchievementSetting.Validate(leaderboardId, achievements);
 }

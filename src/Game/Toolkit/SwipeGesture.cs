@@ -78,5 +78,7 @@ public sealed class SwipeGesture : Component
         return Math.Atan2(Math.Abs(cross), dot) * (180.0 / Math.PI);
     }
 
+    internal static void ResetStatics() => OnSwipe = null;
+
     internal readonly record struct SwipeResult(string Direction, Vector3 SwipeRotation, Vector3 PlayerRotation);
 }

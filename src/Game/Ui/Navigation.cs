@@ -1,56 +1,163 @@
 using System.Collections;
 using LootLegion.Engine;
+using LootLegion.Game.Toolkit;
 
 namespace LootLegion.Game;
 
-/// <summary>Reloads the game's one scene, behind the fade panel when asked to.</summary>
+/// <summary>
+/// Reloads the game's one scene behind a fade panel and answers the back key (Escape on the desktop).
+/// The fade-in ends in the old scene and the fade-out runs over the new one, so the static
+/// <see cref="arrivingBehindFade"/> carries the covered panel across the reload.
+/// </summary>
 public sealed class Navigation : Component
 {
     public static Navigation? Instance;
 
-    public GameObject? canvas;
+    /// <summary>Set when a scene was loaded behind the fade; the next scene's navigation starts covered.</summary>
+    internal static bool arrivingBehindFade;
+
+    public Canvas? canvas;
+    public Image? panel;
     public float loadingTime = 0.6f;
     public bool autoHideLoadingPanel = true;
-    private bool isLoading;
+    [NotCopied] private bool isLoading;
+
+    public bool IsLoading => isLoading;
 
     protected override void Awake()
     {
         if (Instance == null) Instance = this;
+        if (Instance != this) return;
+        if (arrivingBehindFade)
+        {
+            arrivingBehindFade = false;
+            isLoading = true;
+            if (panel != null) panel!.Alpha = 1f;
+            SetCanvasVisible(true);
+        }
+        else SetCanvasVisible(false);
     }
 
-    /// <summary>Loads scene <paramref name="level"/>; a request while a load is under way is dropped.</summary>
+    protected override void Start()
+    {
+        if (isLoading && autoHideLoadingPanel) EndLoad();
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.BackPressed) Back();
+    }
+
+    /// <summary>Reloads scene <paramref name="level"/>; every way back to the menu comes through here.</summary>
     public static void LoadScene(int level, bool isToAnimate)
     {
-        var nav = Instance;
-        if (!nav)
+        if (Instance != null)
         {
-            LoadNow(GameContext.Runtime, level);
+            Instance!.Load(level, isToAnimate);
             return;
         }
-        if (nav!.isLoading) return;
-        nav.isLoading = true;
-        if (!isToAnimate || !nav.IsActiveAndEnabled) LoadNow(nav.Runtime, level);
-        else nav.StartTask(nav.FadeAndLoad(level), nameof(FadeAndLoad));
+        // No navigation in this scene: load plainly, still only once.
+        var runtime = GameContext.Runtime;
+        if (!runtime.IsLoadPending) TryLoad(runtime, level);
+    }
+
+    public void Load(int level, bool isToAnimate)
+    {
+        if (isLoading) return;
+        isLoading = true;
+        if (!isToAnimate || panel == null)
+        {
+            if (!TryLoad(Runtime, level)) isLoading = false;
+            return;
+        }
+        StartTask(FadeAndLoad(level), nameof(FadeAndLoad));
+    }
+
+    /// <summary>Fades the panel away over a freshly loaded scene.</summary>
+    public void EndLoad() => StartTask(FadeOut(), nameof(FadeOut));
+
+    /// <summary>The back action: closes a dialog, leaves the shop, or asks whether to quit.</summary>
+    public void Back()
+    {
+        var popUp = PopUp.Instance;
+        if (popUp != null && popUp!.IsOpen())
+        {
+            if (GlobalData.isInPause && Controller.self != null && Controller.self!.gameController != null)
+                Controller.self.gameController!.DoRevive();
+            popUp.Close(null);
+            return;
+        }
+        var incentive = IncentivePopUp.Instance;
+        if (incentive != null && incentive!.IsOpen())
+        {
+            incentive.Close(static _ => { });
+            return;
+        }
+        var ui = UI.Instance;
+        if (ui != null && ui!.currentActivePage != null && ui.purchaseTemplate != null
+            && ui.currentActivePage!.Name == ui.purchaseTemplate!.Name)
+        {
+            LoadScene(0, true);
+            return;
+        }
+        if (GlobalData.isInGamePlay)
+        {
+            if (Controller.self != null && Controller.self!.gameController != null) Controller.self.gameController!.DoPause();
+            return;
+        }
+        if (popUp != null)
+            popUp!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, _ => QuitGame(), null);
+    }
+
+    private void QuitGame()
+    {
+        // The host closes the window once asked; everything the player did is on disk first.
+        Runtime.Prefs.Save();
+        Runtime.Quit();
     }
 
     private IEnumerator FadeAndLoad(int level)
     {
-        if (canvas) canvas!.SetActive(true);
-        yield return new WaitSeconds(loadingTime);
-        LoadNow(Runtime, level);
+        panel!.Alpha = 0f;
+        SetCanvasVisible(true);
+        yield return Actions.FadeTo(panel, 1f, loadingTime);
+        arrivingBehindFade = true;
+        if (!TryLoad(Runtime, level))
+        {
+            arrivingBehindFade = false;
+            yield return FadeOut();
+        }
     }
 
-    private static void LoadNow(Runtime runtime, int level)
+    private IEnumerator FadeOut()
+    {
+        if (panel != null) yield return Actions.FadeTo(panel!, 0f, loadingTime);
+        SetCanvasVisible(false);
+        isLoading = false;
+    }
+
+    private static bool TryLoad(Runtime runtime, int level)
     {
         try
         {
             runtime.LoadScene(level);
+            return true;
         }
-        catch (ArgumentOutOfRangeException)
+        catch (ArgumentOutOfRangeException e)
         {
-            runtime.Log.Error($"There is no scene {level} to load");
+            runtime.Log.Error($"Cannot load scene {level}: {e.Message}");
+            return false;
         }
     }
 
-    internal static void ResetStatics() => Instance = null;
+    private void SetCanvasVisible(bool visible)
+    {
+        if (canvas != null) canvas!.GameObject.SetActive(visible);
+    }
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        arrivingBehindFade = false;
+    }
 }

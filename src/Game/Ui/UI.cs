@@ -1,26 +1,31 @@
 using System.Collections;
+using System.Numerics;
 using LootLegion.Engine;
 
 namespace LootLegion.Game;
 
 /// <summary>
-/// Switches the full-screen pages: exactly one is live. A switch asks the live page to finish, destroys
-/// it, and builds the next page from its template under the page canvas, optionally behind the loading
-/// panel.
+/// Switches the full-screen pages (menu, gameplay, level end, shop): one page is live at a time. A switch
+/// may fade a loading panel over the screen, asks the live page to finish, replaces it with a fresh copy of
+/// the next page's template and fades the panel away. Also owns the merge panel and the card box.
 /// </summary>
-public sealed class UI : Component
+public sealed partial class UI : Component
 {
-    public const float LOADING_FADE = 0.2f;
-
     public static UI? Instance;
 
-    public GameObject? UICanvas;
-    public GameObject? iLoadingPanel;
+    /// <summary>How long a switch waits for a page to answer "OnUIDisabling" before going on without it.</summary>
+    public const float PageAnswerTimeout = 1f;
+
+    public Canvas? UICanvas;
+    public Canvas? localUICanvas;
+    public Image? iLoadingPanel;
     public GameObject? gamePlayTemplate;
     public GameObject? gameOverTemplate;
     public GameObject? purchaseTemplate;
     public GameObject? currentActivePage;
     public bool isLoading;
+
+    [NotCopied] private TaskHandle? fadeOut;
 
     protected override void Awake()
     {
@@ -29,40 +34,87 @@ public sealed class UI : Component
 
     protected override void Start()
     {
-        if (currentActivePage && !currentActivePage!.GetComponent<UIPage>()) currentActivePage.AddComponent<UIPage>();
+        if (currentActivePage != null && currentActivePage!.GetComponent<UIPage>() == null)
+            currentActivePage.AddComponent<UIPage>();
     }
 
-    /// <summary>Starts a switch to <paramref name="UIPageTemplate"/>; dropped while another switch is under way.</summary>
-    public void Show(GameObject? UIPageTemplate, bool isToDestroy, bool isToShowLoadingPanel)
+    /// <summary>Switches to a fresh copy of <paramref name="template"/>; dropped while another switch is under way.</summary>
+    public void Show(GameObject? template, bool isToDestroy, bool isToShowLoadingPanel)
     {
-        if (isLoading || UIPageTemplate is null) return;
-        StartTask(Switch(UIPageTemplate, isToDestroy, isToShowLoadingPanel), nameof(Switch));
+        if (isLoading || template == null) return;
+        StartTask(SwitchPage(template!, isToDestroy, isToShowLoadingPanel), nameof(SwitchPage));
     }
 
-    private IEnumerator Switch(GameObject template, bool isToDestroy, bool isToShowLoadingPanel)
+    private IEnumerator SwitchPage(GameObject template, bool isToDestroy, bool isToShowLoadingPanel)
     {
         isLoading = true;
-        if (isToShowLoadingPanel)
+        // A fade-out left over from the previous switch would hide the panel in the middle of this one.
+        StopTask(fadeOut);
+        if (isToShowLoadingPanel && iLoadingPanel != null)
         {
-            if (iLoadingPanel) iLoadingPanel!.SetActive(true);
-            yield return new WaitSeconds(LOADING_FADE);
+            iLoadingPanel!.GameObject.SetActive(true);
+            yield return FadeTo(iLoadingPanel, 1f, 0.2f);
         }
-        if (currentActivePage)
+
+        // A page that is already gone, or one that never answers, must not freeze every later switch.
+        var page = currentActivePage;
+        if (page != null)
         {
-            bool finished = false;
-            var page = currentActivePage!.GetComponent<UIPage>() ?? currentActivePage.AddComponent<UIPage>();
-            page.Hide(_ => finished = true);
-            if (!finished) yield return new WaitUntil(() => finished);
-            if (isToDestroy) Destroy(currentActivePage);
+            bool answered = false;
+            var uiPage = page!.GetComponent<UIPage>() ?? page.AddComponent<UIPage>();
+            uiPage.Hide(_ => answered = true);
+            float waited = 0f;
+            while (!answered && page != null && waited < PageAnswerTimeout)
+            {
+                yield return null;
+                waited += Time.UnscaledDeltaTime;
+            }
+            if (!answered && page != null)
+                Runtime.Log.Warn($"Page '{page.Name}' did not answer OnUIDisabling; switching anyway");
+            if (isToDestroy && page != null) Destroy(page);
         }
-        var next = UICanvas ? Instantiate(template, UICanvas!.Transform) : Instantiate(template);
-        next.Name = template.Name;
-        next.Transform.LocalPosition = PV.v_0_0_0;
-        next.AddComponent<UIPage>();
-        currentActivePage = next;
+
+        currentActivePage = CreatePage(template);
         isLoading = false;
-        yield return new WaitSeconds(LOADING_FADE);
-        if (iLoadingPanel) iLoadingPanel!.SetActive(false);
+        fadeOut = StartTask(FadeOutLoadingPanel(), nameof(FadeOutLoadingPanel));
+    }
+
+    private GameObject CreatePage(GameObject template)
+    {
+        var parent = UICanvas != null ? UICanvas!.Transform : Transform;
+        var next = Instantiate(template, parent);
+        next.Name = template.Name;
+        next.Transform.LocalScale = template.Transform.LocalScale;
+        next.Transform.LocalRotation = template.Transform.LocalRotation;
+        next.Transform.LocalPosition = Vector3.Zero;
+        var rect = RectTransform.Of(next);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        if (next.GetComponent<UIPage>() == null) next.AddComponent<UIPage>();
+        return next;
+    }
+
+    private IEnumerator FadeOutLoadingPanel()
+    {
+        if (iLoadingPanel == null) yield break;
+        yield return FadeTo(iLoadingPanel, 0f, 0.2f);
+        if (iLoadingPanel != null) iLoadingPanel!.GameObject.SetActive(false);
+    }
+
+    /// <summary>The page manager's own fade: blends all four channels from the current colour to the target alpha.</summary>
+    public IEnumerator FadeTo(Image? image, float aValue, float duration)
+    {
+        if (image == null) yield break;
+        var start = image!.Color;
+        var target = start.WithAlpha(aValue);
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += duration > 0f ? Time.DeltaTime / duration : 1f;
+            if (image == null) yield break;
+            image.Color = t >= 1f ? target : Color.Lerp(start, target, t);
+            yield return null;
+        }
     }
 
     internal static void ResetStatics() => Instance = null;

@@ -1,14 +1,40 @@
 using System.Collections;
+using System.Globalization;
 using LootLegion.Engine;
 
 namespace LootLegion.Game;
 
-/// <summary>The level-end page: pays the level's coins and leads to the next level or a retry.</summary>
+/// <summary>
+/// The level-end page: a complete or failed banner, the coins the carriers earned, and the ways on
+/// (next level or retry, the bonus spinner, coins for a video).
+/// </summary>
 public sealed class UIGameOver : Component
 {
     public static UIGameOver? Instance;
 
+    public const int BONUS_VIDEO_COINS = 500;
+    public const int WATCH_AD_COINS = 50;
+
+    public GameObject? watchAd;
+    public GameObject? freeGift;
+    public GameObject? unlockItem;
+    public GameObject? fbLike;
+    public GameObject? nextButton;
+    public GameObject? retryButton;
+    public Label? score;
+    public GameObject? levelComplete;
+    public GameObject? levelFailed;
+    public GameObject? coinPanel;
+    public GameObject? glowImage;
+    public GameObject? spinner;
+    public GameObject? levelCompleteBonus;
+    public Label? level;
+    public Label? levelCurrency;
     public bool isAdShowAlreadyShowdInGameOver;
+    public float WaitSeconds = 0.5f;
+
+    /// <summary>The coins this page paid for the level; read by the page's labels.</summary>
+    [NotCopied] public int paidLevelCoins;
 
     protected override void Awake()
     {
@@ -18,26 +44,55 @@ public sealed class UIGameOver : Component
     protected override void Start()
     {
         GlobalData.isInGamePlay = false;
+        SetActive(spinner, false);
+        SetActive(levelCompleteBonus, false);
+        SetActive(coinPanel, false);
+        SetActive(glowImage, false);
         GlobalData.isGameOver = true;
+        // Paid here, not when the result appears: a player leaving the page at once (the shop button)
+        // would otherwise lose the level's coins.
+        paidLevelCoins = LevelCoins();
+        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, paidLevelCoins);
         int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         UIPurchasePageCurrency.UpdateCurrency(balance);
         UIGamePlayCurrency.UpdateCurrency(balance);
+        SetActive(nextButton, false);
+        SetActive(retryButton, false);
+        SetActive(levelComplete, false);
+        SetActive(levelFailed, false);
         AdService.ShowBanner();
         StartTask(WaitAndShowGameOver(), nameof(WaitAndShowGameOver));
+        if (UI.Instance != null && UI.Instance!.localUICanvas != null) UI.Instance.localUICanvas!.GameObject.SetActive(false);
     }
 
     public IEnumerator WaitAndShowGameOver()
     {
         yield return new WaitSeconds(0.3f);
         ShowGameOverMenu();
-        yield return new WaitSeconds(1.7f);
+        yield return new WaitSeconds(WaitSeconds);
+        ShowWaysOn();
+        yield return new WaitSeconds(1.7f - WaitSeconds);
     }
 
     public void ShowGameOverMenu()
     {
+        SetActive(coinPanel, true);
         GlobalData.isToShowGameOverUI = true;
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        if (lc) StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, lc!.currentLevelCoinCounter);
+        if (score != null) score!.Text = LevelCoinsText(paidLevelCoins);
+        bool won = IsSuccess();
+        SetActive(levelComplete, won);
+        SetActive(levelFailed, !won);
+        SetActive(glowImage, won);
+    }
+
+    /// <summary>The page's own reveal of what it hid at its start: the spinner after a win, then the way on.</summary>
+    private void ShowWaysOn()
+    {
+        bool won = IsSuccess();
+        SetActive(spinner, won && paidLevelCoins > 0);
+        SetActive(levelCompleteBonus, won);
+        SetActive(nextButton, won);
+        SetActive(retryButton, !won);
     }
 
     public void GoNextLevel()
@@ -45,12 +100,84 @@ public sealed class UIGameOver : Component
         if (!isAdShowAlreadyShowdInGameOver)
         {
             isAdShowAlreadyShowdInGameOver = true;
-            if (AdService.Instance) AdService.Instance!.CheckToShowFullScreenAd();
+            if (AdService.Instance != null) AdService.Instance!.CheckToShowFullScreenAd();
         }
         Navigation.LoadScene(0, true);
     }
 
+    /// <summary>500 bonus coins for a rewarded video; paid only when the video says it was earned.</summary>
+    public void GiveCoin()
+    {
+        if (!AdService.IsVideoAvailable() || AdService.Instance == null)
+        {
+            ShowVideoNotAvailable("get_bonus_coin");
+            return;
+        }
+        AnalyticsService.VideoAdsAvailable("rewarded", "get_bonus_coin", "success");
+        AnalyticsService.VideoAdsStarted("rewarded", "get_bonus_coin", "start");
+        AdService.Instance!.ShowVideoAd(OnBonusVideo);
+    }
+
+    internal void OnBonusVideo(bool rewarded)
+    {
+        if (!rewarded) return;
+        AnalyticsService.VideoAdsWatched("rewarded", "get_bonus_coin", "watched");
+        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, BONUS_VIDEO_COINS);
+        if (IncentivePopUp.Instance != null) IncentivePopUp.Instance!.Open("500 COINS!", Messages.ok, false, static _ => { });
+    }
+
+    /// <summary>
+    /// The page's coins-for-video offer box. With no video to show it says so and keeps the box; the box
+    /// goes only once a video has really started.
+    /// </summary>
+    public void WatchAd()
+    {
+        SoundManager.Play(static s => s.button);
+        if (!AdService.IsVideoAvailable() || AdService.Instance == null)
+        {
+            ShowVideoNotAvailable("coin_video_gameover");
+            return;
+        }
+        SetActive(watchAd, false);
+        AdService.Instance!.ShowVideoAd(OnWatchAdVideo);
+        AnalyticsService.Report(AnalyticsService.COIN_VIDEO_TAKEN_FROM_GAMEOVER);
+    }
+
+    internal void OnWatchAdVideo(bool rewarded)
+    {
+        if (!rewarded) return;
+        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, WATCH_AD_COINS);
+        if (IncentivePopUp.Instance != null) IncentivePopUp.Instance!.Open("50 COINS!", Messages.ok, false, static _ => { });
+    }
+
+    public void ResetAdservice()
+    {
+        if (AdService.Instance != null) AdService.Instance!.ResetCount();
+    }
+
     public void OnUIDisabling(Action<bool>? isFinished) => isFinished?.Invoke(true);
+
+    /// <summary>"+" and the coins, thousands above 1000 shown truncated as K: 1000 → +1000, 1001 → +1K.</summary>
+    public static string LevelCoinsText(int c) =>
+        c > 1000 ? "+" + (c / 1000).ToString(CultureInfo.InvariantCulture) + "K" : "+" + c.ToString(CultureInfo.InvariantCulture);
+
+    internal static void ShowVideoNotAvailable(string placement)
+    {
+        AnalyticsService.VideoAdsAvailable("rewarded", placement, "not_available");
+        if (PopUp.Instance != null)
+            PopUp.Instance!.Open(null, Messages.ad_not_available, Messages.ad_not_available_button, "", false, null, null);
+    }
+
+    internal static int LevelCoins() =>
+        Controller.self != null && Controller.self!.levelController != null ? Math.Max(0, Controller.self.levelController!.currentLevelCoinCounter) : 0;
+
+    private static bool IsSuccess() =>
+        Controller.self != null && Controller.self!.levelController != null && Controller.self.levelController!.isSuccess;
+
+    private static void SetActive(GameObject? g, bool active)
+    {
+        if (g != null) g!.SetActive(active);
+    }
 
     internal static void ResetStatics() => Instance = null;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using LootLegion.Engine;
 
 namespace LootLegion.Game;
@@ -6,6 +7,15 @@ namespace LootLegion.Game;
 public sealed class UIGamePlay : Component
 {
     public static UIGamePlay? Instance;
+
+    public Label? score;
+    public GameObject? anim;
+    public Label? currentLevel;
+    public Label? nextLevel;
+    public GameObject? progress;
+    public Image? progressImage;
+
+    [NotCopied] private Action<bool>? isFinished;
 
     protected override void OnEnable()
     {
@@ -17,10 +27,33 @@ public sealed class UIGamePlay : Component
         UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         GlobalData.isGameOver = false;
         GlobalData.isInGamePlay = true;
-        if (Controller.self && Controller.self!.levelController) Controller.self.levelController!.DoStartFight();
+        var sound = SoundManager.Instance;
+        if (sound != null)
+        {
+            sound!.StopBG(sound.menuBG, 0.3f);
+            sound.PlaySound(sound.gameplayBG, 0f, 0f, 1f, 1f);
+        }
+        if (currentLevel != null && Controller.self != null && Controller.self!.levelController != null)
+            currentLevel!.Text = "LEVEL " + Controller.self.levelController!.GetInGameLevelNo().ToString(CultureInfo.InvariantCulture);
+        if (Controller.self != null && Controller.self!.levelController != null) Controller.self.levelController!.DoStartFight();
     }
 
+    public void UpdateScore()
+    {
+        if (score != null) score!.Text = ScoreManager.score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void GoToGameOver() => SoundManager.Play(static s => s.button);
+
     public void OnUIDisabling(Action<bool>? isFinished) => isFinished?.Invoke(true);
+
+    /// <summary>The exit animation's closing event: lets a held page switch go on.</summary>
+    public void OnExit()
+    {
+        var callback = isFinished;
+        isFinished = null;
+        callback?.Invoke(true);
+    }
 
     internal static void ResetStatics() => Instance = null;
 }

@@ -3,7 +3,7 @@ using LootLegion.Engine;
 
 namespace LootLegion.Game;
 
-/// <summary>The coin label of the gameplay page and menu.</summary>
+/// <summary>The coin label of the menu, gameplay and level-end pages; the newest one shown takes over.</summary>
 public sealed class UIGamePlayCurrency : Component
 {
     public static UIGamePlayCurrency? Instance;
@@ -12,12 +12,15 @@ public sealed class UIGamePlayCurrency : Component
 
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
+        Instance = this;
+        currencyText ??= GetComponentInChildren<Label>(true);
+        UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
     }
 
     public static void UpdateCurrency(int balance)
     {
-        if (Instance && Instance!.currencyText) Instance.currencyText!.Text = balance.ToString(CultureInfo.InvariantCulture);
+        if (Instance != null && Instance!.currencyText != null)
+            Instance.currencyText!.Text = balance.ToString(CultureInfo.InvariantCulture);
     }
 
     internal static void ResetStatics() => Instance = null;

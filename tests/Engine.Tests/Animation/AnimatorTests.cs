@@ -9,6 +9,7 @@ public sealed class AnimatorTests
         public readonly List<(string Name, int Frame, object? Arg)> Calls = [];
         public void Hit() => Calls.Add(("Hit", Time.FrameCount, null));
         public void Step(string foot) => Calls.Add(("Step", Time.FrameCount, foot));
+        public void Broken() => throw new InvalidOperationException("broken handler");
     }
 
     private sealed class Gauge : Component
@@ -280,6 +281,21 @@ public sealed class AnimatorTests
         Assert.Equal(1f, anim.Speed);
         Assert.True(anim.GetCurrentState().IsName("Idle"));
         Assert.True(host.Runtime.Log.Contains("no animator parameter"));
+    }
+
+    [Fact]
+    public void In_a_window_a_failing_event_handler_is_logged_and_the_clip_plays_on()
+    {
+        var c = new AnimatorController("walker");
+        c.AddLayer("Base").AddState("Walk", new AnimationClip("walk", 1f) { Loop = true }.AddEvent(0.2f, "Broken").AddEvent(0.4f, "Hit"));
+        var (host, _, rx, _) = Build(c);
+        using var _h = host;
+        host.Runtime.ContainComponentErrors = true;
+
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(2, rx.Calls.Count(x => x.Name == "Hit"));
+        Assert.Equal(2, host.Runtime.Log.Count("broken handler"));
     }
 
     [Fact]

@@ -137,6 +137,41 @@ public sealed class TimedTaskTests
         Assert.Equal(0, host.Scene.Tasks.Count);
     }
 
+    private sealed class EndOfFrameInUpdate : Component
+    {
+        public List<string> order = [];
+        public bool go;
+
+        protected internal override void Update()
+        {
+            if (!go) return;
+            go = false;
+            StartTask(Run());
+        }
+
+        protected internal override void LateUpdate() { if (order.Count > 0) order.Add("late"); }
+
+        private IEnumerator Run()
+        {
+            order.Add("update:" + Time.FrameCount);
+            yield return WaitEndOfFrame.Instance;
+            order.Add("end:" + Time.FrameCount);
+            yield return null;
+            order.Add("next:" + Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void End_of_frame_wait_started_in_update_resumes_at_the_end_of_that_same_frame()
+    {
+        EndOfFrameInUpdate c = null!;
+        using var host = Hosts.Loaded(s => c = s.CreateObject("c").AddComponent<EndOfFrameInUpdate>());
+        host.Step();
+        c.go = true;
+        host.Step(2);
+        Assert.Equal(["update:2", "late", "end:2", "next:3", "late"], c.order); // tasks resume between Update and LateUpdate
+    }
+
     [Fact]
     public void Task_on_an_inactive_component_does_not_start_and_says_why()
     {

@@ -137,4 +137,33 @@ public sealed class PrefStoreTests : IDisposable
         s = h.Reread();
         Assert.Equal(["after"], s.Keys);
     }
+
+    private sealed class FailingBackend : IPrefBackend
+    {
+        public int attempts;
+        public IEnumerable<KeyValuePair<string, PrefValue>> LoadAll() => [new("kept", PrefValue.Of(1))];
+        public void Write(string key, PrefValue value) { attempts++; throw new IOException("disk full"); }
+        public void Delete(string key) => throw new IOException("disk full");
+        public void DeleteAll() => throw new IOException("disk full");
+        public void Flush() => throw new IOException("disk full");
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Failing_disk_keeps_the_game_running_from_memory_and_warns_once()
+    {
+        var backend = new FailingBackend();
+        using var host = new HeadlessHost(new RuntimeOptions { Prefs = new PrefStore(backend) });
+        var store = host.Runtime.Prefs;
+        store.SetInt("VIRTUAL_CURRENCY", 10);
+        store.SetString("id_cell", "carrier");
+        store.DeleteKey("kept");
+        store.Save();
+        Assert.Equal(10, store.GetInt("VIRTUAL_CURRENCY"));
+        Assert.Equal("carrier", store.GetString("id_cell"));
+        Assert.False(store.HasKey("kept"));
+        Assert.Equal(2, backend.attempts); // later sets still try: the disk may come back
+        Assert.Equal(1, host.Runtime.Log.Count("Saving failed"));
+    }
 }
+

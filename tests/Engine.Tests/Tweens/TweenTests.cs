@@ -223,6 +223,23 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void In_a_window_a_failing_callback_stops_only_its_own_tween()
+    {
+        using var host = TestScene.Create();
+        host.Runtime.ContainComponentErrors = true;
+        var tweens = host.Scene.Tweens();
+        float good = 0f;
+        var bad = tweens.To(() => 0f, _ => throw new InvalidOperationException("broken setter"), 1f, 0.2f);
+        tweens.To(() => good, v => good = v, 1f, 0.2f);
+
+        host.StepSeconds(0.5f);
+
+        Assert.False(bad.IsActive);
+        Assert.Equal(1f, good);
+        Assert.True(host.Runtime.Log.Contains("broken setter"));
+    }
+
+    [Fact]
     public void Running_tweens_allocate_nothing_per_frame()
     {
         using var host = TestScene.Create();

@@ -159,4 +159,25 @@ public sealed class ButtonClickTests
         public void OnDrag(PointerEvent e) => Events.Add("drag");
         public void OnEndDrag(PointerEvent e) => Events.Add("end");
     }
+
+    private sealed class Throws : Component, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEvent e) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void A_failing_handler_in_the_window_is_logged_and_the_others_still_run()
+    {
+        using var ui = new UiFixture();
+        ui.Host.Runtime.ContainComponentErrors = true;
+        var image = ui.ImageBox("b", 0, 0, 200, 200);
+        image.GameObject.AddComponent<Throws>();
+        var button = image.GameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Host.Step();
+        ui.Host.Click(new Vector2(50, 50));
+        Assert.Equal(1, clicks);
+        Assert.True(ui.Host.Runtime.Log.Contains("broken handler"));
+    }
 }

@@ -41,4 +41,24 @@ public sealed class OverlayPlacementTests
         Assert.False(rt.PlaceAtWorldPoint(cam, new Vector3(0, 20, -30))); // behind the camera: left where it was
         Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), rt.ScreenPosition) < 0.01f);
     }
+
+    [Fact]
+    public void Overlay_frames_a_control_of_another_canvas_in_window_pixels()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        ui.Canvas.ScaleMode = CanvasScaleMode.Fit;
+        ui.Host.Runtime.Screen.SetSize(540, 960);
+        var card = ui.Scene.CreateObject("card", ui.Canvas.Transform).AddComponent<RectTransform>();
+        card.SizeDelta = new Vector2(300, 400);
+        card.AnchoredPosition = new Vector2(-200, 300);
+        var tutorial = ui.NewCanvas("tutorial", 50);
+        tutorial.ScaleMode = CanvasScaleMode.Fit;
+        var pointer = ui.Scene.CreateObject("pointer", tutorial.Transform).AddComponent<RectTransform>();
+        pointer.Pivot = new Vector2(0.2f, 0.9f);
+        ui.Host.Step();
+
+        pointer.SetScreenRect(card.ScreenRect);
+        Assert.Equal(CanvasScalingTests.Round(card.ScreenRect), CanvasScalingTests.Round(pointer.ScreenRect));
+        Assert.Equal(new Vector2(300, 400), pointer.Size);
+    }
 }

@@ -121,4 +121,17 @@ public sealed class PointerHitTests
         rt.Transform.LocalScale = new Vector3(2, 2, 1);
         Assert.NotNull(ui.Ui.Raycast(new Vector2(360, 640 - 350)));
     }
+
+    [Fact]
+    public void Canvas_kept_across_a_scene_load_still_takes_the_pointer()
+    {
+        using var ui = new UiFixture();
+        var fade = ui.NewCanvas("fade", 100);
+        var (_, clicks) = ui.ButtonBox("skip", 0, 0, 200, 200, fade.Transform);
+        ui.Host.Runtime.KeepAcrossLoads(fade.GameObject);
+        ui.Host.Load(0);
+        Assert.Same(fade, Assert.Single(UiSystem.Of(ui.Host.Scene)!.Canvases));
+        ui.Host.Click(new Vector2(100, 100));
+        Assert.Equal(1, clicks());
+    }
 }

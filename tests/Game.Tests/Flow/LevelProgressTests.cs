@@ -117,11 +117,11 @@ public sealed class LevelProgressTests : GameTest
         carrier.currentState = PlayerState.carrying;
         Army.mainPlayerCommonView.Find(u => u.IsShooter)!.OnDead(Army.opponentPlayerCommonView[0]);
 
-        Assert.True(carrier.anim.GetBool("surrender"));
+        Assert.True(carrier.anim!.GetBool("surrender"));
         Assert.Equal(180f, carrier.Transform.EulerAngles.Y, 2);
         foreach (var opponent in Army.opponentPlayerCommonView)
         {
-            Assert.True(opponent.anim.GetBool("surrender"));
+            Assert.True(opponent.anim!.GetBool("surrender"));
             var toCarrier = carrier.Transform.Position - opponent.Transform.Position;
             Assert.True(System.Numerics.Vector3.Dot(opponent.Transform.Forward, System.Numerics.Vector3.Normalize(toCarrier)) > 0.99f);
         }

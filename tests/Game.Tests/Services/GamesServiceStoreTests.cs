@@ -2,18 +2,10 @@ using LootLegion.Engine;
 
 namespace LootLegion.Game.Tests.Services;
 
-public sealed class GamesServiceStoreTests : IDisposable
+public sealed class GamesServiceStoreTests : GameTest
 {
     private static readonly DateTimeOffset Day1 = new(2026, 3, 1, 10, 0, 0, TimeSpan.Zero);
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "loot-legion-tests", Guid.NewGuid().ToString("N"));
-
-    public GamesServiceStoreTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    private string folder => StateDir;
 
     [Fact]
     public void Records_live_in_the_save_file_beside_the_preferences_and_survive_a_restart()

@@ -2,12 +2,11 @@ using LootLegion.Engine;
 
 namespace LootLegion.Game.Tests.Services;
 
-public sealed class PushNotificationTests
+public sealed class PushNotificationTests : GameTest
 {
     [Fact]
     public void First_live_component_is_the_instance_and_a_reload_hands_it_over()
     {
-        PushNotification.ResetStatics();
         using var host = new HeadlessHost();
         host.Runtime.RegisterScene(0, s =>
         {

@@ -1,14 +1,8 @@
 namespace LootLegion.Game.Tests.Services;
 
-public sealed class ScreenshotFilesTests : IDisposable
+public sealed class ScreenshotFilesTests : GameTest
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "loot-legion-tests", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    private string folder => Path.Combine(StateDir, "Pictures");
 
     [Theory]
     [InlineData("/data/pics", "/home/ann", "/data/pics")]

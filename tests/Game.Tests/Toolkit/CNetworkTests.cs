@@ -6,7 +6,7 @@ using LootLegion.Game.Toolkit;
 
 namespace LootLegion.Game.Tests.Toolkit;
 
-public sealed class CNetworkTests
+public sealed class CNetworkTests : GameTest
 {
     [Theory]
     [InlineData(200, true)]

@@ -4,7 +4,7 @@ using LootLegion.Game.Toolkit;
 
 namespace LootLegion.Game.Tests.Toolkit;
 
-public sealed class KinematicVelocityTests
+public sealed class KinematicVelocityTests : GameTest
 {
     [Theory]
     [InlineData(1f, 3f, 0f, 0f, 1f, 0f, 0f)]     // moving: the unit direction, not the speed

@@ -4,7 +4,7 @@ using LootLegion.Game.Toolkit;
 
 namespace LootLegion.Game.Tests.Toolkit;
 
-public sealed class SceneBehaviourTests
+public sealed class SceneBehaviourTests : GameTest
 {
     [Theory]
     [InlineData(false)]

@@ -4,7 +4,7 @@ using LootLegion.Game.Toolkit;
 
 namespace LootLegion.Game.Tests.Toolkit;
 
-public sealed class SwipeGestureTests
+public sealed class SwipeGestureTests : GameTest
 {
     // Window pixels, y down. Each swipe is pressed in one frame and released in the next, so the
     // frame length is the swipe's duration; powers of two keep the speeds exact.

@@ -1,0 +1,7 @@
+namespace LootLegion.Engine;
+
+public enum NavObstacleShape
+{
+    Box,
+    Cylinder,
+}

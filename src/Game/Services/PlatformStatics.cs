@@ -1,0 +1,19 @@
+using LootLegion.Game.Toolkit;
+
+namespace LootLegion.Game;
+
+/// <summary>The static state of the platform services and the small scene behaviours, back to a fresh start.</summary>
+internal static class PlatformStatics
+{
+    public static void Reset()
+    {
+        GamesServicePage.Instance = null;
+        NativeActivity.ResetStatics();
+        ShareAPI.ResetStatics();
+        PushNotification.ResetStatics();
+        CNetwork.Timeout = CNetwork.DefaultTimeout;
+        SwipeGesture.ResetStatics();
+        DontDestroy.Instance = null;
+        SmoothTransaction.deltaTime = 0;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using LootLegion.Engine;
+
+namespace LootLegion.Game;
+
+/// <summary>
+/// Builds the screens' widgets in code, in the shared style. Positions are canvas units from an anchor
+/// of the parent (0..1, y up), sizes are canvas units; everything is centred on its position.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+
+    /// <summary>An empty rectangle placed on its parent.</summary>
+    public static GameObject Node(GameObject? parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var g = new GameObject(name);
+        if (parent is not null) g.Transform.SetParent(parent.Transform, false);
+        var rt = RectTransform.Of(g);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = Center;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return g;
+    }
+
+    /// <summary>An empty rectangle covering its parent.</summary>
+    public static GameObject FillNode(GameObject? parent, string name)
+    {
+        var g = new GameObject(name);
+        if (parent is not null) g.Transform.SetParent(parent.Transform, false);
+        RectTransform.Of(g).FillParent();
+        return g;
+    }
+
+    public static Canvas Canvas(string name, int sortOrder)
+    {
+        var g = new GameObject(name);
+        var canvas = g.AddComponent<Canvas>();
+        canvas.ReferenceResolution = UiStyle.ReferenceResolution;
+        canvas.ScaleMode = CanvasScaleMode.Fit;
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>A full-cover image: dimming panels, loading and fade covers.</summary>
+    public static Image Cover(GameObject parent, string name, Color color)
+    {
+        var image = FillNode(parent, name).AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Image Panel(GameObject parent, string name, Color color, float radius, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var image = Node(parent, name, anchor, position, size).AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A raised card: a darker edge under a rounded face, so panels read as solid objects.</summary>
+    public static GameObject Card(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var card = Node(parent, name, anchor, position, size);
+        var edge = Panel(card, "Edge", UiStyle.CardEdge, UiStyle.PanelRadius, Center, new Vector2(0, -10), size);
+        edge.RaycastTarget = true;
+        Panel(card, "Face", UiStyle.Card, UiStyle.PanelRadius, Center, new Vector2(0, 4), size - new Vector2(12, 12)).RaycastTarget = false;
+        return card;
+    }
+
+    public static Label Text(GameObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var label = Node(parent, name, anchor, position, box).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.BestFit = true;
+        label.MinFontSize = size * 0.5f;
+        return label;
+    }
+
+    /// <summary>A chunky button: a coloured face over a darker base, its caption and a designer binding.</summary>
+    public static Button Button(GameObject parent, string name, string caption, Color face, Color baseColor,
+        Component? target, string? method, Vector2 anchor, Vector2 position, Vector2 size, object? argument = null)
+    {
+        var root = Node(parent, name, anchor, position, size);
+        var shadow = Panel(root, "Base", baseColor, UiStyle.ButtonRadius, Center, new Vector2(0, -12), size);
+        shadow.RaycastTarget = false;
+        var faceImage = root.AddComponent<Image>();
+        faceImage.Color = face;
+        faceImage.CornerRadius = UiStyle.ButtonRadius;
+        Panel(root, "Shine", new Color(1, 1, 1, 0.18f), UiStyle.ButtonRadius * 0.6f, Top, new Vector2(0, -size.Y * 0.22f),
+            new Vector2(size.X - 36, size.Y * 0.3f)).RaycastTarget = false;
+        Text(root, "Caption", caption, UiStyle.ButtonSize, UiStyle.Text, Center, Vector2.Zero, size - new Vector2(40, 16));
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = faceImage;
+        if (target is not null && method is not null)
+        {
+            if (argument is null) button.OnClick.Bind(target, method);
+            else button.OnClick.Bind(target, method, argument);
+        }
+        return button;
+    }
+
+    /// <summary>The coin drawn from circles: a gold disc, a darker ring and a bright centre.</summary>
+    public static GameObject Coin(GameObject parent, string name, Vector2 anchor, Vector2 position, float diameter)
+    {
+        var coin = Node(parent, name, anchor, position, new Vector2(diameter, diameter));
+        Disc(coin, "Rim", UiStyle.GoldDark, Vector2.Zero, diameter);
+        Disc(coin, "Face", UiStyle.Gold, new Vector2(0, diameter * 0.03f), diameter * 0.86f);
+        Disc(coin, "Ring", UiStyle.GoldDark, new Vector2(0, diameter * 0.03f), diameter * 0.56f);
+        Disc(coin, "Centre", UiStyle.Gold, new Vector2(0, diameter * 0.03f), diameter * 0.44f);
+        return coin;
+    }
+
+    public static Image Disc(GameObject parent, string name, Color color, Vector2 position, float diameter)
+    {
+        var disc = Panel(parent, name, color, diameter / 2f, Center, position, new Vector2(diameter, diameter));
+        disc.RaycastTarget = false;
+        return disc;
+    }
+
+    /// <summary>A rounded pill holding a coin and a number: the coin counters of the pages.</summary>
+    public static Label CoinPill(GameObject parent, string name, Vector2 anchor, Vector2 position, float width)
+    {
+        var pill = Panel(parent, name, new Color(0.07f, 0.09f, 0.18f, 0.78f), UiStyle.PillRadius, anchor, position, new Vector2(width, 92));
+        pill.RaycastTarget = false;
+        Coin(pill.GameObject, "Coin", new Vector2(0, 0.5f), new Vector2(52, 0), 76);
+        var label = Text(pill.GameObject, "Amount", "0", UiStyle.BodySize, UiStyle.Text, Center, new Vector2(36, 0), new Vector2(width - 130, 80));
+        label.Alignment = TextAnchor.MiddleCenter;
+        return label;
+    }
+}
