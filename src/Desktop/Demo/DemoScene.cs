@@ -112,7 +112,17 @@ internal static class DemoScene
         {
             var fx = scene.CreateObject("Sparks" + i.ToString(CultureInfo.InvariantCulture));
             fx.Transform.Position = new Vector3((i - 1) * 3f, 0.5f, 1.2f + (i % 2));
-            fx.AddComponent<DemoSparks>().Tint = i == 1 ? new Color(1f, 0.45f, 0.15f) : new Color(1f, 0.85f, 0.3f);
+            var e = fx.AddComponent<ParticleEmitter>();
+            e.StartColor = i == 1 ? new Color(1f, 0.45f, 0.15f) : new Color(1f, 0.85f, 0.3f);
+            e.ColorAtDeath = new Color(1, 1, 1, 0);
+            e.StartSpeed = new FloatRange(2.5f, 4.5f);
+            e.StartLifetime = new FloatRange(0.6f, 1.1f);
+            e.StartSize = new FloatRange(0.2f, 0.32f);
+            e.SizeAtDeath = 0.2f;
+            e.ConeAngle = 30;
+            e.Gravity = 0.6f;
+            e.RateOverTime = 30;
+            e.Space = ParticleSpace.World;
         }
 
         var game = scene.CreateObject("DemoGame");

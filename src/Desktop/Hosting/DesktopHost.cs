@@ -36,7 +36,6 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             fonts = new FontCache();
             textures = new TextureCache();
             renderer = new SceneRenderer(fonts, textures);
-            renderer.ComponentVisited += DrawParticles;
             ui = new UiRenderer(fonts, textures);
             toast = new Toast(fonts);
             runtime = CreateRuntime();
@@ -187,16 +186,6 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         renderer!.Draw(rt.ActiveScene, rt.Screen.Width, rt.Screen.Height);
         renderer.DrawWorldText();
         ui!.Draw(rt.ActiveScene);
-    }
-
-    private static void DrawParticles(SceneRenderer r, Component c)
-    {
-        if (c is not DemoSparks sparks) return;
-        for (int i = 0; i < sparks.Count; i++)
-        {
-            ref readonly var s = ref sparks.Sparks[i];
-            r.AddParticle(s.Position, sparks.SizeOf(s), sparks.ColorOf(s));
-        }
     }
 
     private void SaveUserScreenshot(Runtime rt)
