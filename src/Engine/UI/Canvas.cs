@@ -48,6 +48,16 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 
+    /// <summary>
+    /// A nested canvas that draws and takes the pointer by its own <see cref="SortOrder"/> among the
+    /// root canvases, while its parent canvas still places and scales it (a dialog inside a page's tree
+    /// that must stay on top). Canvas groups above it still fade and gate it; masks above it do not clip it.
+    /// </summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Ordered on its own among the canvases: a root canvas, or a nested one that overrides sorting.</summary>
+    public bool IsSortingRoot => OverrideSorting || IsRootCanvas;
+
     public bool IsRootCanvas
     {
         get

@@ -16,15 +16,15 @@ public sealed partial class UiSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
-            Collect(into, c, c.Transform, 1f, false, default);
+            if (!c.IsActiveAndEnabled || !c.IsSortingRoot) continue;
+            Collect(into, c, c.Transform, InheritedAlpha(c), false, default);
         }
     }
 
     private void Collect(List<UiDrawItem> into, Canvas canvas, Transform t, float alpha, bool clipped, Rect clip)
     {
         var go = t.GameObject;
-        if (!go.ActiveSelf || go.IsDestroyed) return;
+        if (!go.ActiveSelf || go.IsDestroyed || OrderedApart(go, canvas)) return;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group!.IsActiveAndEnabled) alpha *= group.Alpha;
         if (alpha <= 0f) return;
@@ -51,5 +51,16 @@ public sealed partial class UiSystem
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Collect(into, canvas, children[i], alpha, clipped, clip);
+    }
+
+    private static float InheritedAlpha(Canvas c)
+    {
+        float alpha = 1f;
+        for (var t = c.Transform.Parent; t != null; t = t.Parent!)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g != null && g!.IsActiveAndEnabled) alpha *= g.Alpha;
+        }
+        return alpha;
     }
 }

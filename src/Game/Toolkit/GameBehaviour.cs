@@ -63,4 +63,8 @@ public static class GameBehaviour
         material.AlphaBlend = true;
         material.RenderQueue = 3000;
     }
+
+    /// <summary>Whether anything of <paramref name="canvas"/> that takes pointer hits lies under the screen position.</summary>
+    public static bool IsPointerOverUIObject(Canvas? canvas, Vector2 screenPosition) =>
+        canvas && canvas!.IsActiveAndEnabled && canvas.HitsAt(screenPosition);
 }

@@ -134,4 +134,25 @@ public sealed class PointerHitTests
         ui.Host.Click(new Vector2(100, 100));
         Assert.Equal(1, clicks());
     }
+
+    [Fact]
+    public void Nested_canvas_with_its_own_order_sits_above_later_siblings_of_its_parent()
+    {
+        using var ui = new UiFixture();
+        var holder = ui.Box("dialogHolder", 0, 0, 720, 1280);
+        var dialog = holder.GameObject.AddComponent<Canvas>();
+        var (ok, okClicks) = ui.ButtonBox("ok", 0, 0, 300, 300, holder.Transform);
+        var (page, pageClicks) = ui.ButtonBox("page", 0, 0, 720, 1280); // a later sibling, so on top
+        ui.Host.Step();
+        ui.Host.Click(new Vector2(100, 100));
+        Assert.Equal((0, 1), (okClicks(), pageClicks()));
+
+        dialog.OverrideSorting = true;
+        dialog.SortOrder = 5;
+        ui.Host.Click(new Vector2(100, 100));
+        Assert.Equal((1, 1), (okClicks(), pageClicks()));
+        var items = new List<UiDrawItem>();
+        ui.Ui.CollectDrawItems(items);
+        Assert.Equal([page.GetComponent<Graphic>(), ok.GetComponent<Graphic>()], items.Select(i => i.Graphic));
+    }
 }

@@ -180,8 +180,13 @@ public sealed class LevelProgressTests : GameTest
     {
         StartGame(beforeStart: p => PastTutorial(p));
         int before = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
+        var label = UIGamePlayCurrency.Instance!.currencyText!;
+        var shown = label.Text;
+
         Host.PressKey("g");
+
         Assert.Equal(before + 50000, StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
+        Assert.Equal(shown, label.Text); // the grant alone refreshes no label
     }
 
     [Theory]
