@@ -18,6 +18,10 @@ public static partial class Actions
         return Fade(mr, () => material.Color, c => material.Color = c, aValue, aTime);
     }
 
+    /// <summary>Fades the colour newly emitted particles start with; those already alive keep theirs.</summary>
+    public static IEnumerator FadeTo(ParticleEmitter obj, float aValue, float aTime) =>
+        Fade(obj, () => obj.StartColor, c => obj.StartColor = c, aValue, aTime);
+
     /// <summary>Fades the object's sprite; an object without one is left alone.</summary>
     public static IEnumerator FadeTo(GameObject obj, float aValue, float aTime)
     {
