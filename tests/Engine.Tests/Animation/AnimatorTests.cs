@@ -298,15 +298,28 @@ public sealed class AnimatorTests
         Assert.Equal(2, host.Runtime.Log.Count("broken handler"));
     }
 
+    private sealed class ShotCounter : Component
+    {
+        public int shots;
+        public void Hit() => shots++;
+        public void Step(string foot) => shots += foot.Length > 0 ? 1 : 0;
+    }
+
     [Fact]
-    public void Playing_animators_allocate_nothing_per_frame()
+    public void Playing_animators_and_their_events_allocate_nothing_per_frame()
     {
         using var host = TestScene.Create();
         var controller = Locomotion();
+        controller.Layers[0].FindState("Run")!.Clip = new AnimationClip("run", 0.1f) { Loop = true }
+            .LocalEuler("Arm", (0f, Vector3.Zero), (0.1f, new Vector3(30, 0, 0)))
+            .AddEvent(0.05f, "Hit")
+            .AddEvent(0.07f, "Step", "left");
+        var counters = new List<ShotCounter>();
         for (int i = 0; i < 20; i++)
         {
             var go = new GameObject("unit" + i);
             go.AddComponent<Animator>().Controller = controller;
+            counters.Add(go.AddComponent<ShotCounter>());
             new GameObject("Arm").Transform.SetParent(go.Transform, false);
             host.Scene.Add(go);
             if (i % 2 == 0) go.GetComponent<Animator>()!.SetBool("run", true);
@@ -316,5 +329,6 @@ public sealed class AnimatorTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(counters.Where((_, i) => i % 2 == 0), c => Assert.True(c.shots >= 40));
     }
 }

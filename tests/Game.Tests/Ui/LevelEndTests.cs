@@ -61,6 +61,23 @@ public sealed class LevelEndTests : GameTest
     }
 
     [Fact]
+    public void A_won_fight_ends_on_the_level_end_page_with_its_coins_paid()
+    {
+        int before = Balance;
+        Play();
+        Level.currentLevelCoinCounter = 160;
+        CarriersHome();
+        StepUntil(() => UIGameOver.Instance, maxFrames: 200, what: "the level-end page");
+        Step();
+        Assert.Equal(before + 160, Balance);
+        Assert.Equal("GameOverPage", UI.Instance!.currentActivePage!.Name);
+        StepSeconds(1f);
+        Assert.True(UIGameOver.Instance!.levelComplete!.ActiveSelf);
+        Assert.Equal("+160", UIGameOver.Instance.score!.Text);
+        Assert.Equal((before + 160).ToString(System.Globalization.CultureInfo.InvariantCulture), UIGamePlayCurrency.Instance!.currencyText!.Text);
+    }
+
+    [Fact]
     public void Leaving_the_level_end_at_once_keeps_the_level_coins()
     {
         int before = Balance;
