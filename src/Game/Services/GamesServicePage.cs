@@ -10,7 +10,8 @@ namespace LootLegion.Game;
 /// </summary>
 public sealed class GamesServicePage : Component
 {
-    public const int CanvasSortOrder = 900;
+    /// <summary>Above the pages and panels, under the dialogs, so a question asked meanwhile stays in front.</summary>
+    public const int CanvasSortOrder = 50;
     public const string LeaderboardTitle = "LEADERBOARD";
     public const string AchievementsTitle = "ACHIEVEMENTS";
     public const string NoScoresText = "NO SCORES YET";
@@ -18,11 +19,11 @@ public sealed class GamesServicePage : Component
     public const string LockedText = "LOCKED";
     private const int RowsShown = 10;
 
-    private static readonly Color ShadeColor = new(0, 0, 0, 0.7f);
-    private static readonly Color BoxColor = new(0.13f, 0.15f, 0.22f);
-    private static readonly Color BarBackColor = new(0.3f, 0.32f, 0.4f);
-    private static readonly Color BarFillColor = new(0.98f, 0.76f, 0.18f);
-    private static readonly Color LockedTextColor = new(0.7f, 0.72f, 0.78f);
+    private static readonly Color ShadeColor = UiStyle.Shade.WithAlpha(0.7f);
+    private static Color BoxColor => UiStyle.Card;
+    private static Color BarBackColor => UiStyle.Inset;
+    private static Color BarFillColor => UiStyle.Gold;
+    private static Color LockedTextColor => UiStyle.Muted;
 
     public static GamesServicePage? Instance;
 
@@ -107,6 +108,14 @@ public sealed class GamesServicePage : Component
         }
     }
 
+    /// <summary>The back key's step: closes the view if one is up; true when it did.</summary>
+    public static bool CloseIfShowing()
+    {
+        if (!Instance || Instance!.Showing is null) return false;
+        Instance.Close();
+        return true;
+    }
+
     public void Close()
     {
         Showing = null;
@@ -145,7 +154,7 @@ public sealed class GamesServicePage : Component
         {
             var label = Area(row, "Cell", from, 0f, to, 1f).AddComponent<Label>();
             label.Text = text;
-            label.FontSize = 40;
+            label.FontSize = UiStyle.SmallSize;
             label.Color = color;
             label.Alignment = TextAnchor.MiddleLeft;
             label.BestFit = true;
@@ -158,27 +167,26 @@ public sealed class GamesServicePage : Component
     {
         var root = scene.CreateObject("GamesServicePage");
         var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = UiStyle.ReferenceResolution;
         canvas.SortOrder = CanvasSortOrder;
 
         var shade = Area(root, "Shade", 0f, 0f, 1f, 1f).AddComponent<Image>();
         shade.Color = ShadeColor; // catches the pointer, so the game under the page takes no input
 
         var box = Area(root, "Box", 0.06f, 0.1f, 0.94f, 0.9f);
-        box.AddComponent<Image>().Color = BoxColor;
+        var face = box.AddComponent<Image>();
+        face.Color = BoxColor;
+        face.CornerRadius = UiStyle.PanelRadius;
 
         var heading = Area(box, "Title", 0.05f, 0.02f, 0.95f, 0.1f).AddComponent<Label>();
-        heading.FontSize = 64;
+        heading.FontSize = UiStyle.HeadingSize;
+        heading.Color = UiStyle.Gold;
         var name = Area(box, "Player", 0.05f, 0.1f, 0.95f, 0.16f).AddComponent<Label>();
-        name.FontSize = 36;
+        name.FontSize = UiStyle.SmallSize;
         name.Color = LockedTextColor;
 
-        var closeBox = Area(box, "Close", 0.3f, 0.88f, 0.7f, 0.97f);
-        closeBox.AddComponent<Image>().Color = BarFillColor;
-        var button = closeBox.AddComponent<Button>();
-        var caption = Area(closeBox, "Text", 0f, 0f, 1f, 1f).AddComponent<Label>();
-        caption.Text = CloseText;
-        caption.FontSize = 44;
-        caption.Color = Color.Black;
+        var button = UiKit.Button(box, "Close", CloseText, UiStyle.Sky, UiStyle.SkyDark, null, null,
+            new Vector2(0.5f, 0.075f), Vector2.Zero, new Vector2(380, 130));
 
         var page = root.AddComponent<GamesServicePage>();
         page.title = heading;

@@ -66,6 +66,21 @@ public sealed class SocialServiceTests : GameTest
     }
 
     [Fact]
+    public void Back_key_closes_the_view_before_asking_to_quit()
+    {
+        Start();
+        SocialService.ShowLeaderBoard();
+        Step();
+        Host.PressKey(InputState.BackKey);
+        Assert.Null(GamesServicePage.Instance!.Showing);
+        Assert.False(Dialog.IsOpen());
+
+        Host.PressKey(InputState.BackKey);
+        WaitForDialog();
+        Assert.Equal("ARE YOU SURE YOU WANT TO EXIT??", Dialog.details!.Text);
+    }
+
+    [Fact]
     public void Achievements_button_signs_in_and_opens_the_achievements()
     {
         Start(storedFlag: SocialService.SignedOut);
