@@ -326,9 +326,7 @@ public sealed class AnimatorTests
         }
         host.Step(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TestScene.SteadyAllocation(host));
         Assert.All(counters.Where((_, i) => i % 2 == 0), c => Assert.True(c.shots >= 40));
     }
 }

@@ -253,11 +253,7 @@ public sealed class TweenTests
         var seq = tweens.Sequence().AppendInterval(0.1f).AppendCallback(static () => { }).SetLoops(-1);
         host.Step(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, TestScene.SteadyAllocation(host));
         Assert.True(seq.IsPlaying);
     }
 }
