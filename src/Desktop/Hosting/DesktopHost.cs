@@ -120,6 +120,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
+        rt.SetService(new GameFolders(paths.StateDir, GameFolders.DefaultContentDirectory));
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -416,7 +416,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawQuad(in QuadItem q) => DrawQuad(q, q.Texture is { } n && Textures.TryGet(n, out var t) ? t : dot);
 
-    private static void DrawQuad(in QuadItem q, Texture2D texture)
+    internal static void DrawQuad(in QuadItem q, Texture2D texture)
     {
         Vector3 r = q.Right * 0.5f, u = q.Up * 0.5f;
         Vector3 a = q.Centre - r - u, b = q.Centre + r - u, c = q.Centre + r + u, d = q.Centre - r + u;
