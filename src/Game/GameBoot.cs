@@ -25,6 +25,8 @@ public static class GameBoot
     {
         options ??= new GameOptions();
         if (options.ResetProgress) runtime.Prefs.DeleteAll();
+        // Once per program start: a reload must not undo the player switching sound back on.
+        if (options.Mute) runtime.Prefs.SetInt(SoundManager.IS_SOUND, 1);
 
         var folders = runtime.GetService<GameFolders>() ?? GameFolders.FromEnvironment();
         runtime.SetService(folders);

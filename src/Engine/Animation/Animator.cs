@@ -4,7 +4,7 @@ namespace LootLegion.Engine;
 /// Plays an <see cref="AnimatorController"/> on its object and the objects below it. Parameters are set
 /// by name or by id (<see cref="StringToHash"/>, computed once); each frame, after Update, every layer
 /// takes at most one transition, advances its state's clip, fires the clip events it passed (each once
-/// per pass, through <see cref="GameObject.SendMessage"/> on this object) and the blended pose is
+/// per pass, on this object's components as <see cref="GameObject.SendMessage"/> would) and the blended pose is
 /// written to the bound transforms, active flags and component members. Values a controller animates
 /// go back to their rest pose whenever no playing state animates them.
 /// Unknown parameters, states and layers are ignored with a warning.

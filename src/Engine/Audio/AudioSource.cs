@@ -19,7 +19,19 @@ public sealed class AudioSource : Component
     [NotCopied] private float voiceStart;
     [NotCopied] private int voice;
 
-    public AudioClip? Clip { get; set; }
+    private AudioClip? clip;
+
+    /// <summary>The sound to play; changing it stops the one playing.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (ReferenceEquals(clip, value)) return;
+            Stop();
+            clip = value;
+        }
+    }
 
     /// <summary>Starts by itself, from the start, every time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
@@ -90,7 +102,8 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from <see cref="PlaybackTime"/> (the start unless it was set); a playing source restarts.</summary>
     public void Play()
     {
-        if (Clip is null || !IsActiveAndEnabled) return;
+        // Another component's OnEnable may play this source before its own OnEnable has run.
+        if (Clip is null || !Enabled || owner.Scene is null || !owner.ActiveInHierarchy) return;
         float start = pendingStart;
         StopVoice();
         pendingStart = 0f;

@@ -94,7 +94,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int n)
     {
-        if (n <= 0) return;
+        if (n <= 0 || owner.Scene is null) return;
         EnsureCapacity();
         var random = Runtime.Random;
         var rotation = Transform.Rotation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace LootLegion.Engine;
@@ -35,6 +36,8 @@ public sealed partial class PhysicsWorld
             var ca = a.Owner;
             var cb = b.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;
+            // Kinematic and fixed bodies never push each other; only pairs with a dynamic body are solved.
+            if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
             return owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
         }
     }
@@ -128,6 +131,7 @@ public sealed partial class PhysicsWorld
     private void DeliverEvents()
     {
         events.Clear();
+        KeepSleepingContacts();
         Compare(overlapsBefore, overlapsNow, EventKind.TriggerExit, EventKind.TriggerEnter, EventKind.TriggerStay);
         Compare(contactsBefore, contactsNow, EventKind.CollisionExit, EventKind.CollisionEnter, EventKind.CollisionStay);
         (overlapsBefore, overlapsNow) = (overlapsNow, overlapsBefore);
@@ -139,6 +143,20 @@ public sealed partial class PhysicsWorld
             Send(e.Kind, e.Pair.B, e.Pair.A, e.Pair.Point, e.Pair.Normal);
         }
         events.Clear();
+    }
+
+    /// <summary>Bodies at rest are not tested by the solver; their contacts still stand, so they are carried over.</summary>
+    private void KeepSleepingContacts()
+    {
+        foreach (var (key, pair) in contactsBefore)
+        {
+            if (contactsNow.ContainsKey(key)) continue;
+            var a = pair.A;
+            var b = pair.B;
+            if (!a.enabledRunning || !b.enabledRunning || a.slot is null || b.slot is null) continue;
+            if (a.slot.Body.IsActive || b.slot.Body.IsActive) continue;
+            contactsNow[key] = pair;
+        }
     }
 
     private void Compare(Dictionary<long, Pair> before, Dictionary<long, Pair> now, EventKind exit, EventKind enter, EventKind stay)

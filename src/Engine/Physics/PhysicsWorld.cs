@@ -34,8 +34,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         world = new World
         {
-            AllowDeactivation = false,
-            SubstepCount = 2,
+            AllowDeactivation = true,
+            SubstepCount = 1,
             SolverIterations = (8, 4),
             BroadPhaseFilter = new PairFilter(this),
             NarrowPhaseFilter = new ContactRecorder(this),

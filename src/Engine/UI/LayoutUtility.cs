@@ -7,8 +7,10 @@ public static class LayoutUtility
     {
         var go = rt.GameObject;
         if (Override(go, axis, min: false) is float set) return set;
-        if (Enabled<LayoutGroup>(go) is { } group) return group.GetPreferredSize(axis);
-        if (Enabled<Label>(go) is { } label) return axis == 0 ? label.PreferredWidth : label.PreferredHeight;
+        var group = Enabled<LayoutGroup>(go);
+        if (group != null) return group!.GetPreferredSize(axis);
+        var label = Enabled<Label>(go);
+        if (label != null) return axis == 0 ? label!.PreferredWidth : label!.PreferredHeight;
         var size = rt.Size;
         return axis == 0 ? size.X : size.Y;
     }
@@ -17,7 +19,8 @@ public static class LayoutUtility
     {
         var go = rt.GameObject;
         if (Override(go, axis, min: true) is float set) return set;
-        return Enabled<LayoutGroup>(go) is { } group ? group.GetMinSize(axis) : 0f;
+        var group = Enabled<LayoutGroup>(go);
+        return group != null ? group!.GetMinSize(axis) : 0f;
     }
 
     /// <summary>The size a layout element sets for the axis, or null where it sets none.</summary>

@@ -26,7 +26,11 @@ public sealed class RectTransform : Component
     private bool synced;
 
     /// <summary>The rectangle on an object, added if it has none yet (works on templates too).</summary>
-    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Of(GameObject go)
+    {
+        var rt = go.GetComponent<RectTransform>();
+        return rt != null ? rt! : go.AddComponent<RectTransform>();
+    }
 
     // Setters keep the anchored position, as designers expect when they re-anchor a rectangle.
     public Vector2 AnchorMin { get => anchorMin; set { Sync(); anchorMin = Sane(value, anchorMin); Apply(); } }

@@ -109,21 +109,30 @@ public sealed class TextLayout
             if (!tooWide && !(last && dropped && ellipsis)) continue;
             if (!ellipsis)
             {
-                scratch[i] = s[..CharsFitting(s, metrics, font, size, box.X)];
+                scratch[i] = s[..CharsFitting(s, 0, metrics, font, size, box.X)];
                 continue;
             }
-            // Shorten until the text and the ellipsis fit together.
-            int n = s.Length;
-            while (n > 0 && metrics.MeasureWidth(string.Concat(s.AsSpan(0, n).TrimEnd(), Ellipsis), font, size) > box.X + 0.01f) n--;
+            // The longest start of the line that fits together with the ellipsis.
+            int n = Longest(s.Length, k => metrics.MeasureWidth(string.Concat(s.AsSpan(0, k).TrimEnd(), Ellipsis), font, size) <= box.X + 0.01f);
             scratch[i] = n == 0 && metrics.MeasureWidth(Ellipsis, font, size) > box.X + 0.01f ? "" : string.Concat(s.AsSpan(0, n).TrimEnd(), Ellipsis);
         }
     }
 
-    private static int CharsFitting(string s, IFontMetrics metrics, string? font, float size, float width)
+    /// <summary>How many characters from <paramref name="start"/> fit the width.</summary>
+    private static int CharsFitting(string s, int start, IFontMetrics metrics, string? font, float size, float width) =>
+        Longest(s.Length - start, k => metrics.MeasureWidth(s.AsSpan(start, k), font, size) <= width + 0.01f);
+
+    /// <summary>The largest k in 0..max with fits(k), for a test that holds up to some k and fails beyond (0 always fits).</summary>
+    private static int Longest(int max, Func<int, bool> fits)
     {
-        int n = s.Length;
-        while (n > 0 && metrics.MeasureWidth(s.AsSpan(0, n), font, size) > width + 0.01f) n--;
-        return n;
+        int lo = 0, hi = max;
+        while (lo < hi)
+        {
+            int mid = lo + (hi - lo + 1) / 2;
+            if (fits(mid)) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
     }
 
     /// <summary>Greedy word wrap into <see cref="scratch"/>; a word wider than a line breaks between characters.</summary>
@@ -150,14 +159,14 @@ public sealed class TextLayout
                     scratch.Add(sb.ToString());
                     sb.Clear();
                 }
-                var rest = word.AsSpan();
-                while (rest.Length > 0 && metrics.MeasureWidth(rest, font, size) > width + 0.01f)
+                int at = 0;
+                while (at < word.Length && metrics.MeasureWidth(word.AsSpan(at), font, size) > width + 0.01f)
                 {
-                    int n = Math.Max(1, CharsFitting(rest.ToString(), metrics, font, size, width));
-                    scratch.Add(rest[..n].ToString());
-                    rest = rest[n..];
+                    int n = Math.Max(1, CharsFitting(word, at, metrics, font, size, width));
+                    scratch.Add(word.Substring(at, n));
+                    at += n;
                 }
-                sb.Append(rest);
+                sb.Append(word.AsSpan(at));
             }
             scratch.Add(sb.ToString());
         }

@@ -66,10 +66,11 @@ public sealed partial class UiSystem
 
         if (input.PointerReleased && pressActive) EndPress(hit);
 
-        if (input.ScrollDelta != 0 && FindHandler<IScrollHandler, IScrollHandler>(hit) is { } scroller)
+        var scroller = input.ScrollDelta != 0 ? FindHandler<IScrollHandler, IScrollHandler>(hit) : null;
+        if (scroller != null)
         {
             evt.ScrollDelta = input.ScrollDelta;
-            Send<IScrollHandler>(scroller, static (h, e) => h.OnScroll(e));
+            Send<IScrollHandler>(scroller!, static (h, e) => h.OnScroll(e));
         }
     }
 
@@ -82,12 +83,12 @@ public sealed partial class UiSystem
         pressGraphic = hit;
         evt.PressTarget = hit;
         eligibleForClick = true;
-        dragObject = FindHandler<IDragHandler, IBeginDragHandler>(hit);
-        if (dragObject != null) Send<IInitializePotentialDragHandler>(dragObject!, static (h, e) => h.OnInitializePotentialDrag(e));
         clickObject = FindHandler<IPointerClickHandler, IPointerClickHandler>(hit);
         downObject = FindHandler<IPointerDownHandler, IPointerDownHandler>(hit);
         if (downObject != null) Send<IPointerDownHandler>(downObject!, static (h, e) => h.OnPointerDown(e));
         else downObject = clickObject;
+        dragObject = FindHandler<IDragHandler, IBeginDragHandler>(hit);
+        if (dragObject != null) Send<IInitializePotentialDragHandler>(dragObject!, static (h, e) => h.OnInitializePotentialDrag(e));
     }
 
     private void EndPress(Graphic? hit)

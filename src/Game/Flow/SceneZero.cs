@@ -24,6 +24,7 @@ public static class SceneZero
         Child<StoreManager>(systems, "StoreManager");
         Child<ScoreManager>(systems, "ScoreManager");
         Child<AnalyticsService>(systems, "AnalyticsService");
+        Child<SocialService>(systems, "SocialService").isEnabled = true;
 
         merge.unitList = units;
         level.levels = [.. content.Levels.levels.Select(l => new Level { level = BuildLevel(l, content.Units), levleImage = l.image })];
@@ -65,7 +66,6 @@ public static class SceneZero
         var menu = ScreenLayer.MenuPage(game);
         menu.AddComponent<UIMenu>();
 
-        if (options.Mute) scene.Runtime.Prefs.SetInt(SoundManager.IS_SOUND, 1);
         scene.Add(systems);
         ScreenLayer.Build(scene, menu);
 

@@ -10,18 +10,20 @@ namespace LootLegion.Game;
 /// </summary>
 public sealed class GamesServicePage : Component
 {
-    public const int CanvasSortOrder = 900;
+    /// <summary>Above the pages and panels, under the dialogs, so a question asked meanwhile stays in front.</summary>
+    public const int CanvasSortOrder = 50;
     public const string LeaderboardTitle = "LEADERBOARD";
     public const string AchievementsTitle = "ACHIEVEMENTS";
     public const string NoScoresText = "NO SCORES YET";
     public const string CloseText = "CLOSE";
+    public const string LockedText = "LOCKED";
     private const int RowsShown = 10;
 
-    private static readonly Color ShadeColor = new(0, 0, 0, 0.7f);
-    private static readonly Color BoxColor = new(0.13f, 0.15f, 0.22f);
-    private static readonly Color BarBackColor = new(0.3f, 0.32f, 0.4f);
-    private static readonly Color BarFillColor = new(0.98f, 0.76f, 0.18f);
-    private static readonly Color LockedTextColor = new(0.7f, 0.72f, 0.78f);
+    private static readonly Color ShadeColor = UiStyle.Shade.WithAlpha(0.7f);
+    private static Color BoxColor => UiStyle.Card;
+    private static Color BarBackColor => UiStyle.Inset;
+    private static Color BarFillColor => UiStyle.Gold;
+    private static Color LockedTextColor => UiStyle.Muted;
 
     public static GamesServicePage? Instance;
 
@@ -29,6 +31,9 @@ public sealed class GamesServicePage : Component
     public Label? player;
     public GameObject? rows;
     public Button? close;
+
+    [NotCopied] private LocalGamesService? games;
+    private int shownVersion;
 
     /// <summary>Which view is up; null once closed.</summary>
     public GamesServiceView? Showing { get; private set; }
@@ -47,27 +52,49 @@ public sealed class GamesServicePage : Component
         if (Instance == this) Instance = null;
     }
 
-    public static GamesServicePage ShowLeaderboard(Scene scene, string playerName, IReadOnlyList<LeaderboardRow> entries)
+    /// <summary>Shows a view of the runtime's games service above the current page, building the page on first use.</summary>
+    public static GamesServicePage Show(Scene scene, LocalGamesService games, GamesServiceView view)
     {
         var page = Ensure(scene);
-        page.Begin(GamesServiceView.Leaderboard, LeaderboardTitle, playerName);
-        if (entries.Count == 0) page.AddRow(0, [(NoScoresText, 0f, 1f)], Color.White);
-        for (int i = 0; i < entries.Count && i < RowsShown; i++)
-        {
-            var e = entries[i];
-            page.AddRow(i, [($"{e.Rank}.", 0f, 0.12f), (e.Player, 0.12f, 0.5f), (e.Score, 0.5f, 0.74f), (e.Date, 0.74f, 1f)], Color.White);
-        }
+        page.games = games;
+        page.Render(view);
         return page;
     }
 
-    public static GamesServicePage ShowAchievements(Scene scene, string playerName, IReadOnlyList<AchievementRow> entries)
+    // A score submitted right after the view opened (the sign-in does that) shows up at once.
+    protected override void LateUpdate()
     {
-        var page = Ensure(scene);
-        page.Begin(GamesServiceView.Achievements, AchievementsTitle, playerName);
+        if (Showing is { } view && games is not null && games.RecordsVersion != shownVersion) Render(view);
+    }
+
+    private void Render(GamesServiceView view)
+    {
+        var g = games!;
+        shownVersion = g.RecordsVersion;
+        if (view == GamesServiceView.Leaderboard)
+            RenderLeaderboard(g.PlayerName, GamesServiceRows.Leaderboard(g, GamesServiceIds.Leaderboard(Runtime)));
+        else
+            RenderAchievements(g.PlayerName, GamesServiceRows.Achievements(g, GamesServiceIds.Achievements(Runtime), ScoreManager.GetBestScore()));
+    }
+
+    private void RenderLeaderboard(string playerName, IReadOnlyList<LeaderboardRow> entries)
+    {
+        Begin(GamesServiceView.Leaderboard, LeaderboardTitle, playerName);
+        if (entries.Count == 0) AddRow(0, [(NoScoresText, 0f, 1f)], Color.White);
         for (int i = 0; i < entries.Count && i < RowsShown; i++)
         {
             var e = entries[i];
-            var row = page.AddRow(i, [(e.Title, 0f, 0.34f), ($"{e.Percent}%", 0.63f, 0.74f), (e.Unlocked ? e.Date : "LOCKED", 0.75f, 1f)],
+            AddRow(i, [($"{e.Rank}.", 0f, 0.12f), (e.Player, 0.12f, 0.5f), (e.Score, 0.5f, 0.74f), (e.Date, 0.74f, 1f)], Color.White);
+        }
+    }
+
+    private void RenderAchievements(string playerName, IReadOnlyList<AchievementRow> entries)
+    {
+        Begin(GamesServiceView.Achievements, AchievementsTitle, playerName);
+        for (int i = 0; i < entries.Count && i < RowsShown; i++)
+        {
+            var e = entries[i];
+            var row = AddRow(i, [(e.Title, 0f, 0.34f), ($"{e.Percent}%", 0.63f, 0.74f), (e.Unlocked ? e.Date : LockedText, 0.75f, 1f)],
                 e.Unlocked ? Color.White : LockedTextColor);
             var back = Area(row, "Bar", 0.36f, 0.3f, 0.62f, 0.7f).AddComponent<Image>();
             back.Color = BarBackColor;
@@ -79,7 +106,14 @@ public sealed class GamesServicePage : Component
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = e.Percent / 100f;
         }
-        return page;
+    }
+
+    /// <summary>The back key's step: closes the view if one is up; true when it did.</summary>
+    public static bool CloseIfShowing()
+    {
+        if (!Instance || Instance!.Showing is null) return false;
+        Instance.Close();
+        return true;
     }
 
     public void Close()
@@ -120,7 +154,7 @@ public sealed class GamesServicePage : Component
         {
             var label = Area(row, "Cell", from, 0f, to, 1f).AddComponent<Label>();
             label.Text = text;
-            label.FontSize = 40;
+            label.FontSize = UiStyle.SmallSize;
             label.Color = color;
             label.Alignment = TextAnchor.MiddleLeft;
             label.BestFit = true;
@@ -133,27 +167,26 @@ public sealed class GamesServicePage : Component
     {
         var root = scene.CreateObject("GamesServicePage");
         var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = UiStyle.ReferenceResolution;
         canvas.SortOrder = CanvasSortOrder;
 
         var shade = Area(root, "Shade", 0f, 0f, 1f, 1f).AddComponent<Image>();
         shade.Color = ShadeColor; // catches the pointer, so the game under the page takes no input
 
         var box = Area(root, "Box", 0.06f, 0.1f, 0.94f, 0.9f);
-        box.AddComponent<Image>().Color = BoxColor;
+        var face = box.AddComponent<Image>();
+        face.Color = BoxColor;
+        face.CornerRadius = UiStyle.PanelRadius;
 
         var heading = Area(box, "Title", 0.05f, 0.02f, 0.95f, 0.1f).AddComponent<Label>();
-        heading.FontSize = 64;
+        heading.FontSize = UiStyle.HeadingSize;
+        heading.Color = UiStyle.Gold;
         var name = Area(box, "Player", 0.05f, 0.1f, 0.95f, 0.16f).AddComponent<Label>();
-        name.FontSize = 36;
+        name.FontSize = UiStyle.SmallSize;
         name.Color = LockedTextColor;
 
-        var closeBox = Area(box, "Close", 0.3f, 0.88f, 0.7f, 0.97f);
-        closeBox.AddComponent<Image>().Color = BarFillColor;
-        var button = closeBox.AddComponent<Button>();
-        var caption = Area(closeBox, "Text", 0f, 0f, 1f, 1f).AddComponent<Label>();
-        caption.Text = CloseText;
-        caption.FontSize = 44;
-        caption.Color = Color.Black;
+        var button = UiKit.Button(box, "Close", CloseText, UiStyle.Sky, UiStyle.SkyDark, null, null,
+            new Vector2(0.5f, 0.075f), Vector2.Zero, new Vector2(380, 130));
 
         var page = root.AddComponent<GamesServicePage>();
         page.title = heading;

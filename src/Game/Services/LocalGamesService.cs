@@ -24,6 +24,9 @@ public sealed class LocalGamesService : IDisposable
     public bool IsAuthenticated { get; private set; }
     public int SignInAttempts { get; private set; }
 
+    /// <summary>Counts recorded scores and progress, so an open view can tell it is out of date.</summary>
+    public int RecordsVersion { get; private set; }
+
     /// <summary>Tests set this to see the game cope with a refused sign-in.</summary>
     internal bool FailSignIn { get; set; }
 
@@ -57,14 +60,15 @@ public sealed class LocalGamesService : IDisposable
     public void ReportScore(long score, string leaderboardId, Action<bool>? done)
     {
         bool ok = IsAuthenticated && !string.IsNullOrEmpty(leaderboardId);
-        if (ok) Store.SubmitScore(leaderboardId, score, runtime.WallClock.GetLocalNow());
+        // A player with no score yet has nothing to show on a board of personal bests.
+        if (ok && score > 0 && Store.SubmitScore(leaderboardId, score, runtime.WallClock.GetLocalNow())) RecordsVersion++;
         done?.Invoke(ok);
     }
 
     public void ReportProgress(string achievementId, double progress, Action<bool>? done)
     {
         bool ok = IsAuthenticated && !string.IsNullOrEmpty(achievementId) && double.IsFinite(progress);
-        if (ok) Store.ReportProgress(achievementId, progress, runtime.WallClock.GetLocalNow());
+        if (ok && Store.ReportProgress(achievementId, progress, runtime.WallClock.GetLocalNow())) RecordsVersion++;
         done?.Invoke(ok);
     }
 

@@ -7,6 +7,7 @@ internal static class PlatformStatics
 {
     public static void Reset()
     {
+        SocialService.ResetStatics();
         GamesServicePage.Instance = null;
         NativeActivity.ResetStatics();
         ShareAPI.ResetStatics();

@@ -5,6 +5,13 @@ namespace LootLegion.Game.Toolkit;
 
 public static partial class Actions
 {
+    /// <summary>Fades an image or a text label: only its alpha moves.</summary>
+    public static IEnumerator FadeTo(Graphic image, float aValue, float duration) =>
+        Fade(image, () => image.Color, c => image.Color = c, aValue, duration);
+
+    public static IEnumerator ChangeColor(Graphic g, Color targetColor, float duration) =>
+        Recolour(g, () => g.Color, c => g.Color = c, targetColor, duration);
+
     public static IEnumerator FadeTo(SpriteRenderer sr, float aValue, float aTime) =>
         Fade(sr, () => sr.Color, c => sr.Color = c, aValue, aTime);
 
@@ -17,6 +24,10 @@ public static partial class Actions
         if (!EngineObject.IsAlive(mr) || mr.Material is not { } material) return Empty();
         return Fade(mr, () => material.Color, c => material.Color = c, aValue, aTime);
     }
+
+    /// <summary>Fades the colour newly emitted particles start with; those already alive keep theirs.</summary>
+    public static IEnumerator FadeTo(ParticleEmitter obj, float aValue, float aTime) =>
+        Fade(obj, () => obj.StartColor, c => obj.StartColor = c, aValue, aTime);
 
     /// <summary>Fades the object's sprite; an object without one is left alone.</summary>
     public static IEnumerator FadeTo(GameObject obj, float aValue, float aTime)

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using LootLegion.Engine;
-using LootLegion.Game.Toolkit;
 
 namespace LootLegion.Game;
 
@@ -12,8 +10,6 @@ namespace LootLegion.Game;
 public sealed class IncentivePopUp : Component
 {
     public static IncentivePopUp? Instance;
-
-    private static readonly Vector3 Overshoot = new(1.1f, 1.1f, 0f);
 
     public Canvas? canvas;
     public Image? panel;
@@ -27,11 +23,9 @@ public sealed class IncentivePopUp : Component
     public bool isOpen;
     public Action<bool>? isSubmitClicked;
 
-    [NotCopied] private TaskHandle? opening;
-    [NotCopied] private TaskHandle? closing;
-    [NotCopied] private TaskHandle? fade;
-    [NotCopied] private TaskHandle? settle;
-    [NotCopied] private Action<bool>? closingCallback;
+    [NotCopied] private DialogMotion? motion;
+
+    private DialogMotion Motion => motion ??= new DialogMotion();
 
     protected override void Awake()
     {
@@ -105,56 +99,22 @@ public sealed class IncentivePopUp : Component
 
     private void StartOpening(GameObject? box)
     {
-        StopTask(closing);
-        StopTask(opening);
-        closingCallback = null;
-        opening = StartTask(Opening(box), nameof(Opening));
-    }
-
-    private void StartClosing(Action<bool>? callback, GameObject? box)
-    {
-        // Asked again while closing, the animation restarts but the callback still runs once.
-        closingCallback ??= callback;
-        StopTask(opening);
-        StopTask(closing);
-        closing = StartTask(Closing(box), nameof(Closing));
-    }
-
-    private IEnumerator Opening(GameObject? box)
-    {
         SetCanvasVisible(true);
-        StopTask(fade);
-        StopTask(settle);
-        if (panel != null) fade = StartTask(Actions.FadeTo(panel!, 0.7f, 0.2f));
         if (popUpBox != null) popUpBox!.Transform.LocalScale = Vector3.Zero;
         if (coinPopUpBox != null) coinPopUpBox!.Transform.LocalScale = Vector3.Zero;
         if (popUpBox != null) popUpBox!.SetActive(box == popUpBox);
         if (coinPopUpBox != null) coinPopUpBox!.SetActive(box == coinPopUpBox);
-        if (box == null) { isOpen = true; yield break; }
-        yield return Actions.ZoomTo(box!, Overshoot, 0.2f);
-        settle = StartTask(Actions.ZoomTo(box!, Vector3.One, 0.2f));
-        isOpen = true;
+        Motion.Open(this, panel, box, Vector3.One, () => isOpen = true);
     }
 
-    private IEnumerator Closing(GameObject? box)
+    private void StartClosing(Action<bool>? callback, GameObject? box) => Motion.Close(this, panel, box, callback, () =>
     {
-        StopTask(fade);
-        StopTask(settle);
-        if (panel != null) fade = StartTask(Actions.FadeTo(panel!, 0f, 0.2f));
-        if (box != null)
-        {
-            yield return Actions.ZoomTo(box!, Overshoot, 0.2f);
-            yield return Actions.ZoomTo(box!, Vector3.Zero, 0.2f);
-        }
         SetCanvasVisible(false);
         isOpen = false;
-        var callback = closingCallback;
         // The stored callback belongs to the dialog that just closed; a later box must never run it.
-        closingCallback = null;
         isSubmitClicked = null;
-        callback?.Invoke(true);
         if (showedCharacter != null) Destroy(showedCharacter);
-    }
+    });
 
     private void PointAtMainCamera()
     {

@@ -80,6 +80,7 @@ public sealed class Navigation : Component
     public void Back()
     {
         var popUp = PopUp.Instance;
+        if ((popUp == null || !popUp!.IsOpen()) && GamesServicePage.CloseIfShowing()) return;
         if (popUp != null && popUp!.IsOpen())
         {
             if (GlobalData.isInPause && Controller.self != null && Controller.self!.gameController != null)

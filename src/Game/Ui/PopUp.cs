@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using LootLegion.Engine;
-using LootLegion.Game.Toolkit;
 
 namespace LootLegion.Game;
 
@@ -13,7 +11,6 @@ public sealed class PopUp : Component
 {
     public static PopUp? Instance;
 
-    private static readonly Vector3 Overshoot = new(1.1f, 1.1f, 0f);
     private static readonly Vector3 Settled = new(1f, 1f, 0f);
 
     public Canvas? canvas;
@@ -29,11 +26,9 @@ public sealed class PopUp : Component
     public Action<bool>? isSubmitClicked;
     public Action<bool>? isCancelClicked;
 
-    [NotCopied] private TaskHandle? opening;
-    [NotCopied] private TaskHandle? closing;
-    [NotCopied] private TaskHandle? fade;
-    [NotCopied] private TaskHandle? settle;
-    [NotCopied] private Action<bool>? closingCallback;
+    [NotCopied] private DialogMotion? motion;
+
+    private DialogMotion Motion => motion ??= new DialogMotion();
 
     protected override void Awake()
     {
@@ -46,13 +41,6 @@ public sealed class PopUp : Component
         Action<bool>? isSubmitClicked, Action<bool>? isCancelClicked)
     {
         _ = title; // every caller passes none and the dialog has no place for one
-        // A close still running would hide this dialog when it ends, and run a callback of the old one.
-        StopTask(closing);
-        StopTask(opening);
-        StopTask(fade);
-        StopTask(settle);
-        closingCallback = null;
-
         if (popUpBox != null) popUpBox!.SetActive(true);
         SoundManager.Play(s => s.popUp);
         this.isSubmitClicked = isSubmitClicked;
@@ -65,13 +53,15 @@ public sealed class PopUp : Component
 
         if (cancelAnimation)
         {
+            Motion.Stop(this);
             SetCanvasVisible(true);
             if (panel != null) panel!.Alpha = 0.7f;
             if (popUpBox != null) popUpBox!.Transform.LocalScale = Settled;
             isOpen = true;
             return;
         }
-        opening = StartTask(Opening(), nameof(Opening));
+        SetCanvasVisible(true);
+        Motion.Open(this, panel, popUpBox, Settled, () => isOpen = true);
     }
 
     public void Submit()
@@ -94,50 +84,17 @@ public sealed class PopUp : Component
         Close(isCancelClicked);
     }
 
-    /// <summary>
-    /// Closes, then calls <paramref name="isClicked"/> with true. Asked again while closing (a second tap,
-    /// the back key) it restarts the animation but the callback still runs only once.
-    /// </summary>
-    public void Close(Action<bool>? isClicked)
+    /// <summary>Closes, then calls <paramref name="isClicked"/> with true (once, however often it is asked).</summary>
+    public void Close(Action<bool>? isClicked) => Motion.Close(this, panel, popUpBox, isClicked, () =>
     {
-        closingCallback ??= isClicked;
-        StopTask(opening);
-        StopTask(closing);
-        closing = StartTask(Closing(), nameof(Closing));
-    }
-
-    public bool IsOpen() => isOpen;
-
-    private IEnumerator Opening()
-    {
-        SetCanvasVisible(true);
-        if (panel != null) fade = StartTask(Actions.FadeTo(panel!, 0.7f, 0.2f));
-        if (popUpBox == null) { isOpen = true; yield break; }
-        popUpBox!.Transform.LocalScale = Vector3.Zero;
-        yield return Actions.ZoomTo(popUpBox, Overshoot, 0.2f);
-        settle = StartTask(Actions.ZoomTo(popUpBox, Settled, 0.2f));
-        isOpen = true;
-    }
-
-    private IEnumerator Closing()
-    {
-        StopTask(fade);
-        StopTask(settle);
-        if (panel != null) fade = StartTask(Actions.FadeTo(panel!, 0f, 0.2f));
-        if (popUpBox != null)
-        {
-            yield return Actions.ZoomTo(popUpBox!, Overshoot, 0.2f);
-            yield return Actions.ZoomTo(popUpBox!, Vector3.Zero, 0.2f);
-        }
         SetCanvasVisible(false);
         isOpen = false;
-        var callback = closingCallback;
         // Callbacks belong to the dialog that just closed; a later dialog must never run them.
-        closingCallback = null;
         isSubmitClicked = null;
         isCancelClicked = null;
-        callback?.Invoke(true);
-    }
+    });
+
+    public bool IsOpen() => isOpen;
 
     private static void SetButton(GameObject? button, Label? caption, string? text)
     {

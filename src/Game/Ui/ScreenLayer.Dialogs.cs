@@ -86,7 +86,7 @@ public static partial class ScreenLayer
         var card = UiKit.Card(merge, "Card", UiKit.Center, Vector2.Zero, new Vector2(820, 900));
         UiKit.Text(card, "Title", "NEW UNIT!", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -120), new Vector2(720, 130));
         UiKit.Disc(card, "Glow", UiStyle.Gold.WithAlpha(0.22f), new Vector2(0, 30), 440);
-        var unit = UiKit.Panel(card, "UnitImage", UiStyle.Text, 24f, UiKit.Center, new Vector2(0, 30), new Vector2(340, 340));
+        var unit = UiKit.Panel(card, "UnitImage", UiStyle.Text, 170f, UiKit.Center, new Vector2(0, 30), new Vector2(340, 340));
         unit.PreserveAspect = true;
         unit.RaycastTarget = false;
         ui.unitImage = unit;
@@ -105,6 +105,7 @@ public static partial class ScreenLayer
         gridLayout.CellSize = new Vector2(230, 300);
         gridLayout.Spacing = new Vector2(45, 40);
         gridLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        ui.cardGrid = grid.Transform;
         UiKit.Button(box, "Close", "CLOSE", UiStyle.Bad, UiStyle.BadDark, ui, nameof(UI.CloseCardBox), UiKit.Bottom, new Vector2(0, 120), new Vector2(420, 130));
         cards.SetActive(false);
         ui.cardCollectionPanel = cards;

@@ -84,6 +84,10 @@ public static partial class ScreenLayer
         sound.unlock = Source(holder, SoundBank.Unlock, false);
         sound.menuBG = Source(holder, SoundBank.MenuMusic, true);
         sound.gameplayBG = Source(holder, SoundBank.GameplayMusic, true);
+        var pooled = new GameObject("SoundPool");
+        pooled.Transform.SetParent(holder.Transform, false);
+        sound.pool = pooled.AddComponent<ObjectPool>();
+        sound.pool.autoPreload = false;
     }
 
     private static AudioSource Source(GameObject holder, AudioClip clip, bool music)

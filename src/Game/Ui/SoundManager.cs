@@ -29,6 +29,7 @@ public sealed class SoundManager : Component
     public AudioSource? f_sadReaction;
     public AudioSource?[] happyReactionSound = [];
     public int index;
+    public ObjectPool? pool;
 
     protected override void Awake()
     {
@@ -121,6 +122,16 @@ public sealed class SoundManager : Component
     public void ChangePitch(AudioSource? source, float pitch, float duration)
     {
         if (source != null) source!.TweenPitch(pitch, duration);
+    }
+
+    /// <summary>Shows a pooled copy of a one-shot sound object (its <see cref="Sound"/> plays it), placed at <paramref name="t"/> if given.</summary>
+    public void PoolAndPlay(GameObject? soundObj, Transform? t)
+    {
+        if (!isSound || pool == null || soundObj == null) return;
+        var copy = pool!.Pool(soundObj);
+        if (copy == null) return;
+        if (t != null) copy!.Transform.Position = t!.Position;
+        copy!.SetActive(true);
     }
 
     public void PauseSound(AudioSource? audio)

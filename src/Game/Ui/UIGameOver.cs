@@ -85,12 +85,12 @@ public sealed class UIGameOver : Component
         SetActive(glowImage, won);
     }
 
-    /// <summary>The page's own reveal of what it hid at its start: the spinner after a win, then the way on.</summary>
+    /// <summary>The page's own reveal of what it hid at its start: the spinner when there is something to multiply, then the way on.</summary>
     private void ShowWaysOn()
     {
         bool won = IsSuccess();
-        SetActive(spinner, won && paidLevelCoins > 0);
-        SetActive(levelCompleteBonus, won);
+        SetActive(spinner, paidLevelCoins > 0);
+        SetActive(levelCompleteBonus, paidLevelCoins > 0);
         SetActive(nextButton, won);
         SetActive(retryButton, !won);
     }

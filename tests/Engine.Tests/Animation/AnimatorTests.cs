@@ -226,6 +226,22 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_single_angle_curve_turns_past_ninety_degrees_without_flipping_the_others()
+    {
+        var c = new AnimatorController("nod");
+        var clip = new AnimationClip("nod", 1f).SetCurve(new CurveBinding("Arm", "Transform", "localEulerAngles.x"), AnimationCurve.Linear(0f, 0f, 1f, 150f));
+        c.AddLayer("Base").AddState("Nod", clip);
+        var (host, _, _, arm) = Build(c);
+        using var _h = host;
+        arm.LocalEulerAngles = new Vector3(0, 30, 0);
+
+        host.StepSeconds(0.8f); // x = 120
+
+        var expected = MathX.Euler(120, 30, 0);
+        Assert.True(MathX.Angle(expected, arm.LocalRotation) < 0.5f);
+    }
+
+    [Fact]
     public void A_cross_fade_blends_the_two_states_over_its_duration()
     {
         var c = new AnimatorController("unit");
@@ -298,23 +314,35 @@ public sealed class AnimatorTests
         Assert.Equal(2, host.Runtime.Log.Count("broken handler"));
     }
 
+    private sealed class ShotCounter : Component
+    {
+        public int shots;
+        public void Hit() => shots++;
+        public void Step(string foot) => shots += foot.Length > 0 ? 1 : 0;
+    }
+
     [Fact]
-    public void Playing_animators_allocate_nothing_per_frame()
+    public void Playing_animators_and_their_events_allocate_nothing_per_frame()
     {
         using var host = TestScene.Create();
         var controller = Locomotion();
+        controller.Layers[0].FindState("Run")!.Clip = new AnimationClip("run", 0.1f) { Loop = true }
+            .LocalEuler("Arm", (0f, Vector3.Zero), (0.1f, new Vector3(30, 0, 0)))
+            .AddEvent(0.05f, "Hit")
+            .AddEvent(0.07f, "Step", "left");
+        var counters = new List<ShotCounter>();
         for (int i = 0; i < 20; i++)
         {
             var go = new GameObject("unit" + i);
             go.AddComponent<Animator>().Controller = controller;
+            counters.Add(go.AddComponent<ShotCounter>());
             new GameObject("Arm").Transform.SetParent(go.Transform, false);
             host.Scene.Add(go);
             if (i % 2 == 0) go.GetComponent<Animator>()!.SetBool("run", true);
         }
         host.Step(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TestScene.SteadyAllocation(host));
+        Assert.All(counters.Where((_, i) => i % 2 == 0), c => Assert.True(c.shots >= 40));
     }
 }

@@ -106,6 +106,25 @@ public sealed class AudioSourceTests
         Assert.True(backend.Played[0].Stopped);
     }
 
+    private sealed class PlaysWhenShown : Component
+    {
+        public AudioSource? source;
+        protected internal override void OnEnable() => source!.Play();
+    }
+
+    [Fact]
+    public void A_component_enabled_before_its_source_can_still_play_it()
+    {
+        using var host = TestScene.Create();
+        var pooled = new GameObject("sound");
+        var player = pooled.AddComponent<PlaysWhenShown>(); // enabled before the source, on the same object
+        player.source = pooled.AddComponent<AudioSource>();
+        player.source.Clip = new AudioClip("pop", 1f);
+        var copy = host.Scene.Instantiate(pooled);
+
+        Assert.True(copy.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
     [Fact]
     public void Without_a_backend_sources_run_silently()
     {

@@ -72,6 +72,17 @@ public sealed class JointColumnTests
             Assert.True(Tilt(item) < 3f, $"{item.GameObject.Name} still tilts {Tilt(item):0.0}");
             Assert.True(item.Velocity.Length() < 0.05f && item.AngularVelocity.Length() < 0.1f, $"{item.GameObject.Name} has not settled");
         }
+
+        // Settled (and asleep): the carrier walks off again and takes the whole column along.
+        var from = column.Base.Transform.Position;
+        for (float w = 0; w < 1f; w += frameSeconds)
+        {
+            column.Base.Transform.Position = from + new Vector3(3f * w, 0, 0);
+            f.Host.Step();
+            AssertLinked(column);
+        }
+        f.Host.StepSeconds(1f);
+        Assert.Equal(from.X + 3f, column.Items[^1].Transform.Position.X, 0);
     }
 
     private static void AssertLinked(Column column)

@@ -136,7 +136,7 @@ public sealed class TriggerTests
         var ground = f.Ground().GameObject.AddComponent<Recorder>();
         var crate = f.Body("crate", new Vector3(0, 2, 0), Vector3.One);
         var log = crate.GameObject.AddComponent<Recorder>();
-        f.Host.StepSeconds(1.5f);
+        f.Host.StepSeconds(5f); // long enough to fall asleep: the contact still stands
         Assert.Equal(["hit ground"], log.Log);
         Assert.Equal(["hit crate"], ground.Log);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);

@@ -119,14 +119,14 @@ public sealed class ButtonClickTests
 
         // A drag released off every target ends without a click...
         ui.Host.Drag(new Vector2(200, 200), new Vector2(300, 200), frames: 3);
-        Assert.Equal(["init", "down", "begin", "drag", "up", "end"], log.Events.Distinct());
+        Assert.Equal(["down", "init", "begin", "drag", "up", "end"], log.Events.Distinct());
         log.Events.Clear();
         // ...one released on the object it began on (which handles its own drag) still clicks.
         ui.Host.Drag(new Vector2(160, 200), new Vector2(240, 200), frames: 3);
-        Assert.Equal(["init", "down", "begin", "drag", "up", "click", "end"], log.Events.Distinct());
+        Assert.Equal(["down", "init", "begin", "drag", "up", "click", "end"], log.Events.Distinct());
         log.Events.Clear();
         ui.Host.Click(new Vector2(200, 200));
-        Assert.Equal(["init", "down", "up", "click"], log.Events);
+        Assert.Equal(["down", "init", "up", "click"], log.Events);
     }
 
     [Fact]

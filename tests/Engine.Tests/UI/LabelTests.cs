@@ -77,4 +77,18 @@ public sealed class LabelTests
         var l = MakeLabel(ui, "ABC", 100, 100);
         Assert.Equal(30, l.PreferredWidth);
     }
+
+    [Fact]
+    public void Very_long_unbroken_text_lays_out_in_reasonable_lines()
+    {
+        using var ui = new UiFixture();
+        var l = MakeLabel(ui, new string('W', 20000), 50, 120);
+        l.Overflow = TextOverflow.Ellipsis;
+        var lines = l.Layout.Lines;
+        Assert.Equal(10, lines.Count); // 120 high at 12 a line
+        Assert.Equal("WWWWWWWWWW", lines[0].Text);
+        Assert.Equal("WWWWWWW...", lines[^1].Text);
+        l.Text = "";
+        Assert.Equal(0, l.RenderedCharacterCount);
+    }
 }

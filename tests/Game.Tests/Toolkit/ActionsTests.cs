@@ -124,6 +124,21 @@ public sealed class ActionsTests : IDisposable
     }
 
     [Fact]
+    public void Fade_of_particles_and_labels_ends_on_the_alpha()
+    {
+        var emitter = target.AddComponent<ParticleEmitter>();
+        emitter.StartColor = new Color(0.2f, 0.3f, 0.4f, 1f);
+        var label = host.Scene.CreateObject("label").AddComponent<Label>();
+        label.Color = new Color(1, 1, 1, 0f);
+        var a = Run(Actions.FadeTo(emitter, 0.5f, 0.1f));
+        var b = Run(Actions.FadeTo(label, 1f, 0.1f));
+        Finish(a);
+        Finish(b);
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 0.5f), emitter.StartColor);
+        Assert.Equal(Color.White, label.Color);
+    }
+
+    [Fact]
     public void Fade_of_a_mesh_recolours_its_own_material_copy_only()
     {
         var shared = new Material("shared") { Color = new Color(0.2f, 0.4f, 0.6f, 1f) };
