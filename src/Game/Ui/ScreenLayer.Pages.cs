@@ -14,8 +14,7 @@ public static partial class ScreenLayer
         var page = UiKit.FillNode(null, "MenuPage");
         var coins = page.AddComponent<UIGamePlayCurrency>();
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
-        var title = UiKit.Text(page, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.2f, UiStyle.Gold, UiKit.Top, new Vector2(0, -260), new Vector2(900, 150));
-        title.RaycastTarget = false;
+        UiKit.Headline(page, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.3f, UiStyle.Gold, UiKit.Top, new Vector2(0, -260), new Vector2(900, 160));
         UiKit.Button(page, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, game, game is null ? null : nameof(GameController.DoPlay),
             UiKit.Bottom, new Vector2(0, 220), new Vector2(520, 170));
         return page;
@@ -35,8 +34,8 @@ public static partial class ScreenLayer
             Vector2.Zero, new Vector2(290, 80));
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
 
-        var fight = UiKit.Text(page, "Fight", "FIGHT!", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -230), new Vector2(700, 120));
-        fight.GameObject.AddComponent<FightBanner>();
+        var fight = UiKit.Headline(page, "Fight", "FIGHT!", UiStyle.TitleSize * 1.5f, UiStyle.Gold, UiKit.Center, new Vector2(0, 300), new Vector2(800, 200));
+        fight.Transform.Parent!.GameObject.AddComponent<FightBanner>();
         return page;
     }
 
@@ -118,7 +117,7 @@ public static partial class ScreenLayer
 
         var claim = UiKit.Button(card, "Claim", "CLAIM", UiStyle.Gold, UiStyle.GoldDark, spinner, nameof(UiSpinner.ClaimButton),
             UiKit.Bottom, new Vector2(0, 100), new Vector2(520, 130));
-        var caption = claim.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        var caption = claim.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
         caption.Alignment = TextAnchor.MiddleLeft;
         spinner.bonusCoin = UiKit.Text(claim.GameObject, "Bonus", "0", UiStyle.ButtonSize, UiStyle.Ink, UiKit.Center, new Vector2(110, 0), new Vector2(240, 100));
         spinner.coinUI = claim.GameObject;

@@ -86,19 +86,20 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A chunky button: a coloured face over a darker base, its caption and a designer binding.</summary>
+    /// <summary>
+    /// A chunky button: a darker base under a coloured face, a shine and the caption, with a designer
+    /// binding. Presses on any of its parts reach the button on the root.
+    /// </summary>
     public static Button Button(GameObject parent, string name, string caption, Color face, Color baseColor,
         Component? target, string? method, Vector2 anchor, Vector2 position, Vector2 size, object? argument = null)
     {
         var root = Node(parent, name, anchor, position, size);
-        var shadow = Panel(root, "Base", baseColor, UiStyle.ButtonRadius, Center, new Vector2(0, -12), size);
-        shadow.RaycastTarget = false;
-        var faceImage = root.AddComponent<Image>();
-        faceImage.Color = face;
-        faceImage.CornerRadius = UiStyle.ButtonRadius;
-        Panel(root, "Shine", new Color(1, 1, 1, 0.18f), UiStyle.ButtonRadius * 0.6f, Top, new Vector2(0, -size.Y * 0.22f),
-            new Vector2(size.X - 36, size.Y * 0.3f)).RaycastTarget = false;
-        Text(root, "Caption", caption, UiStyle.ButtonSize, UiStyle.Text, Center, Vector2.Zero, size - new Vector2(40, 16));
+        Panel(root, "Base", baseColor, UiStyle.ButtonRadius, Center, new Vector2(0, -12), size).RaycastTarget = false;
+        var faceImage = Panel(root, "Face", face, UiStyle.ButtonRadius, Center, Vector2.Zero, size);
+        Panel(root, "Shine", new Color(1, 1, 1, 0.2f), UiStyle.ButtonRadius * 0.6f, Top, new Vector2(0, -size.Y * 0.2f),
+            new Vector2(size.X - 36, size.Y * 0.26f)).RaycastTarget = false;
+        var label = Text(root, "Caption", caption, UiStyle.ButtonSize, UiStyle.Text, Center, new Vector2(0, -2), size - new Vector2(40, 16));
+        label.RaycastTarget = false;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = faceImage;
         if (target is not null && method is not null)
@@ -107,6 +108,17 @@ public static class UiKit
             else button.OnClick.Bind(target, method, argument);
         }
         return button;
+    }
+
+    /// <summary>A headline that stays readable over the bright battlefield: the text over a dark drop shadow.</summary>
+    public static Label Headline(GameObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var holder = Node(parent, name, anchor, position, box);
+        var shadow = Text(holder, "Shadow", text, size, new Color(0.05f, 0.07f, 0.16f, 0.75f), Center, new Vector2(0, -7), box);
+        shadow.RaycastTarget = false;
+        var label = Text(holder, "Text", text, size, color, Center, Vector2.Zero, box);
+        label.RaycastTarget = false;
+        return label;
     }
 
     /// <summary>The coin drawn from circles: a gold disc, a darker ring and a bright centre.</summary>
