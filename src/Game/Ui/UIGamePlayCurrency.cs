@@ -17,17 +17,6 @@ public sealed class UIGamePlayCurrency : Component
         UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
     }
 
-    // The label follows every change of the ledger, so no grant can leave it showing an old balance.
-    protected override void OnEnable() => StoreManager.OnPurchaseComplete += Follow;
-
-    protected override void OnDisable() => StoreManager.OnPurchaseComplete -= Follow;
-
-    private void Follow(string id, bool success)
-    {
-        if (id == StoreManager.DEFAULT_VIRTUAL_CURENCY && currencyText != null)
-            currencyText!.Text = StoreManager.GetBalance(id).ToString(CultureInfo.InvariantCulture);
-    }
-
     public static void UpdateCurrency(int balance)
     {
         if (Instance != null && Instance!.currencyText != null)
