@@ -50,7 +50,7 @@ public static partial class ScreenLayer
         dim.RaycastTarget = true;
         coins.currencyText = UiKit.CoinPill(page, "Balance", UiKit.TopRight, new Vector2(-200, -90), 320);
 
-        var glow = UiKit.Disc(page, "Glow", UiStyle.Gold.WithAlpha(0.22f), new Vector2(0, 600), 760);
+        var glow = UiKit.Disc(page, "Glow", UiStyle.Gold.WithAlpha(0.2f), new Vector2(0, 600), 520);
         end.glowImage = glow.GameObject;
 
         end.levelComplete = Ribbon(page, "LevelComplete", "LEVEL COMPLETE!", UiStyle.Good, UiStyle.GoodDark);
@@ -67,12 +67,12 @@ public static partial class ScreenLayer
         end.levelCompleteBonus = bonus.GameObject;
 
         end.nextButton = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
-            UiKit.Center, new Vector2(0, -620), new Vector2(560, 150)).GameObject;
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
         end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, end, nameof(UIGameOver.GoNextLevel),
-            UiKit.Center, new Vector2(0, -620), new Vector2(560, 150)).GameObject;
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
 
         var watch = UiKit.Button(page, "WatchAd", "+50  VIDEO", UiStyle.Sky, UiStyle.SkyDark, end, nameof(UIGameOver.WatchAd),
-            UiKit.Center, new Vector2(0, -810), new Vector2(420, 110));
+            UiKit.Center, new Vector2(0, -855), new Vector2(420, 110));
         end.watchAd = watch.GameObject;
         return page;
     }
@@ -105,7 +105,7 @@ public static partial class ScreenLayer
             tile.GameObject.Transform.LocalRotation = MathX.Euler(0, 0, -angle);
             UiKit.Text(tile.GameObject, "Value", "x" + spinner.zones[i], UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, Vector2.Zero, new Vector2(120, 90));
         }
-        var needle = UiKit.Node(dial, "Needle", UiKit.Center, Vector2.Zero, new Vector2(28, 230));
+        var needle = UiKit.Node(dial, "Needle", UiKit.Center, Vector2.Zero, new Vector2(28, 250));
         var needleRect = RectTransform.Of(needle);
         needleRect.Pivot = new Vector2(0.5f, 0f);
         var needleFace = needle.AddComponent<Image>();

@@ -132,6 +132,20 @@ public static class UiKit
         return coin;
     }
 
+    /// <summary>A unit drawn like the capsules on the battlefield: a rounded body with a shine and two eyes. Returns the body, to colour.</summary>
+    public static Image UnitFigure(GameObject parent, string name, Vector2 position, float height)
+    {
+        float width = height * 0.58f;
+        var figure = Node(parent, name, Center, position, new Vector2(width, height));
+        var body = Panel(figure, "Body", UiStyle.Muted, width / 2f, Center, Vector2.Zero, new Vector2(width, height));
+        body.RaycastTarget = false;
+        Panel(figure, "Shine", new Color(1, 1, 1, 0.28f), width * 0.1f, Center, new Vector2(-width * 0.26f, height * 0.08f),
+            new Vector2(width * 0.16f, height * 0.5f)).RaycastTarget = false;
+        Disc(figure, "EyeLeft", UiStyle.Ink, new Vector2(-width * 0.16f, height * 0.22f), width * 0.14f);
+        Disc(figure, "EyeRight", UiStyle.Ink, new Vector2(width * 0.16f, height * 0.22f), width * 0.14f);
+        return body;
+    }
+
     public static Image Disc(GameObject parent, string name, Color color, Vector2 position, float diameter)
     {
         var disc = Panel(parent, name, color, diameter / 2f, Center, position, new Vector2(diameter, diameter));
