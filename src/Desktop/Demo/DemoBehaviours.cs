@@ -40,22 +40,48 @@ internal sealed class DemoController : Component
         var prefs = Runtime.Prefs;
         prefs.SetInt(DemoScene.ClicksKey, prefs.GetInt(DemoScene.ClicksKey) + 1);
         Runtime.Log.Info($"Demo button: {what}");
+        var source = GetComponent<AudioSource>();
+        if (source is not null)
+        {
+            source.Clip ??= Blip();
+            source.Play();
+        }
         Clicked?.Invoke();
         Refresh();
     }
 
+    /// <summary>A short rising chirp, made in code so the demo ships no sound files.</summary>
+    public static AudioClip Blip()
+    {
+        const int rate = 44100;
+        var samples = new float[rate / 4];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)samples.Length;
+            phase += 2 * Math.PI * (660 + 440 * t) / rate;
+            samples[i] = (float)Math.Sin(phase) * 0.6f * (1 - t) * MathF.Min(1, i / 200f);
+        }
+        return AudioClip.FromSamples("blip", samples, rate);
+    }
+
+    public DemoUi.Widgets? Ui { get; set; }
+
     public void Refresh()
     {
-        var panel = GetComponent<DemoPanel>();
-        if (panel is null) return;
+        if (Ui is null) return;
         var prefs = Runtime.Prefs;
-        panel.Coins = (1250 + 10 * prefs.GetInt(DemoScene.ClicksKey)).ToString("N0", CultureInfo.InvariantCulture);
-        panel.Body = $"Taps {prefs.GetInt(DemoScene.ClicksKey)}  -  moves {prefs.GetInt(DemoScene.DragsKey)}";
+        Ui.Coins.Text = (1250 + 10 * prefs.GetInt(DemoScene.ClicksKey)).ToString("N0", CultureInfo.InvariantCulture);
+        Ui.Body.Text = $"Taps {prefs.GetInt(DemoScene.ClicksKey)}  -  moves {prefs.GetInt(DemoScene.DragsKey)}";
+        Ui.LootBar.FillAmount = 0.35f + 0.05f * prefs.GetInt(DemoScene.DragsKey);
     }
+
+    public const string CaptureKey = "demo_capture";
 
     protected override void Update()
     {
         var input = Runtime.Input;
+        if (input.KeyPressed("p")) RecordCapture();
         if (input.PointerPressed) dragging = !input.PressStartedOnUi;
         if (!input.PointerReleased || !dragging) return;
         dragging = false;
@@ -80,6 +106,16 @@ internal sealed class DemoController : Component
         prefs.SetInt(DemoScene.DragsKey, prefs.GetInt(DemoScene.DragsKey) + 1);
         prefs.SetString(DemoScene.DropKey, string.Create(CultureInfo.InvariantCulture, $"{to.X:0.0},{to.Z:0.0}"));
         Refresh();
+    }
+
+    /// <summary>Takes the engine's screen capture and notes its size and how many colours it holds.</summary>
+    private void RecordCapture()
+    {
+        var image = ScreenCapture.Capture(Runtime);
+        var colours = new HashSet<int>();
+        for (int i = 0; i < image.Rgba.Length; i += 4 * 7)
+            colours.Add(image.Rgba[i] >> 4 << 8 | image.Rgba[i + 1] >> 4 << 4 | image.Rgba[i + 2] >> 4);
+        Runtime.Prefs.SetString(CaptureKey, string.Create(CultureInfo.InvariantCulture, $"{image.Width}x{image.Height} {colours.Count}"));
     }
 
     private static bool Ground(Camera cam, Vector2 screen, out Vector3 point)

@@ -24,7 +24,6 @@ internal static class DemoScene
 
     public static void Build(Scene scene)
     {
-        var rt = scene.Runtime;
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
@@ -40,7 +39,7 @@ internal static class DemoScene
         var ground = scene.CreateObject("Ground");
         ground.AddComponent<MeshRenderer>().SharedMaterial = Mat("Grass", new Color(0.45f, 0.72f, 0.33f));
         ground.GetComponent<MeshRenderer>()!.Mesh = Mesh.Plane;
-        ground.Transform.LocalScale = new Vector3(40, 1, 50);
+        ground.Transform.LocalScale = new Vector3(120, 1, 120);
         var path = scene.CreateObject("Path");
         var pr = path.AddComponent<MeshRenderer>();
         pr.Mesh = Mesh.Plane;
@@ -113,18 +112,26 @@ internal static class DemoScene
         {
             var fx = scene.CreateObject("Sparks" + i.ToString(CultureInfo.InvariantCulture));
             fx.Transform.Position = new Vector3((i - 1) * 3f, 0.5f, 1.2f + (i % 2));
-            fx.AddComponent<DemoSparks>().Tint = i == 1 ? new Color(1f, 0.45f, 0.15f) : new Color(1f, 0.85f, 0.3f);
+            var e = fx.AddComponent<ParticleEmitter>();
+            e.StartColor = i == 1 ? new Color(1f, 0.45f, 0.15f) : new Color(1f, 0.85f, 0.3f);
+            e.ColorAtDeath = new Color(1, 1, 1, 0);
+            e.StartSpeed = new FloatRange(2.5f, 4.5f);
+            e.StartLifetime = new FloatRange(0.6f, 1.1f);
+            e.StartSize = new FloatRange(0.2f, 0.32f);
+            e.SizeAtDeath = 0.2f;
+            e.ConeAngle = 30;
+            e.Gravity = 0.6f;
+            e.RateOverTime = 30;
+            e.Space = ParticleSpace.World;
         }
 
-        var ui = scene.CreateObject("Panel");
-        var panel = ui.AddComponent<DemoPanel>();
-        panel.Title = "Battle!";
-        panel.Level = "Level 3";
-        var controller = ui.AddComponent<DemoController>();
-        panel.Buttons.Add(new DemoButton("Merge", controller.OnMerge));
-        panel.Buttons.Add(new DemoButton("Fight", controller.OnFight));
+        var game = scene.CreateObject("DemoGame");
+        game.AddComponent<AudioSource>();
+        var controller = game.AddComponent<DemoController>();
+        controller.Ui = DemoUi.Build(scene);
+        controller.Ui.Merge.OnClick.AddListener(controller.OnMerge);
+        controller.Ui.Fight.OnClick.AddListener(controller.OnFight);
         controller.Refresh();
-        _ = rt;
     }
 
     private static GameObject Part(Scene scene, GameObject parent, Mesh mesh, Material m, Vector3 at, Vector3 scale, bool shadow)

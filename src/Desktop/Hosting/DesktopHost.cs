@@ -1,3 +1,4 @@
+using LootLegion.Desktop.Audio;
 using LootLegion.Desktop.Cli;
 using LootLegion.Desktop.Demo;
 using LootLegion.Desktop.Input;
@@ -22,7 +23,8 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
     private FontCache? fonts;
     private TextureCache? textures;
     private Toast? toast;
-    private DemoPanelDrawer? demoPanels;
+    private UiRenderer? ui;
+    private RaylibAudioBackend? audio;
     private (int W, int H) windowedSize;
 
     public int Run()
@@ -31,13 +33,12 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         int exit = 0;
         try
         {
-            runtime = CreateRuntime();
             fonts = new FontCache();
             textures = new TextureCache();
             renderer = new SceneRenderer(fonts, textures);
-            renderer.ComponentVisited += DrawParticles;
+            ui = new UiRenderer(fonts, textures);
             toast = new Toast(fonts);
-            demoPanels = new DemoPanelDrawer(fonts);
+            runtime = CreateRuntime();
             exit = Loop(runtime);
         }
         catch (Exception e)
@@ -115,6 +116,11 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         // Notes from opening the save file reached the runtime's log before the file log listened.
         foreach (var (level, message) in store.OpenNotes) log.Write(new LogEntry(level, message, 0));
         rt.SetService<ILinkOpener>(new XdgLinkOpener(paths, log));
+        rt.SetService<IFontMetrics>(new FontMetrics(fonts!));
+        rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
+        audio = RaylibAudioBackend.TryOpen(log, options.Mute);
+        if (audio is not null) rt.SetService<IAudioBackend>(audio);
+        rt.SetService(new GameFolders(paths.StateDir, GameFolders.DefaultContentDirectory));
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -142,11 +148,15 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             rt.Screen.SetSize(w, h);
             float dt = options.FixedStep ? FixedFrame : Math.Min(Raylib.GetFrameTime(), LongestFrame);
             rt.BeginFrame(dt);
+            // A script presses the host's keys by name, as a player presses the real ones.
+            if (script is not null)
+            {
+                if (rt.Input.KeyPressed("f11")) ToggleFullscreen();
+                shotRequested |= rt.Input.KeyPressed("f12");
+            }
 
             Raylib.BeginDrawing();
-            renderer!.Draw(rt.ActiveScene, w, h);
-            renderer.DrawWorldText();
-            if (rt.ActiveScene is { } scene) demoPanels!.Draw(scene);
+            DrawScene(rt);
 
             frame++;
             if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
@@ -164,20 +174,19 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             toast!.Draw(dt, w, h);
             Raylib.EndDrawing();
             rt.EndFrame();
+            audio?.Pump();
 
             if (options.Frames is int n && frame >= n) break;
         }
         return 0;
     }
 
-    private static void DrawParticles(SceneRenderer r, Component c)
+    /// <summary>The world, its text and the UI: everything but the host's own toast.</summary>
+    private void DrawScene(Runtime rt)
     {
-        if (c is not DemoSparks sparks) return;
-        for (int i = 0; i < sparks.Count; i++)
-        {
-            ref readonly var s = ref sparks.Sparks[i];
-            r.AddParticle(s.Position, sparks.SizeOf(s), sparks.ColorOf(s));
-        }
+        renderer!.Draw(rt.ActiveScene, rt.Screen.Width, rt.Screen.Height);
+        renderer.DrawWorldText();
+        ui!.Draw(rt.ActiveScene);
     }
 
     private void SaveUserScreenshot(Runtime rt)
@@ -216,6 +225,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             };
             if (!s.Save(paths.SettingsFile)) log.Write("WARN", $"Window settings could not be saved to {paths.SettingsFile}");
         }
+        audio?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using LootLegion.Engine;
 using Raylib_cs;
 
 namespace LootLegion.Desktop.Hosting;
@@ -21,21 +22,34 @@ internal static class Screenshots
         {
             return $"cannot create the folder for {path}: {e.Message}";
         }
-        Rlgl.DrawRenderBatchActive(); // 2D drawing waits in raylib's batch until flushed
-        var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (image.Width == 0) return "the screen could not be read";
-            // raylib's encoder picks the format from the extension, so the PNG is written under a .png name
-            // and then moved onto the asked path in one step (no half-written file at that path).
-            var tmp = path + ".part.png";
-            if (!Raylib.ExportImage(image, tmp)) return $"could not write {path}";
+            var png = PngEncoder.Encode(ReadScreen());
+            // Written aside and moved into place, so the asked path never holds half a file.
+            var tmp = path + ".part";
+            File.WriteAllBytes(tmp, png);
             File.Move(tmp, path, overwrite: true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"could not write {path}: {e.Message}";
+        }
+    }
+
+    /// <summary>The frame drawn so far (raylib's batch flushed first), rows top first, opaque.</summary>
+    public static unsafe CapturedImage ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive(); // 2D drawing waits in raylib's batch until flushed
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0) return CapturedImage.Solid(1, 1, LootLegion.Engine.Color.Black);
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+            return new CapturedImage(image.Width, image.Height, rgba);
         }
         finally
         {

@@ -14,12 +14,12 @@ namespace LootLegion.Desktop.Rendering;
 /// (left-handed) while GL is right-handed, so faces that point at the camera arrive clockwise: the GL
 /// front face is culled instead of the back one.
 /// </summary>
-internal sealed partial class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private struct MeshItem
+    internal struct MeshItem
     {
         public Raylib_cs.Mesh Gpu;
         public Matrix4x4 World;
@@ -29,7 +29,7 @@ internal sealed partial class SceneRenderer : IDisposable
         public int Order;
     }
 
-    private struct QuadItem
+    internal struct QuadItem
     {
         public Vector3 Centre, Right, Up;
         public EngineColor Color;
@@ -83,10 +83,18 @@ internal sealed partial class SceneRenderer : IDisposable
     public TextureCache Textures { get; }
     public RenderStats Stats;
 
-    /// <summary>Particle systems add their particles here while the scene is walked (see <see cref="AddParticle"/>).</summary>
-    public event Action<SceneRenderer, Component>? ComponentVisited;
-
     public Camera? ActiveCamera => camera;
+
+    // What the last frame drew, for the benchmark's bare loop to draw the same again.
+    internal ReadOnlySpan<MeshItem> LastOpaque => opaque.AsSpan(0, opaqueCount);
+    internal ReadOnlySpan<MeshItem> LastBlended => blended.AsSpan(0, blendedCount);
+    internal ReadOnlySpan<QuadItem> LastShadows => shadows.AsSpan(0, shadowCount);
+    internal ReadOnlySpan<QuadItem> LastQuads => quads.AsSpan(0, quadCount);
+    internal LitShader Shader => shader;
+    internal Texture2D BlobTexture => blob;
+    internal Texture2D DotTexture => dot;
+    internal Matrix4x4 View => view;
+    internal Matrix4x4 Projection => projection;
 
     /// <summary>A soft round spot, opaque in the middle and fading to nothing at the edge.</summary>
     private static Texture2D RadialTexture(int size, float solid)
@@ -199,7 +207,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 case MeshRenderer mr: AddMesh(mr, world); break;
                 case SpriteRenderer sr: AddSprite(sr, world); break;
                 case TextMesh tm: AddText(tm, world); break;
-                default: ComponentVisited?.Invoke(this, c); break;
+                case ParticleEmitter pe: AddParticles(pe); break;
             }
         }
         var children = t.Children;
@@ -292,6 +300,11 @@ internal sealed partial class SceneRenderer : IDisposable
             Depth = Vector3.Dot(centre - cameraPos, cameraForward), Order = s.SortingOrder,
         });
         Stats.Sprites++;
+    }
+
+    private void AddParticles(ParticleEmitter emitter)
+    {
+        foreach (ref readonly var p in emitter.Particles) AddParticle(p.WorldPosition, p.Size, p.Color);
     }
 
     /// <summary>A camera-facing particle, drawn with the blended quads of this frame.</summary>
@@ -403,7 +416,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawQuad(in QuadItem q) => DrawQuad(q, q.Texture is { } n && Textures.TryGet(n, out var t) ? t : dot);
 
-    private static void DrawQuad(in QuadItem q, Texture2D texture)
+    internal static void DrawQuad(in QuadItem q, Texture2D texture)
     {
         Vector3 r = q.Right * 0.5f, u = q.Up * 0.5f;
         Vector3 a = q.Centre - r - u, b = q.Centre + r - u, c = q.Centre + r + u, d = q.Centre - r + u;

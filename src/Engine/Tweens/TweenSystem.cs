@@ -162,9 +162,37 @@ public sealed class TweenSystem : SceneSystem
         pool.Push(c);
     }
 
+    /// <summary>
+    /// Tweens linked to objects kept across the load carry on in the next scene; the rest end with
+    /// this one, without completing.
+    /// </summary>
     protected internal override void OnSceneUnloaded()
     {
-        foreach (var c in active) c.killed = true;
+        var kept = active.FindAll(c => !c.killed && c.parent is null && c.hasLink && !c.LinkLost);
+        foreach (var c in active)
+            if (!kept.Contains(c)) c.killed = true;
         active.Clear();
+        if (kept.Count == 0) return;
+        var runtime = Scene.Runtime;
+        void Adopt(Scene next)
+        {
+            runtime.SceneLoaded -= Adopt;
+            var sys = next.GetSystem<TweenSystem>();
+            foreach (var c in kept)
+            {
+                if (TweenExtensions.TweensOf(c.link!) == sys) sys.Adopt(c);
+                else c.killed = true;
+            }
+        }
+        runtime.SceneLoaded += Adopt;
+    }
+
+    private void Adopt(TweenCore c)
+    {
+        c.system = this;
+        if (c is SequenceCore s)
+            for (int i = 0; i < s.ItemCount; i++)
+                if (s.ChildAt(i) is { } child) child.system = this;
+        active.Add(c);
     }
 }

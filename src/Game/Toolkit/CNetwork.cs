@@ -17,6 +17,9 @@ public static class CNetwork
     /// <summary>How long a probe may take before it counts as no internet.</summary>
     public static TimeSpan Timeout { get; set; } = DefaultTimeout;
 
+    /// <summary>Starts a probe of the well-known page named in the settings and returns at once.</summary>
+    public static InternetCheck HasInternet() => HasInternet(GameContext.Settings.internetCheckUrl);
+
     /// <summary>Starts a probe of <paramref name="address"/> and returns at once.</summary>
     public static InternetCheck HasInternet(string address)
     {
@@ -30,6 +33,9 @@ public static class CNetwork
         _ = Task.Run(() => ProbeAsync(uri, timeout, check));
         return check;
     }
+
+    /// <summary>A timed task probing the settings' page; see <see cref="IE_HasInternet(string, Action{bool})"/>.</summary>
+    public static IEnumerator IE_HasInternet(Action<bool>? answer) => IE_HasInternet(GameContext.Settings.internetCheckUrl, answer);
 
     /// <summary>A timed task: probes, waits for the answer between frames, then calls <paramref name="answer"/> on the game's thread.</summary>
     public static IEnumerator IE_HasInternet(string address, Action<bool>? answer)

@@ -21,29 +21,25 @@ public sealed class XvfbDisplay : IDisposable
         }
         var exe = FindXvfb() ?? throw new InvalidOperationException(
             "The window tests need an X display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb).");
-        for (int n = 91; n < 160 && xvfb is null; n++)
+        // -displayfd lets the server pick a free display itself and tell us when it is ready, so test
+        // runs that start side by side never race for the same number.
+        var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var p = Process.Start(start)!;
+        var errors = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result is not { Length: > 0 } number || !int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out _))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x1280x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var p = Process.Start(start)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(50);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-                continue;
-            }
-            xvfb = p;
-            Display = ":" + n.ToString(CultureInfo.InvariantCulture);
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            string why;
+            lock (errors) why = errors.ToString();
+            throw new InvalidOperationException($"Xvfb did not start: {why}");
         }
-        if (xvfb is null) throw new InvalidOperationException("Xvfb would not start on any display number from :91 to :159");
+        xvfb = p;
+        Display = ":" + number;
     }
 
     public string Display { get; } = "";

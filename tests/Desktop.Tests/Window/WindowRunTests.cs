@@ -1,4 +1,3 @@
-using System.Numerics;
 using LootLegion.Desktop.Demo;
 using LootLegion.Desktop.Tests.Support;
 using LootLegion.Engine;
@@ -28,15 +27,16 @@ public sealed class WindowRunTests(XvfbDisplay display)
             // Shaded round bodies, shadows and blended sparks give many tones; a flat or unlit frame has few.
             Assert.True(png.DistinctColours(0, h / 5, w, h * 3 / 5) > 150, "the 3D view looks flat");
             // The top bar is dark with white text on it.
-            int bar = (int)(h / 16f * 1.1f);
-            int white = png.Count(w / 2, bar / 2, w - 10, bar, c => c.R > 230 && c.G > 230 && c.B > 230);
-            int dark = png.Count(w / 2, bar / 2, w - 10, bar, c => c.R < 110 && c.G < 110 && c.B < 130);
+            float s = DemoUi.Scale(w, h);
+            int top = (int)(20 * s), bottom = (int)(88 * s);
+            int white = png.Count(w / 2, top, w - 10, bottom, c => c.R > 230 && c.G > 230 && c.B > 230);
+            int dark = png.Count(w / 2, top, w - 10, bottom, c => c.R < 110 && c.G < 110 && c.B < 130);
             Assert.True(white > 40 && dark > 200, $"no text on the top bar ({white} white, {dark} dark pixels)");
         }
     }
 
     [WindowFact]
-    public void Game_scene_zero_renders_a_screenshot_of_the_asked_size()
+    public void Game_scene_zero_renders_its_menu_at_the_asked_size()
     {
         var dir = TempDir();
         var shot = Path.Combine(dir, "game.png");
@@ -44,18 +44,16 @@ public sealed class WindowRunTests(XvfbDisplay display)
         Assert.True(run.ExitCode == 0, run.ToString());
         var png = Png.Load(shot);
         Assert.Equal((720, 1280), (png.Width, png.Height));
+        // The menu: a field with the grid and units under the camera, a coin counter with white text.
+        Assert.True(png.DistinctColours(0, 0, 720, 1280) > 40, $"{png.DistinctColours(0, 0, 720, 1280)} colours: the frame looks flat");
+        Assert.True(png.Count(0, 0, 720, 200, c => c.R > 230 && c.G > 230 && c.B > 230) > 20, "no white text at the top");
     }
 
     [WindowFact]
     public void Input_script_taps_a_button_and_drags_a_unit_and_both_are_saved()
     {
         var dir = TempDir();
-        var panel = new DemoPanel();
-        panel.Buttons.Add(new DemoButton("Merge", () => { }));
-        panel.Buttons.Add(new DemoButton("Fight", () => { }));
-        panel.Layout(720, 1280);
-        var fight = panel.Buttons[1].Rect;
-        var tap = fight.Min + fight.Size / 2;
+        var tap = DemoUi.ButtonCentre(720, 1280, 1);
         var script = Path.Combine(dir, "input.txt");
         File.WriteAllText(script, $"""
             # tap Fight, then drag in the field
@@ -71,6 +69,29 @@ public sealed class WindowRunTests(XvfbDisplay display)
         Assert.True(1 == store.GetInt(DemoScene.ClicksKey), run.ToString() + store);
         Assert.Equal(1, store.GetInt(DemoScene.DragsKey));
         Assert.NotEqual("", store.GetString(DemoScene.DropKey));
+    }
+
+    [WindowFact]
+    public void The_screenshot_key_and_the_engine_capture_both_see_the_drawn_scene()
+    {
+        var dir = TempDir();
+        var pictures = Path.Combine(dir, "pictures");
+        var script = Path.Combine(dir, "keys.txt");
+        File.WriteAllText(script, "8 key f12\n12 key p\n");
+        var env = Env;
+        env["XDG_PICTURES_DIR"] = pictures;
+        var run = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "480x800", "--input-script", script, "--frames", "20"], env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var shot = Assert.Single(Directory.GetFiles(pictures, "loot-legion-*.png"));
+        var png = Png.Load(shot);
+        Assert.Equal((480, 800), (png.Width, png.Height));
+        Assert.True(png.DistinctColours(0, 0, 480, 800) > 150);
+
+        using var store = PrefFiles.OpenIn(dir);
+        var parts = store.GetString(DemoController.CaptureKey).Split(' ');
+        Assert.Equal("480x800", parts[0]);
+        Assert.True(int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) > 100, store.GetString(DemoController.CaptureKey));
     }
 
     [WindowFact]

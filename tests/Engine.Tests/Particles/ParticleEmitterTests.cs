@@ -184,9 +184,7 @@ public sealed class ParticleEmitterTests
         });
         using var _ = host;
         host.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TestScene.SteadyAllocation(host));
         Assert.True(e.ParticleCount > 50);
     }
 }

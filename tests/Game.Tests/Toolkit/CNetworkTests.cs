@@ -33,6 +33,14 @@ public sealed class CNetworkTests : GameTest
     }
 
     [Fact]
+    public void Without_an_address_the_settings_page_is_probed()
+    {
+        using var server = new TinyServer(200);
+        Bare().SetService(new GameSettings { internetCheckUrl = server.Address });
+        Assert.True(WaitFor(CNetwork.HasInternet()));
+    }
+
+    [Fact]
     public void A_refused_connection_is_no_internet()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
