@@ -121,7 +121,7 @@ internal static class Program
         private readonly (Rectangle Rect, float Roundness, Raylib_cs.Color Color)[] panels;
         private readonly (Font Font, string Text, Vector2 At, float Size, Raylib_cs.Color Color)[] texts;
         private readonly LitShader shader;
-        private readonly Texture2D blob, dot;
+        private readonly Texture2D blob, dot, white;
         private readonly Matrix4x4 view, projection;
         private readonly Raylib_cs.Color sky;
         private readonly Vector3 lightDir, lightColor, ambient;
@@ -136,6 +136,7 @@ internal static class Program
             shader = r.Shader;
             blob = r.BlobTexture;
             dot = r.DotTexture;
+            white = r.WhiteTexture;
             view = r.View;
             projection = r.Projection;
             sky = SceneRenderer.ToRl(r.ActiveCamera!.ClearColor);
@@ -197,7 +198,7 @@ internal static class Program
             Rlgl.EnableBackfaceCulling();
             foreach (ref readonly var m in blended.AsSpan()) Mesh(m);
             Rlgl.DisableBackfaceCulling();
-            foreach (ref readonly var q in quads.AsSpan()) SceneRenderer.DrawQuad(q, dot);
+            foreach (ref readonly var q in quads.AsSpan()) SceneRenderer.DrawQuad(q, q.Soft ? dot : white);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
