@@ -14,8 +14,7 @@ public static partial class ScreenLayer
         var page = UiKit.FillNode(null, "MenuPage");
         var coins = page.AddComponent<UIGamePlayCurrency>();
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
-        var title = UiKit.Text(page, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.2f, UiStyle.Gold, UiKit.Top, new Vector2(0, -260), new Vector2(900, 150));
-        title.RaycastTarget = false;
+        UiKit.Headline(page, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.3f, UiStyle.Gold, UiKit.Top, new Vector2(0, -260), new Vector2(900, 160));
         UiKit.Button(page, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, game, game is null ? null : nameof(GameController.DoPlay),
             UiKit.Bottom, new Vector2(0, 220), new Vector2(520, 170));
         return page;
@@ -35,8 +34,8 @@ public static partial class ScreenLayer
             Vector2.Zero, new Vector2(290, 80));
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
 
-        var fight = UiKit.Text(page, "Fight", "FIGHT!", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -230), new Vector2(700, 120));
-        fight.GameObject.AddComponent<FightBanner>();
+        var fight = UiKit.Headline(page, "Fight", "FIGHT!", UiStyle.TitleSize * 1.5f, UiStyle.Gold, UiKit.Center, new Vector2(0, 300), new Vector2(800, 200));
+        fight.Transform.Parent!.GameObject.AddComponent<FightBanner>();
         return page;
     }
 
@@ -51,7 +50,7 @@ public static partial class ScreenLayer
         dim.RaycastTarget = true;
         coins.currencyText = UiKit.CoinPill(page, "Balance", UiKit.TopRight, new Vector2(-200, -90), 320);
 
-        var glow = UiKit.Disc(page, "Glow", UiStyle.Gold.WithAlpha(0.22f), new Vector2(0, 600), 760);
+        var glow = UiKit.Disc(page, "Glow", UiStyle.Gold.WithAlpha(0.2f), new Vector2(0, 600), 520);
         end.glowImage = glow.GameObject;
 
         end.levelComplete = Ribbon(page, "LevelComplete", "LEVEL COMPLETE!", UiStyle.Good, UiStyle.GoodDark);
@@ -68,12 +67,12 @@ public static partial class ScreenLayer
         end.levelCompleteBonus = bonus.GameObject;
 
         end.nextButton = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
-            UiKit.Center, new Vector2(0, -620), new Vector2(560, 150)).GameObject;
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
         end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, end, nameof(UIGameOver.GoNextLevel),
-            UiKit.Center, new Vector2(0, -620), new Vector2(560, 150)).GameObject;
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
 
         var watch = UiKit.Button(page, "WatchAd", "+50  VIDEO", UiStyle.Sky, UiStyle.SkyDark, end, nameof(UIGameOver.WatchAd),
-            UiKit.Center, new Vector2(0, -810), new Vector2(420, 110));
+            UiKit.Center, new Vector2(0, -855), new Vector2(420, 110));
         end.watchAd = watch.GameObject;
         return page;
     }
@@ -106,7 +105,7 @@ public static partial class ScreenLayer
             tile.GameObject.Transform.LocalRotation = MathX.Euler(0, 0, -angle);
             UiKit.Text(tile.GameObject, "Value", "x" + spinner.zones[i], UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, Vector2.Zero, new Vector2(120, 90));
         }
-        var needle = UiKit.Node(dial, "Needle", UiKit.Center, Vector2.Zero, new Vector2(28, 230));
+        var needle = UiKit.Node(dial, "Needle", UiKit.Center, Vector2.Zero, new Vector2(28, 250));
         var needleRect = RectTransform.Of(needle);
         needleRect.Pivot = new Vector2(0.5f, 0f);
         var needleFace = needle.AddComponent<Image>();
@@ -118,7 +117,7 @@ public static partial class ScreenLayer
 
         var claim = UiKit.Button(card, "Claim", "CLAIM", UiStyle.Gold, UiStyle.GoldDark, spinner, nameof(UiSpinner.ClaimButton),
             UiKit.Bottom, new Vector2(0, 100), new Vector2(520, 130));
-        var caption = claim.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        var caption = claim.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
         caption.Alignment = TextAnchor.MiddleLeft;
         spinner.bonusCoin = UiKit.Text(claim.GameObject, "Bonus", "0", UiStyle.ButtonSize, UiStyle.Ink, UiKit.Center, new Vector2(110, 0), new Vector2(240, 100));
         spinner.coinUI = claim.GameObject;
