@@ -15,6 +15,11 @@ public static partial class ScreenLayer
         var coins = page.AddComponent<UIGamePlayCurrency>();
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
         UiKit.Headline(page, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.3f, UiStyle.Gold, UiKit.Top, new Vector2(0, -260), new Vector2(900, 160));
+        var icons = page.AddComponent<UISound>();
+        var toggle = UiKit.Button(page, "Sound", "SOUND ON", UiStyle.Sky, UiStyle.SkyDark, icons, nameof(UISound.Toggle),
+            UiKit.TopLeft, new Vector2(210, -90), new Vector2(340, 100));
+        icons.soundLabel = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
+        icons.soundImage = toggle.TargetGraphic as Image;
         UiKit.Button(page, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, game, game is null ? null : nameof(GameController.DoPlay),
             UiKit.Bottom, new Vector2(0, 220), new Vector2(520, 170));
         return page;
