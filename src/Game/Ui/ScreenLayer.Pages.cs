@@ -19,7 +19,6 @@ public static partial class ScreenLayer
         var toggle = UiKit.Button(page, "Sound", "SOUND ON", UiStyle.Sky, UiStyle.SkyDark, icons, nameof(UISound.Toggle),
             UiKit.TopLeft, new Vector2(210, -90), new Vector2(340, 100));
         icons.soundLabel = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
-        icons.soundImage = toggle.TargetGraphic as Image;
         UiKit.Button(page, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, game, game is null ? null : nameof(GameController.DoPlay),
             UiKit.Bottom, new Vector2(0, 220), new Vector2(520, 170));
         return page;
