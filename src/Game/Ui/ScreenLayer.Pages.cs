@@ -38,6 +38,10 @@ public static partial class ScreenLayer
             Vector2.Zero, new Vector2(290, 80));
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
 
+        var loot = UiKit.CoinPill(page, "Loot", UiKit.TopRight, new Vector2(-200, -200), 320);
+        loot.Color = UiStyle.Gold;
+        page.AddComponent<LootCounter>().label = loot;
+
         var fight = UiKit.Headline(page, "Fight", "FIGHT!", UiStyle.TitleSize * 1.5f, UiStyle.Gold, UiKit.Center, new Vector2(0, 300), new Vector2(800, 200));
         fight.Transform.Parent!.GameObject.AddComponent<FightBanner>();
         return page;
@@ -59,14 +63,18 @@ public static partial class ScreenLayer
 
         end.levelComplete = Ribbon(page, "LevelComplete", "LEVEL COMPLETE!", UiStyle.Good, UiStyle.GoodDark);
         end.levelFailed = Ribbon(page, "LevelFailed", "LEVEL FAILED", UiStyle.Bad, UiStyle.BadDark);
+        end.levelComplete.AddComponent<PopIn>();
+        end.levelFailed.AddComponent<PopIn>();
 
         var coinPanel = UiKit.Card(page, "CoinPanel", UiKit.Center, new Vector2(0, 330), new Vector2(620, 190));
         UiKit.Coin(coinPanel, "Coin", new Vector2(0, 0.5f), new Vector2(110, 4), 120);
         end.score = UiKit.Text(coinPanel, "Score", "+0", UiStyle.TitleSize, UiStyle.Gold, UiKit.Center, new Vector2(60, 4), new Vector2(420, 130));
         end.coinPanel = coinPanel;
+        coinPanel.AddComponent<PopIn>();
 
         var spinner = Spinner(page, end);
         end.spinner = spinner;
+        spinner.AddComponent<PopIn>();
         var bonus = UiKit.Text(page, "BonusTitle", "BONUS SPIN", UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, new Vector2(0, 150), new Vector2(700, 90));
         end.levelCompleteBonus = bonus.GameObject;
 
@@ -75,6 +83,8 @@ public static partial class ScreenLayer
         end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, end, nameof(UIGameOver.GoNextLevel),
             UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
 
+        end.nextButton.AddComponent<PopIn>();
+        end.retryButton.AddComponent<PopIn>();
         var watch = UiKit.Button(page, "WatchAd", "+50  VIDEO", UiStyle.Sky, UiStyle.SkyDark, end, nameof(UIGameOver.WatchAd),
             UiKit.Center, new Vector2(0, -855), new Vector2(420, 110));
         end.watchAd = watch.GameObject;
