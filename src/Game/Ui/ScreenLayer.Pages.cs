@@ -38,8 +38,10 @@ public static partial class ScreenLayer
             Vector2.Zero, new Vector2(290, 80));
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
 
-        var loot = UiKit.CoinPill(page, "Loot", UiKit.TopRight, new Vector2(-200, -200), 320);
-        loot.Color = UiStyle.Gold;
+        var lootPill = UiKit.Panel(page, "Loot", new Color(0.07f, 0.09f, 0.18f, 0.78f), UiStyle.PillRadius, UiKit.Top, new Vector2(0, -90), new Vector2(300, 92));
+        lootPill.RaycastTarget = false;
+        UiKit.Text(lootPill.GameObject, "Caption", "LOOT", UiStyle.SmallSize, UiStyle.Muted, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(120, 70));
+        var loot = UiKit.Text(lootPill.GameObject, "Amount", "+0", UiStyle.BodySize, UiStyle.Gold, UiKit.Center, new Vector2(45, 0), new Vector2(170, 80));
         page.AddComponent<LootCounter>().label = loot;
 
         var fight = UiKit.Headline(page, "Fight", "FIGHT!", UiStyle.TitleSize * 1.5f, UiStyle.Gold, UiKit.Center, new Vector2(0, 300), new Vector2(800, 200));
