@@ -121,7 +121,7 @@ internal static class Program
         private readonly (Rectangle Rect, float Roundness, Raylib_cs.Color Color)[] panels;
         private readonly (Font Font, string Text, Vector2 At, float Size, Raylib_cs.Color Color)[] texts;
         private readonly LitShader shader;
-        private readonly Texture2D blob, dot;
+        private readonly Texture2D blob, dot, white;
         private readonly Matrix4x4 view, projection;
         private readonly Raylib_cs.Color sky;
         private readonly Vector3 lightDir, lightColor, ambient;
@@ -136,6 +136,7 @@ internal static class Program
             shader = r.Shader;
             blob = r.BlobTexture;
             dot = r.DotTexture;
+            white = r.WhiteTexture;
             view = r.View;
             projection = r.Projection;
             sky = SceneRenderer.ToRl(r.ActiveCamera!.ClearColor);
@@ -192,12 +193,12 @@ internal static class Program
             foreach (ref readonly var m in opaque.AsSpan()) Mesh(m);
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
-            foreach (ref readonly var q in shadows.AsSpan()) Quad(q, blob);
+            foreach (ref readonly var q in shadows.AsSpan()) SceneRenderer.DrawQuad(q, blob);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             foreach (ref readonly var m in blended.AsSpan()) Mesh(m);
             Rlgl.DisableBackfaceCulling();
-            foreach (ref readonly var q in quads.AsSpan()) Quad(q, dot);
+            foreach (ref readonly var q in quads.AsSpan()) SceneRenderer.DrawQuad(q, q.Soft ? dot : white);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
@@ -221,22 +222,6 @@ internal static class Program
             var e = mat?.Emission ?? LootLegion.Engine.Color.Black;
             shader.SetSurface(mat?.Lit ?? true, new Vector3(e.R, e.G, e.B));
             Raylib.DrawMesh(m.Gpu, material, Matrix4x4.Transpose(m.World));
-        }
-
-        private static void Quad(in SceneRenderer.QuadItem q, Texture2D tex)
-        {
-            Vector3 r = q.Right * 0.5f, u = q.Up * 0.5f;
-            Vector3 a = q.Centre - r - u, b = q.Centre + r - u, c = q.Centre + r + u, d = q.Centre - r + u;
-            var col = SceneRenderer.ToRl(q.Color);
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
         }
     }
 }

@@ -112,6 +112,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
     {
         var store = PrefStoreFactory.Open(paths.DataDir);
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
+        textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
         // Notes from opening the save file reached the runtime's log before the file log listened.
         foreach (var (level, message) in store.OpenNotes) log.Write(new LogEntry(level, message, 0));
@@ -120,6 +121,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
+        rt.SetService(new GameFolders(paths.StateDir, GameFolders.DefaultContentDirectory));
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -48,44 +48,19 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // GLES 2 / GL 2.1 drivers only take GLSL 100; same maths, older syntax.
-    private const string Vertex100 = """
-        #version 100
-        attribute vec3 vertexPosition;
-        attribute vec2 vertexTexCoord;
-        attribute vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float lit;
-        varying vec2 fragTexCoord;
-        varying vec3 fragLight;
-        void main() {
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float d = dot(n, -lightDir);
-            float wrap = d * 0.5 + 0.5;
-            vec3 light = ambient + lightColor * (0.65 * max(d, 0.0) + 0.35 * wrap * wrap);
-            fragLight = mix(vec3(1.0), light, lit);
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment100 = """
-        #version 100
-        precision mediump float;
-        varying vec2 fragTexCoord;
-        varying vec3 fragLight;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        void main() {
-            vec4 base = texture2D(texture0, fragTexCoord) * colDiffuse;
-            gl_FragColor = vec4(base.rgb * fragLight + emission, base.a);
-        }
-        """;
+    // GLES 2 / GL 2.1 drivers only take GLSL 100: the same shaders in the older syntax.
+    internal static string ToGlsl100(string source, bool fragment)
+    {
+        var lines = source.Split('\n').Select(line => line.Trim() switch
+        {
+            "#version 330" => fragment ? "#version 100\nprecision mediump float;" : "#version 100",
+            "out vec4 finalColor;" => "",
+            var t when t.StartsWith("in ", StringComparison.Ordinal) => (fragment ? "varying " : "attribute ") + t[3..],
+            var t when t.StartsWith("out ", StringComparison.Ordinal) => "varying " + t[4..],
+            _ => line.Replace("finalColor", "gl_FragColor", StringComparison.Ordinal).Replace("texture(", "texture2D(", StringComparison.Ordinal),
+        });
+        return string.Join('\n', lines);
+    }
 
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, litLoc, emissionLoc;
     private float lastLit = -1;
@@ -95,7 +70,7 @@ internal sealed class LitShader : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-            Shader = Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
+            Shader = Raylib.LoadShaderFromMemory(ToGlsl100(Vertex330, false), ToGlsl100(Fragment330, true));
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");

@@ -36,6 +36,8 @@ internal sealed class SceneRenderer : IDisposable
         public string? Texture;
         public float Depth;
         public int Order;
+        /// <summary>Drawn as a soft round spot (particles) rather than a solid rectangle (sprites).</summary>
+        public bool Soft;
     }
 
     private struct TextItem
@@ -93,6 +95,7 @@ internal sealed class SceneRenderer : IDisposable
     internal LitShader Shader => shader;
     internal Texture2D BlobTexture => blob;
     internal Texture2D DotTexture => dot;
+    internal Texture2D WhiteTexture => white;
     internal Matrix4x4 View => view;
     internal Matrix4x4 Projection => projection;
 
@@ -314,7 +317,7 @@ internal sealed class SceneRenderer : IDisposable
         Push(ref quads, ref quadCount, new QuadItem
         {
             Centre = position, Right = cameraRight * size, Up = cameraUp * size, Color = color, Texture = texture,
-            Depth = Vector3.Dot(position - cameraPos, cameraForward), Order = 0,
+            Depth = Vector3.Dot(position - cameraPos, cameraForward), Order = 0, Soft = true,
         });
         Stats.Particles++;
     }
@@ -414,9 +417,9 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Triangles += item.Triangles;
     }
 
-    private void DrawQuad(in QuadItem q) => DrawQuad(q, q.Texture is { } n && Textures.TryGet(n, out var t) ? t : dot);
+    private void DrawQuad(in QuadItem q) => DrawQuad(q, q.Texture is { } n && Textures.TryGet(n, out var t) ? t : q.Soft ? dot : white);
 
-    private static void DrawQuad(in QuadItem q, Texture2D texture)
+    internal static void DrawQuad(in QuadItem q, Texture2D texture)
     {
         Vector3 r = q.Right * 0.5f, u = q.Up * 0.5f;
         Vector3 a = q.Centre - r - u, b = q.Centre + r - u, c = q.Centre + r + u, d = q.Centre - r + u;

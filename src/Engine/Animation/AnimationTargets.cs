@@ -31,9 +31,14 @@ internal sealed class TransformTarget(Transform transform, TransformChannel chan
     // Rest poses near zero read as small negative angles, so blending toward a key of -10 stays short.
     private static Vector3 SignedEuler(Vector3 e) => new(MathX.WrapSigned(e.X), MathX.WrapSigned(e.Y), MathX.WrapSigned(e.Z));
 
+    // Angles no curve drives come from the rest pose: reading them back from the rotation would flip
+    // them (a pitch past 90 degrees decomposes with yaw and roll of 180).
+    private Vector3 restEuler;
+
     public override void Capture(float[] slots)
     {
         var v = Read();
+        if (Channel == TransformChannel.Euler) restEuler = v;
         if (X >= 0) slots[X] = v.X;
         if (Y >= 0) slots[Y] = v.Y;
         if (Z >= 0) slots[Z] = v.Z;
@@ -42,7 +47,7 @@ internal sealed class TransformTarget(Transform transform, TransformChannel chan
     public override void Write(float[] slots)
     {
         if (!EngineObject.IsAlive(Transform)) return;
-        var cur = X >= 0 && Y >= 0 && Z >= 0 ? default : Read();
+        var cur = X >= 0 && Y >= 0 && Z >= 0 ? default : Channel == TransformChannel.Euler ? restEuler : Read();
         var v = new Vector3(Pick(slots, X, cur.X), Pick(slots, Y, cur.Y), Pick(slots, Z, cur.Z));
         switch (Channel)
         {

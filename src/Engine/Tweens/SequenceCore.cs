@@ -82,12 +82,23 @@ internal sealed class SequenceCore : TweenCore
     {
         // The pass that just ended runs to its end first, so its late callbacks are not lost.
         RunUntil(float.PositiveInfinity);
+        ResetItems();
+    }
+
+    internal override void ResetPass()
+    {
+        base.ResetPass();
+        ResetItems();
+    }
+
+    private void ResetItems()
+    {
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             item.Done = false;
             items[i] = item;
-            if (item.Tween is { } child) child.killed = false;
+            item.Tween?.ResetPass();
         }
     }
 

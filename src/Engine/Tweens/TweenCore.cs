@@ -60,6 +60,13 @@ internal abstract class TweenCore
     /// <summary>A new pass of a restarting loop begins.</summary>
     protected virtual void OnRestart() { }
 
+    /// <summary>Makes a finished part of a sequence ready to run again in the sequence's next pass.</summary>
+    internal virtual void ResetPass()
+    {
+        killed = false;
+        lastLoop = 0;
+    }
+
     /// <summary>Shows the tween at <paramref name="pos"/> seconds after it was started (delay included); true once finished.</summary>
     internal bool RenderAt(float pos)
     {

@@ -1,13 +1,9 @@
 using System.Numerics;
-using LootLegion.Engine;
 
 namespace LootLegion.Game.Toolkit;
 
 /// <summary>Spins its object about its own x axis.</summary>
-public sealed class XRotation : Component
+public sealed class XRotation : AxisRotation
 {
-    public float rotationSpeed = 20f;
-
-    protected override void Update() =>
-        Transform.Rotate(Vector3.UnitX, rotationSpeed * Time.DeltaTime, Space.Self);
+    protected override Vector3 Axis => Vector3.UnitX;
 }

@@ -4,11 +4,10 @@ using LootLegion.Engine;
 namespace LootLegion.Game.Toolkit;
 
 /// <summary>Spins its object about the z axis: its own when <see cref="isSelf"/>, the world's otherwise.</summary>
-public sealed class ZRotation : Component
+public sealed class ZRotation : AxisRotation
 {
-    public float rotationSpeed = 20f;
     public bool isSelf;
 
-    protected override void Update() =>
-        Transform.Rotate(Vector3.UnitZ, rotationSpeed * Time.DeltaTime, isSelf ? Space.Self : Space.World);
+    protected override Vector3 Axis => Vector3.UnitZ;
+    protected override Space Space => isSelf ? Space.Self : Space.World;
 }

@@ -36,7 +36,7 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [WindowFact]
-    public void Game_scene_zero_renders_a_screenshot_of_the_asked_size()
+    public void Game_scene_zero_renders_its_menu_at_the_asked_size()
     {
         var dir = TempDir();
         var shot = Path.Combine(dir, "game.png");
@@ -44,6 +44,9 @@ public sealed class WindowRunTests(XvfbDisplay display)
         Assert.True(run.ExitCode == 0, run.ToString());
         var png = Png.Load(shot);
         Assert.Equal((720, 1280), (png.Width, png.Height));
+        // The menu: a field with the grid and units under the camera, a coin counter with white text.
+        Assert.True(png.DistinctColours(0, 0, 720, 1280) > 40, $"{png.DistinctColours(0, 0, 720, 1280)} colours: the frame looks flat");
+        Assert.True(png.Count(0, 0, 720, 200, c => c.R > 230 && c.G > 230 && c.B > 230) > 20, "no white text at the top");
     }
 
     [WindowFact]

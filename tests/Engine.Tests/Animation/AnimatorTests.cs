@@ -226,6 +226,22 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_single_angle_curve_turns_past_ninety_degrees_without_flipping_the_others()
+    {
+        var c = new AnimatorController("nod");
+        var clip = new AnimationClip("nod", 1f).SetCurve(new CurveBinding("Arm", "Transform", "localEulerAngles.x"), AnimationCurve.Linear(0f, 0f, 1f, 150f));
+        c.AddLayer("Base").AddState("Nod", clip);
+        var (host, _, _, arm) = Build(c);
+        using var _h = host;
+        arm.LocalEulerAngles = new Vector3(0, 30, 0);
+
+        host.StepSeconds(0.8f); // x = 120
+
+        var expected = MathX.Euler(120, 30, 0);
+        Assert.True(MathX.Angle(expected, arm.LocalRotation) < 0.5f);
+    }
+
+    [Fact]
     public void A_cross_fade_blends_the_two_states_over_its_duration()
     {
         var c = new AnimatorController("unit");

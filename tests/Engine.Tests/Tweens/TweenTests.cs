@@ -223,6 +223,52 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_looping_sequence_runs_every_part_once_per_pass_nested_ones_included()
+    {
+        using var host = TestScene.Create();
+        var tweens = host.Scene.Tweens();
+        var log = new List<string>();
+        float x = 0f;
+        var inner = tweens.Sequence()
+            .AppendCallback(() => log.Add("in"))
+            .Append(tweens.To(() => x, v => x = v, 1f, 0.1f).OnComplete(() => log.Add("x")));
+        int completions = 0;
+        tweens.Sequence()
+            .Insert(0.05f, inner)
+            .InsertCallback(0.3f, () => log.Add("end"))
+            .AppendCallback(() => log.Add("tail"))
+            .SetLoops(3)
+            .OnComplete(() => completions++);
+
+        host.StepSeconds(1.2f);
+
+        Assert.Equal(string.Join(",", Enumerable.Repeat("in,x,end,tail", 3)), string.Join(",", log));
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Pause_holds_a_tween_and_kill_all_ends_every_tween_of_a_target()
+    {
+        using var host = TestScene.Create();
+        var a = host.Scene.CreateObject("a").Transform;
+        var b = host.Scene.CreateObject("b").Transform;
+        var pa = a.TweenLocalMoveX(1f, 0.5f).Pause();
+        var sa = a.TweenScale(2f, 0.5f);
+        var pb = b.TweenLocalMoveX(1f, 0.5f);
+        host.StepSeconds(0.25f);
+        Assert.Equal(0f, a.LocalPosition.X);
+        Assert.False(pa.IsPlaying);
+        Assert.True(pa.IsActive);
+
+        Assert.Equal(2, a.KillTweens());
+        Assert.False(pa.IsActive || sa.IsActive);
+        Assert.True(host.Scene.Tweens().IsTweening(b));
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f, b.LocalPosition.X);
+        Assert.NotEqual(new System.Numerics.Vector3(2f), a.LocalScale);
+    }
+
+    [Fact]
     public void In_a_window_a_failing_callback_stops_only_its_own_tween()
     {
         using var host = TestScene.Create();
