@@ -44,6 +44,8 @@ public sealed class PlayerController : Component
                 mainPlayerCommonView.Add(unit);
             }
             StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, STARTING_COINS);
+            // The coin label was filled before the grant.
+            UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         }
         var level = Controller.self && Controller.self!.levelController ? Controller.self.levelController!.currentLevelView : null;
         if (level) opponentPlayerCommonView = level!.opponentList;
