@@ -141,6 +141,7 @@ public sealed class ParticleEmitter : Component
     private void EnsureCapacity()
     {
         int cap = Math.Clamp(MaxParticles, 0, 100_000);
+        particles ??= []; // a copy starts without the buffer
         if (particles.Length == cap) return;
         var grown = new Particle[cap];
         count = Math.Min(count, cap);

@@ -187,9 +187,8 @@ public sealed partial class PhysicsWorld
             relRot = Quaternion.Normalize(inv * ct.Rotation);
             relPos = Vector3.Transform(ct.Position - slot.Transform.Position, inv);
         }
-        JVector translation = relPos + Vector3.Transform(c.Center * scale, relRot);
-        var rotation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * axis));
-        var shape = new ColliderShape(c, baseShape, translation, rotation);
+        var translation = relPos + Vector3.Transform(c.Center * scale, relRot);
+        var shape = new ColliderShape(c, baseShape, translation, Quaternion.Normalize(relRot * axis));
         slot.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         slot.Colliders.Add(c);
         c.slot = slot;

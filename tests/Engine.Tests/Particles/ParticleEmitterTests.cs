@@ -43,6 +43,23 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_copy_of_a_template_emitter_plays_and_emits()
+    {
+        using var host = TestScene.Create();
+        var template = new GameObject("fx");
+        var e = template.AddComponent<ParticleEmitter>();
+        e.PlayOnAwake = false;
+        e.Looping = false;
+        e.Bursts.Add(new ParticleBurst(0f, 5));
+        var copy = host.Scene.Instantiate(template).GetComponent<ParticleEmitter>()!;
+        copy.Play();
+        host.Step();
+        Assert.Equal(5, copy.ParticleCount);
+        copy.Emit(2);
+        Assert.Equal(7, copy.ParticleCount);
+    }
+
+    [Fact]
     public void A_looping_emitter_fires_its_bursts_every_cycle()
     {
         var (host, e) = Setup(e =>
