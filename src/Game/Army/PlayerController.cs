@@ -113,9 +113,9 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>
-    /// Places a unit of that family and generation on the cell. A cell that already holds another unit
-    /// passes the unit on to the first free cell (a fresh unit never shares a cell); an unknown family or
-    /// generation spawns nothing.
+    /// Places a unit of that family and generation on the cell. A restore onto a cell where that very unit
+    /// already stands does nothing; otherwise a cell that holds a unit passes the new one on to the first
+    /// free cell, so no two units ever share a cell. An unknown family or generation spawns nothing.
     /// </summary>
     public void SpawnUnitInPlayerGrid(GridView? grid, string? unitId, int genNum, bool isPlayParticle)
     {
@@ -129,10 +129,16 @@ public sealed class PlayerController : Component
         if (occupant)
         {
             var id = occupant!.GetThisUnitData();
-            if (id.unitID == unitId && id.unitCurrentGeneration == genNum) return; // it stands there already
+            // A restore finding its unit already there is done; a fresh unit (bought or given) is never
+            // swallowed by an equal one and goes to the first free cell instead.
+            if (!isPlayParticle && id.unitID == unitId && id.unitCurrentGeneration == genNum) return;
             var level = CurrentLevel();
             grid = level ? level!.GetAnEmptyGrid() : null;
-            if (!grid) return;
+            if (!grid)
+            {
+                Runtime.Log.Warn($"No free cell for a unit '{unitId}' of generation {genNum}; nothing is spawned");
+                return;
+            }
         }
         var template = Catalogue()!.GetThisUnit(unitId)!.unitGenList[genNum];
         var unit = Instantiate(template, mainPlayerHolder);

@@ -56,6 +56,39 @@ public sealed class RosterTests : ArmyTest
         AssertGridConsistent();
     }
 
+    // The free unit for a video names its own cell, which may be taken by then.
+    [Theory]
+    [InlineData("carrier", 0, true, 2)]  // an equal unit there: the gift still arrives, on the first free cell
+    [InlineData("shooter", 2, true, 2)]
+    [InlineData("carrier", 0, false, 0)] // a restore finding its unit already standing there adds nothing
+    public void A_unit_spawned_onto_a_taken_cell_goes_to_the_first_free_one(string id, int gen, bool fresh, int expectedCell)
+    {
+        StartWithArmy(0, (0, "carrier", 0), (1, "carrier", 3));
+        Army.SpawnUnitInPlayerGrid(Cell(0), id, gen, fresh);
+        StepSeconds(0.6f);
+        Assert.Equal($"{id}{gen}", Standing(Cell(expectedCell)));
+        Assert.Equal(fresh ? 3 : 2, Army.mainPlayerCommonView.Count);
+        AssertGridConsistent();
+    }
+
+    [Fact]
+    public void Units_lost_in_the_fight_stand_on_their_cells_again_after_the_reload()
+    {
+        StartWithArmy(0, (0, "shooter", 1), (1, "carrier", 0), (4, "shooter", 0));
+        string before = Grid();
+        Play();
+        var lost = Cell(4).currentStandingPlayer!;
+        lost.OnDead(null);
+        StepSeconds(3f);
+        Assert.True(lost.IsDestroyed);
+        Assert.Equal("shooter0", Stored(Prefs, Cell(4)));
+
+        Navigation.LoadScene(0, false);
+        Step(3);
+        Assert.Equal(before, Grid());
+        AssertGridConsistent();
+    }
+
     [Fact]
     public void Saved_cells_naming_unknown_units_spawn_nothing_and_keep_their_keys()
     {
