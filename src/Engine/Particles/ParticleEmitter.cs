@@ -102,6 +102,9 @@ public sealed class ParticleEmitter : Component
         for (int i = 0; i < n && count < particles.Length; i++) Spawn(random, rotation, origin);
     }
 
+    // A copy's buffer starts empty like a fresh emitter's, never shared with the original's.
+    protected internal override void OnCopied() => particles = [];
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake) PlaySelf();
