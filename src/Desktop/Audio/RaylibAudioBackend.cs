@@ -28,7 +28,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         try
         {
+            AlsaQuiet.Install();
+            // raylib's own warning would repeat the one line below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 log.Write("WARN", "No sound device: the game runs muted");

@@ -64,6 +64,25 @@ internal static class DemoScene
                 var u = BuildUnit(scene, units.Transform, side == 0 ? blue : red, skin, metal, side == 0 ? "Blue" : "Red", i);
                 u.Transform.Position = new Vector3(x, 0, z);
                 u.Transform.LookAt(new Vector3(x, 0, side == 0 ? 20 : -20));
+                if (side == 1)
+                {
+                    // A health bar that always faces the camera: a dark track and the red share left.
+                    var track = scene.CreateObject("HealthTrack", u.Transform);
+                    var back = track.AddComponent<SpriteRenderer>();
+                    back.Billboard = true;
+                    back.Size = new Vector2(0.8f, 0.13f);
+                    back.Color = new Color(0.1f, 0.1f, 0.1f, 0.75f);
+                    track.Transform.LocalPosition = new Vector3(0, 1.62f, 0);
+                    var health = scene.CreateObject("Health", u.Transform);
+                    var fill = health.AddComponent<SpriteRenderer>();
+                    fill.Billboard = true;
+                    float share = 0.35f + (i * 37 % 60) / 100f;
+                    fill.Size = new Vector2(0.74f * share, 0.08f);
+                    fill.Color = new Color(0.95f, 0.2f, 0.2f);
+                    fill.SortingOrder = 1;
+                    // These units face the camera, so their local +x is the screen's left: the bar empties from the right.
+                    health.Transform.LocalPosition = new Vector3(0.37f * (1 - share), 1.62f, 0);
+                }
                 if (i % 5 == 2)
                 {
                     var label = scene.CreateObject("Label", u.Transform);

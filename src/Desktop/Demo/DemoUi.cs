@@ -47,7 +47,13 @@ internal static class DemoUi
         var shadow = Box(scene, root, "PanelShadow", new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), PanelSize, new(0, PanelBottom - 8));
         Fill(shadow, new Color(0, 0, 0, 0.28f), 40);
         var panel = Box(scene, root, "Panel", new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), PanelSize, new(0, PanelBottom));
-        Fill(panel, new Color(0.98f, 0.96f, 0.92f, 0.96f), 40);
+        // Nine-sliced from a small picture made in code: the corners keep their shape at any panel size.
+        scene.Runtime.Resources.Register(FrameSprite, RoundedFrame(64, 22, 4));
+        var frame = panel.GameObject.AddComponent<Image>();
+        frame.Sprite = FrameSprite;
+        frame.Type = ImageType.Sliced;
+        frame.SliceBorder = new Vector4(24, 24, 24, 24);
+        frame.Color = new Color(0.98f, 0.96f, 0.92f, 0.97f);
         var title = Text(scene, panel.Transform, "Title", "Battle!", 54, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0, -80), new(0, -14));
         title.Color = new Color(0.25f, 0.16f, 0.12f);
         var body = Text(scene, panel.Transform, "Body", "", 30, TextAnchor.MiddleCenter, new(0, 1), new(1, 1), new(0, -128), new(0, -82));
@@ -56,6 +62,30 @@ internal static class DemoUi
         var merge = MakeButton(scene, panel.Transform, "Merge", -1);
         var fight = MakeButton(scene, panel.Transform, "Fight", 1);
         return new Widgets(coins, level, body, lootBar, merge, fight);
+    }
+
+    public const string FrameSprite = "demo_frame";
+
+    /// <summary>A white rounded square with a darker rim, for nine-slicing.</summary>
+    public static CapturedImage RoundedFrame(int size, float radius, float rim)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Distance outside the rounded square's inner core, antialiased over one pixel.
+                float dx = MathF.Max(0, MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius));
+                float dy = MathF.Max(0, MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius));
+                float d = MathF.Sqrt(dx * dx + dy * dy) - radius;
+                float alpha = Math.Clamp(0.5f - d, 0f, 1f);
+                float shade = d > -rim ? 0.55f : 1f;
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = (byte)(255 * shade);
+                px[i + 3] = (byte)(255 * alpha);
+            }
+        }
+        return new CapturedImage(size, size, px);
     }
 
     // Leaning on the height keeps the panel from covering the field in a wide window.

@@ -112,6 +112,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
     {
         var store = PrefStoreFactory.Open(paths.DataDir);
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
+        textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
         // Notes from opening the save file reached the runtime's log before the file log listened.
         foreach (var (level, message) in store.OpenNotes) log.Write(new LogEntry(level, message, 0));
@@ -124,6 +125,10 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalHeight(monitor);
+        // Some servers (Xvfb) report no physical size; the engine's default then stands.
+        if (mm > 0) rt.Screen.Dpi = Raylib.GetMonitorHeight(monitor) / (mm / 25.4f);
         rt.LoadScene(0);
         return rt;
     }

@@ -102,9 +102,6 @@ public sealed class ParticleEmitter : Component
         for (int i = 0; i < n && count < particles.Length; i++) Spawn(random, rotation, origin);
     }
 
-    // A copy's buffer starts empty like a fresh emitter's, never shared with the original's.
-    protected internal override void OnCopied() => particles = [];
-
     protected internal override void OnEnable()
     {
         if (PlayOnAwake) PlaySelf();
@@ -144,6 +141,7 @@ public sealed class ParticleEmitter : Component
     private void EnsureCapacity()
     {
         int cap = Math.Clamp(MaxParticles, 0, 100_000);
+        particles ??= []; // a copy starts without the buffer
         if (particles.Length == cap) return;
         var grown = new Particle[cap];
         count = Math.Min(count, cap);

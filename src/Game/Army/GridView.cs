@@ -1,9 +1,210 @@
+using System.Numerics;
 using LootLegion.Engine;
 
 namespace LootLegion.Game;
 
-/// <summary>One cell of the formation grid; holds at most one standing unit.</summary>
+/// <summary>
+/// One cell of the formation grid. It holds at most one standing unit, shows by its material whether a
+/// dragged unit may land or merge here, keeps its occupant in the store under "id_"/"gen_" + its name so
+/// the army survives reloads and restarts, restores that occupant at start and carries out merges.
+/// </summary>
 public sealed class GridView : Component
 {
+    public const string ID_KEY = "id_";
+    public const string GEN_KEY = "gen_";
+    /// <summary>The cell the tutorial's move step asks for.</summary>
+    public const string TUTORIAL_MOVE_CELL = "Quad (12)";
+    public const int TUTORIAL_MOVE_STEP = 3;
+    public const int TUTORIAL_MERGE_STEP = 5;
+    public const float MERGE_START_SCALE = 0.7f;
+    public const float MERGE_GROW_TIME = 0.6f;
+    public const float MERGE_OVERSHOOT = 10f;
+
+    public Material? nonSelectedMat;
+    public Material? selectedMat;
+    public Material? margeSelectedMat;
+    public MeshRenderer? gridMesh;
     public CommonView? currentStandingPlayer;
+    public bool isCanBeMarged;
+    public ParticleEmitter? newSpawnParticle;
+    public ParticleEmitter? margeParticle;
+    public Renderer? selectionGlow;
+    public Material? yellowMat;
+
+    [NotCopied] private bool restored;
+
+    private string IdKey => ID_KEY + Name;
+    private string GenKey => GEN_KEY + Name;
+
+    protected override void Awake()
+    {
+        gridMesh = GetComponent<MeshRenderer>();
+        SetLook(nonSelectedMat, glow: false);
+    }
+
+    protected override void Start()
+    {
+        // Roster order after a reload follows the restore order, and the tutorial addresses units by their
+        // roster position, so the cells of a level restore in the level's list order whatever order they
+        // happen to start in.
+        var level = CurrentLevel();
+        if (level && level!.gridList.Contains(this))
+        {
+            foreach (var cell in level.gridList.ToArray())
+                if (cell) cell.Restore();
+        }
+        Restore();
+    }
+
+    private static LevelView? CurrentLevel()
+    {
+        var lc = Controller.self ? Controller.self!.levelController : null;
+        return lc ? lc!.currentLevelView : null;
+    }
+
+    private static PlayerController? Roster() => Controller.self ? Controller.self!.playerController : null;
+
+    private void Restore()
+    {
+        if (restored) return;
+        restored = true;
+        var prefs = Runtime.Prefs;
+        if (!prefs.HasKey(IdKey)) return;
+        var pc = Roster();
+        if (!pc) return;
+        pc!.SpawnUnitInPlayerGrid(this, prefs.GetString(IdKey), prefs.GetInt(GenKey), false);
+    }
+
+    /// <summary>The hover test: the cell the dragged unit may move to, or none.</summary>
+    public GridView? UpdateGridSelection(bool isMaySelected, CommonView? selectedBy)
+    {
+        if (isMaySelected)
+        {
+            if (!currentStandingPlayer)
+            {
+                SetLook(selectedMat, glow: false);
+                return this;
+            }
+            if (currentStandingPlayer == selectedBy)
+            {
+                SetLook(selectedMat, glow: false);
+                return null;
+            }
+            if (CheckForMarge(selectedBy))
+            {
+                isCanBeMarged = true;
+                SetLook(margeSelectedMat, glow: true);
+                return this;
+            }
+            SetLook(nonSelectedMat, glow: false);
+            return null;
+        }
+
+        if (currentStandingPlayer && currentStandingPlayer == selectedBy)
+        {
+            currentStandingPlayer = null;
+            UpdateGridData(false, selectedBy);
+        }
+        isCanBeMarged = false;
+        SetLook(nonSelectedMat, glow: false);
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="selectedBy"/> and the occupant are equal and their family has a next generation.</summary>
+    public bool CheckForMarge(CommonView? selectedBy)
+    {
+        var occupant = currentStandingPlayer;
+        if (!occupant || !selectedBy || occupant == selectedBy) return false;
+        var a = occupant!.GetThisUnitData();
+        var b = selectedBy!.GetThisUnitData();
+        if (!string.Equals(a.unitID, b.unitID, StringComparison.Ordinal) || a.unitCurrentGeneration != b.unitCurrentGeneration) return false;
+        var family = Catalogue()?.GetThisUnit(a.unitID);
+        return family is not null && a.unitCurrentGeneration < family.unitGenList.Count - 1;
+    }
+
+    private static MergeController? Catalogue() =>
+        Controller.self && Controller.self!.mergeController ? Controller.self.mergeController : null;
+
+    /// <summary>Replaces the occupant and the unit dropped on it by one unit of the next generation.</summary>
+    public GridView? DoMarge(CommonView? selectedBy)
+    {
+        var occupant = currentStandingPlayer;
+        if (!occupant) return null;
+        var id = occupant!.GetThisUnitData();
+        var family = Catalogue()?.GetThisUnit(id.unitID);
+        if (family is null) return null;
+        int g = id.unitCurrentGeneration;
+        // The guard comes before the greeting: the merge panel must never greet a generation that does not exist.
+        if (g < 0 || g >= family.unitGenList.Count - 1) return null;
+        var template = family.unitGenList[g + 1];
+        if (!template) return null;
+        if (UI.Instance) UI.Instance!.ShowMergeUI(family.unitID, g + 1);
+
+        var pc = Roster();
+        Retire(occupant, pc);
+        if (selectedBy) Retire(selectedBy!, pc);
+
+        currentStandingPlayer = null;
+        UpdateGridData(false, null);
+        isCanBeMarged = false;
+        SetLook(nonSelectedMat, glow: false);
+        if (margeParticle) margeParticle!.Play();
+
+        var unit = Scene.Instantiate(template!);
+        var cell = Transform.Position;
+        unit.Transform.Position = new Vector3(cell.X, 0, cell.Z);
+        var fullScale = template!.Transform.LocalScale;
+        unit.Transform.LocalScale = fullScale * MERGE_START_SCALE;
+        unit.Transform.TweenScale(fullScale, MERGE_GROW_TIME).SetEase(Ease.OutBack, MERGE_OVERSHOOT);
+
+        var view = unit.GetComponent<CommonView>();
+        if (view && pc) pc!.mainPlayerCommonView.Add(view!);
+
+        if (Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY) == TUTORIAL_MERGE_STEP && UIMenu.Instance)
+            UIMenu.Instance!.DoNextStep(null);
+        return this;
+    }
+
+    /// <summary>Takes a merged-away unit off the roster and out of the scene.</summary>
+    private void Retire(CommonView unit, PlayerController? pc)
+    {
+        var input = unit.GetComponent<InputHandler>();
+        if (input) input!.MarkMergedAway();
+        if (pc) pc!.RemoveThisPlayer(unit);
+        Destroy(unit.GameObject);
+    }
+
+    /// <summary>A unit comes to rest here: it becomes the occupant and is stored.</summary>
+    public void SetAsSetteled(CommonView cView)
+    {
+        SetLook(nonSelectedMat, glow: false);
+        currentStandingPlayer = cView;
+        UpdateGridData(true, cView);
+        if (Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY) == TUTORIAL_MOVE_STEP && Name == TUTORIAL_MOVE_CELL && UIMenu.Instance)
+            UIMenu.Instance!.DoNextStep(null);
+    }
+
+    /// <summary>Stores <paramref name="cView"/> as this cell's occupant, or deletes both keys.</summary>
+    public void UpdateGridData(bool isSave, CommonView? cView)
+    {
+        var prefs = Runtime.Prefs;
+        if (isSave && cView)
+        {
+            var id = cView!.GetThisUnitData();
+            prefs.SetString(IdKey, id.unitID);
+            prefs.SetInt(GenKey, id.unitCurrentGeneration);
+            return;
+        }
+        if (isSave) return; // nothing to store: keep what is there
+        prefs.DeleteKey(IdKey);
+        prefs.DeleteKey(GenKey);
+    }
+
+    private void SetLook(Material? material, bool glow)
+    {
+        if (gridMesh && material is not null) gridMesh!.SharedMaterial = material;
+        if (!selectionGlow) return;
+        if (glow && yellowMat is not null) selectionGlow!.SharedMaterial = yellowMat;
+        selectionGlow!.GameObject.SetActive(glow);
+    }
 }

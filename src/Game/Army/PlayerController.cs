@@ -8,6 +8,14 @@ public sealed class PlayerController : Component
 {
     public const int STARTING_COINS = 60;
     public const float SEARCH_RANGE = 50000f;
+    public const float RISE_DEPTH = -2f;
+    public const float RISE_TIME = 0.5f;
+    public const float RISE_OVERSHOOT = 8f;
+    /// <summary>Tutorial steps that buy into a fixed cell, and the cell's position in the level's list.</summary>
+    public const int TUTORIAL_FIRST_BUY_STEP = 2;
+    public const int TUTORIAL_FIRST_BUY_CELL = 0;
+    public const int TUTORIAL_SECOND_BUY_STEP = 4;
+    public const int TUTORIAL_SECOND_BUY_CELL = 5;
 
     private readonly string ABS_START = "ABS_START";
 
@@ -36,9 +44,122 @@ public sealed class PlayerController : Component
                 mainPlayerCommonView.Add(unit);
             }
             StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, STARTING_COINS);
+            // The coin label was filled before the grant.
+            UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         }
         var level = Controller.self && Controller.self!.levelController ? Controller.self.levelController!.currentLevelView : null;
         if (level) opponentPlayerCommonView = level!.opponentList;
+    }
+
+    private LevelView? CurrentLevel()
+    {
+        var lc = Controller.self ? Controller.self!.levelController : null;
+        return lc ? lc!.currentLevelView : null;
+    }
+
+    private static MergeController? Catalogue() =>
+        Controller.self && Controller.self!.mergeController ? Controller.self.mergeController : null;
+
+    /// <summary>Buys one generation-0 unit of the card's family into a free cell; without a cell or the coins nothing happens.</summary>
+    public void PurchaseThisUnit(UnitInfo? info)
+    {
+        if (!info || string.IsNullOrEmpty(info!.unitID)) return;
+        var level = CurrentLevel();
+        var cell = level ? level!.GetAnEmptyGrid() : null;
+        if (!cell) return;
+        // A unit the catalogue cannot build must not cost anything either.
+        if (!CanSpawn(info.unitID, 0)) return;
+        if (StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY) < info.price) return;
+
+        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, -info.price);
+        StoreManager.GiveProduct(info.unitID, 1);
+        UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
+        if (UIMenu.Instance) UIMenu.Instance!.UpdateAllUnitPrice();
+
+        var tutorialCell = TutorialCell(level!);
+        if (!tutorialCell)
+        {
+            SpawnUnitInPlayerGrid(cell, info.unitID, 0, true);
+            return;
+        }
+        SpawnUnitInPlayerGrid(tutorialCell, info.unitID, 0, true);
+        if (UIMenu.Instance) UIMenu.Instance!.DoNextStep(info);
+    }
+
+    /// <summary>
+    /// The fixed cell the tutorial buys into at its buying steps, when that cell exists and is free. An
+    /// occupied one is never used: the unit would share the cell with another and one of them would be lost.
+    /// </summary>
+    public GridView? TutorialCell(LevelView level)
+    {
+        int step = Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY);
+        int index = step switch
+        {
+            TUTORIAL_FIRST_BUY_STEP => TUTORIAL_FIRST_BUY_CELL,
+            TUTORIAL_SECOND_BUY_STEP => TUTORIAL_SECOND_BUY_CELL,
+            _ => -1,
+        };
+        if (index < 0 || index >= level.gridList.Count) return null;
+        var cell = level.gridList[index];
+        return cell && !cell.currentStandingPlayer ? cell : null;
+    }
+
+    /// <summary>Whether the catalogue holds a template for that family and generation.</summary>
+    public static bool CanSpawn(string? unitId, int genNum)
+    {
+        if (string.IsNullOrEmpty(unitId)) return false;
+        var family = Catalogue()?.GetThisUnit(unitId);
+        return family is not null && genNum >= 0 && genNum < family.unitGenList.Count && family.unitGenList[genNum];
+    }
+
+    /// <summary>
+    /// Places a unit of that family and generation on the cell. A restore onto a cell where that very unit
+    /// already stands does nothing; otherwise a cell that holds a unit passes the new one on to the first
+    /// free cell, so no two units ever share a cell. An unknown family or generation spawns nothing.
+    /// </summary>
+    public void SpawnUnitInPlayerGrid(GridView? grid, string? unitId, int genNum, bool isPlayParticle)
+    {
+        if (!grid || unitId is null) return;
+        if (!CanSpawn(unitId, genNum))
+        {
+            Runtime.Log.Warn($"No unit '{unitId}' of generation {genNum} in the catalogue; cell '{grid!.Name}' stays as it is");
+            return;
+        }
+        var occupant = grid!.currentStandingPlayer;
+        if (occupant)
+        {
+            var id = occupant!.GetThisUnitData();
+            // A restore finding its unit already there is done; a fresh unit (bought or given) is never
+            // swallowed by an equal one and goes to the first free cell instead.
+            if (!isPlayParticle && id.unitID == unitId && id.unitCurrentGeneration == genNum) return;
+            var level = CurrentLevel();
+            grid = level ? level!.GetAnEmptyGrid() : null;
+            if (!grid)
+            {
+                Runtime.Log.Warn($"No free cell for a unit '{unitId}' of generation {genNum}; nothing is spawned");
+                return;
+            }
+        }
+        var template = Catalogue()!.GetThisUnit(unitId)!.unitGenList[genNum];
+        var unit = Instantiate(template, mainPlayerHolder);
+        var cell = grid!.Transform.Position;
+        unit.Transform.Position = new Vector3(cell.X, 0, cell.Z);
+        var input = unit.GetComponent<InputHandler>();
+        if (input) input!.initializeGridPos();
+        var view = unit.GetComponent<CommonView>();
+        if (view) mainPlayerCommonView.Add(view!);
+        if (!isPlayParticle) return;
+        if (grid.newSpawnParticle) grid.newSpawnParticle!.Play();
+        if (input) input!.RiseFromBelow(RISE_DEPTH, RISE_TIME, RISE_OVERSHOOT);
+    }
+
+    /// <summary>Builds a generation-0 unit under the army's holder when a cell is free; it is not placed or enlisted.</summary>
+    public bool SpawnMainPlayer(string unitId)
+    {
+        var level = CurrentLevel();
+        if (!level || !level!.GetAnEmptyGrid() || !CanSpawn(unitId, 0)) return false;
+        Instantiate(Catalogue()!.GetThisUnit(unitId)!.unitGenList[0], mainPlayerHolder);
+        return true;
     }
 
     public void InitialTargetSetup()
@@ -102,11 +223,25 @@ public sealed class PlayerController : Component
 
     public bool GetIsFightOver() => opponentPlayerCommonView.Count == 0;
 
-    public void RemoveThisPlayer(CommonView cView) => mainPlayerCommonView.Remove(cView);
+    public void RemoveThisPlayer(CommonView cView) => RemoveFirst(mainPlayerCommonView, cView);
 
-    public void RemoveThisDeadPlayerFromList(CommonView cView) => mainPlayerCommonView.Remove(cView);
+    public void RemoveThisDeadPlayerFromList(CommonView cView) => RemoveFirst(mainPlayerCommonView, cView);
 
-    public void RemoveThisFromOpponentList(CommonView cView) => opponentPlayerCommonView.Remove(cView);
+    public void RemoveThisFromOpponentList(CommonView cView) => RemoveFirst(opponentPlayerCommonView, cView);
+
+    /// <summary>A unit leaving the scene leaves both rosters, so no list ever holds a destroyed unit.</summary>
+    public void Forget(CommonView cView)
+    {
+        mainPlayerCommonView.RemoveAll(u => ReferenceEquals(u, cView));
+        opponentPlayerCommonView.RemoveAll(u => ReferenceEquals(u, cView));
+    }
+
+    // By reference: a destroyed unit compares equal to every other destroyed one.
+    private static void RemoveFirst(List<CommonView> roster, CommonView cView)
+    {
+        int i = roster.FindIndex(u => ReferenceEquals(u, cView));
+        if (i >= 0) roster.RemoveAt(i);
+    }
 
     public UnitData? GetThisUnitData(string id)
     {

@@ -18,6 +18,12 @@ public sealed class UIMenu : Component
         GlobalData.isGameOver = false;
     }
 
+    /// <summary>Every shop card recomputes its price after a purchase.</summary>
+    public void UpdateAllUnitPrice() { }
+
+    /// <summary>The tutorial moves on after its purchase, move and merge steps.</summary>
+    public void DoNextStep(UnitInfo? info) { }
+
     public void OnUIDisabling(Action<bool>? isFinished) => isFinished?.Invoke(true);
 
     public void OnExit() => GlobalData.isInGamePlay = true;

@@ -47,8 +47,10 @@ public static class SceneZero
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.SetParent(systems.Transform, false);
         cameraObject.AddComponent<Camera>();
-        cameraObject.Transform.Position = new Vector3(0, 14, -14);
-        cameraObject.Transform.LookAt(new Vector3(0, 0, 1));
+        // High and far enough that the grid's bottom row clears the menu's play button and the
+        // opponents stay below the title; a unit under the button could never be picked up.
+        cameraObject.Transform.Position = new Vector3(0, 17, -17);
+        cameraObject.Transform.LookAt(new Vector3(0, 0, -1));
         var cameraController = cameraObject.AddComponent<CameraController>();
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
@@ -61,7 +63,7 @@ public static class SceneZero
         controller.playerController = player;
         controller.mergeController = merge;
 
-        var menu = ScreenLayer.MenuPage(game);
+        var menu = ScreenLayer.MenuPage();
         menu.AddComponent<UIMenu>();
 
         scene.Add(systems);
@@ -96,6 +98,7 @@ public static class SceneZero
     private static GameObject BuildUnitTemplate(string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
     {
         var go = UnitTemplate.Build(unitID, generation, gen, isPlayer);
+        GridCellLook.AddGridInput(go);
         return go;
     }
 
@@ -123,17 +126,13 @@ public static class SceneZero
         var holder = new GameObject("GridHolder");
         holder.Transform.SetParent(root.Transform, false);
         view.playerGridHolder = holder;
-        var cellMaterial = new Material("Cell") { Color = new Color(0.9f, 0.9f, 0.95f) };
+        var look = GridCellLook.Create();
         for (int i = 0; i < content.grid.cells.Count; i++)
         {
-            var cell = new GameObject(content.grid.cells[i]);
             var (x, z) = content.grid.PositionOf(i);
+            var cell = GridCellLook.BuildCell(content.grid.cells[i], look, content.grid.spacing);
             cell.Transform.LocalPosition = new Vector3(x, 0.01f, z);
-            cell.Transform.LocalScale = new Vector3(content.grid.spacing * 0.9f, 1, content.grid.spacing * 0.9f);
-            var mesh = cell.AddComponent<MeshRenderer>();
-            mesh.Mesh = Mesh.Plane;
-            mesh.SharedMaterial = cellMaterial;
-            view.gridList.Add(cell.AddComponent<GridView>());
+            view.gridList.Add(cell.GetComponent<GridView>()!);
             cell.Transform.SetParent(holder.Transform, false);
         }
 

@@ -60,7 +60,8 @@ public sealed class LocalGamesService : IDisposable
     public void ReportScore(long score, string leaderboardId, Action<bool>? done)
     {
         bool ok = IsAuthenticated && !string.IsNullOrEmpty(leaderboardId);
-        if (ok && Store.SubmitScore(leaderboardId, score, runtime.WallClock.GetLocalNow())) RecordsVersion++;
+        // A player with no score yet has nothing to show on a board of personal bests.
+        if (ok && score > 0 && Store.SubmitScore(leaderboardId, score, runtime.WallClock.GetLocalNow())) RecordsVersion++;
         done?.Invoke(ok);
     }
 

@@ -48,7 +48,7 @@ public static partial class ScreenLayer
         dialog.panel = UiKit.Cover(canvas.GameObject, "Panel", DimColor);
 
         var reward = UiKit.Card(canvas.GameObject, "RewardBox", UiKit.Center, Vector2.Zero, new Vector2(860, 760));
-        UiKit.Disc(reward, "Glow", UiStyle.Gold.WithAlpha(0.25f), new Vector2(0, 150), 380);
+        UiKit.Disc(reward, "Halo", UiStyle.CardEdge, new Vector2(0, 150), 340);
         UiKit.Coin(reward, "Coin", UiKit.Center, new Vector2(0, 150), 220);
         dialog.details = UiKit.Text(reward, "Details", "", UiStyle.TitleSize, UiStyle.Gold, UiKit.Center, new Vector2(0, -60), new Vector2(760, 130));
         var holderArea = UiKit.Node(reward, "CharacterHolder", UiKit.Center, new Vector2(0, -60), new Vector2(760, 200));
@@ -83,14 +83,15 @@ public static partial class ScreenLayer
 
         var merge = UiKit.FillNode(canvas.GameObject, "MergePanel");
         UiKit.Cover(merge, "Dim", UiStyle.Ink.WithAlpha(0.7f)).RaycastTarget = true;
-        var card = UiKit.Card(merge, "Card", UiKit.Center, Vector2.Zero, new Vector2(820, 900));
+        var card = UiKit.Card(merge, "Card", UiKit.Center, Vector2.Zero, new Vector2(820, 1000));
         UiKit.Text(card, "Title", "NEW UNIT!", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -120), new Vector2(720, 130));
-        UiKit.Disc(card, "Glow", UiStyle.Gold.WithAlpha(0.22f), new Vector2(0, 30), 440);
-        var unit = UiKit.Panel(card, "UnitImage", UiStyle.Text, 170f, UiKit.Center, new Vector2(0, 30), new Vector2(340, 340));
+        UiKit.Disc(card, "Halo", UiStyle.CardEdge, new Vector2(0, 70), 420);
+        UiKit.Disc(card, "Inner", UiStyle.Inset, new Vector2(0, 70), 360);
+        var unit = UiKit.UnitFigure(card, "UnitImage", new Vector2(0, 70), 300);
         unit.PreserveAspect = true;
-        unit.RaycastTarget = false;
         ui.unitImage = unit;
-        UiKit.Button(card, "GotIt", "GOT IT", UiStyle.Good, UiStyle.GoodDark, ui, nameof(UI.GotIt), UiKit.Bottom, new Vector2(0, 130), new Vector2(460, 140));
+        ui.unitName = UiKit.Text(card, "UnitName", "", UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, new Vector2(0, -200), new Vector2(700, 90));
+        UiKit.Button(card, "GotIt", "GOT IT", UiStyle.Good, UiStyle.GoodDark, ui, nameof(UI.GotIt), UiKit.Bottom, new Vector2(0, 120), new Vector2(460, 140));
         merge.SetActive(false);
         ui.mergePanel = merge;
 
@@ -100,10 +101,12 @@ public static partial class ScreenLayer
         ui.cardBoxBgBlocker = blocker;
         var box = UiKit.Card(cards, "CardBox", UiKit.Center, Vector2.Zero, new Vector2(900, 1100));
         UiKit.Text(box, "Title", "CARD COLLECTION", UiStyle.HeadingSize, UiStyle.Text, UiKit.Top, new Vector2(0, -100), new Vector2(800, 110));
-        var grid = UiKit.Node(box, "Grid", UiKit.Center, new Vector2(0, 20), new Vector2(780, 700));
+        var grid = UiKit.Node(box, "Grid", UiKit.Center, new Vector2(0, 10), new Vector2(780, 560));
         var gridLayout = grid.AddComponent<GridLayoutGroup>();
-        gridLayout.CellSize = new Vector2(230, 300);
-        gridLayout.Spacing = new Vector2(45, 40);
+        gridLayout.CellSize = new Vector2(140, 230);
+        gridLayout.Spacing = new Vector2(14, 40);
+        gridLayout.Constraint = GridConstraint.FixedColumnCount;
+        gridLayout.ConstraintCount = 5;
         gridLayout.ChildAlignment = TextAnchor.MiddleCenter;
         ui.cardGrid = grid.Transform;
         UiKit.Button(box, "Close", "CLOSE", UiStyle.Bad, UiStyle.BadDark, ui, nameof(UI.CloseCardBox), UiKit.Bottom, new Vector2(0, 120), new Vector2(420, 130));

@@ -8,6 +8,8 @@ public sealed partial class UI
 {
     public GameObject? mergePanel;
     public Image? unitImage;
+    /// <summary>The greeted unit's name under its picture.</summary>
+    public Label? unitName;
     public GameObject? cardCollectionPanel;
     public Image? cardBoxBgBlocker;
     /// <summary>Where the card box lays out one card per unit generation.</summary>
@@ -20,6 +22,7 @@ public sealed partial class UI
         if (StoreManager.IsPurchased(key)) return;
         if (Genaration > 4) return;
         if (unitImage != null) ShowUnit(unitImage!, ID, Genaration);
+        if (unitName != null) unitName!.Text = UnitName(ID, Genaration);
         SetLocalCanvasVisible(false);
         if (mergePanel != null) mergePanel!.SetActive(true);
         StoreManager.GiveProduct(key, 1);
@@ -69,14 +72,19 @@ public sealed partial class UI
             {
                 string key = family.unitID + gen.ToString(CultureInfo.InvariantCulture);
                 bool seen = StoreManager.IsPurchased(key);
-                var card = UiKit.Panel(cardGrid.GameObject, key, seen ? UiStyle.Inset : UiStyle.Ink, 28f, UiKit.Center, Vector2.Zero, new Vector2(230, 300));
-                var picture = UiKit.Disc(card.GameObject, "Unit", UiStyle.Muted, new Vector2(0, 30), 150);
+                var card = UiKit.Panel(cardGrid.GameObject, key, seen ? UiStyle.Inset : UiStyle.Ink, 24f, UiKit.Center, Vector2.Zero, new Vector2(140, 230));
+                var picture = UiKit.UnitFigure(card.GameObject, "Unit", new Vector2(0, 22), 130);
                 if (seen) ShowUnit(picture, family.unitID, gen);
-                UiKit.Text(card.GameObject, "Name", seen ? family.unitID.ToUpperInvariant() + " " + (gen + 1) : "?",
-                    UiStyle.SmallSize, seen ? UiStyle.Text : UiStyle.Muted, UiKit.Bottom, new Vector2(0, 45), new Vector2(210, 60));
+                else picture.Color = UiStyle.CardEdge;
+                UiKit.Text(card.GameObject, "Name", seen ? UnitName(family.unitID, gen) : "?",
+                    UiStyle.SmallSize * 0.7f, seen ? UiStyle.Text : UiStyle.Muted, UiKit.Bottom, new Vector2(0, 30), new Vector2(130, 44));
             }
         }
     }
+
+    /// <summary>How a card names a generation: the family and its rank counted from one.</summary>
+    public static string UnitName(string id, int generation) =>
+        id.ToUpperInvariant() + " " + (generation + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A unit's picture: its sprite when the game has one, else a disc in the unit's own colour.</summary>
     private void ShowUnit(Image image, string id, int generation)

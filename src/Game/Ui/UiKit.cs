@@ -86,19 +86,20 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A chunky button: a coloured face over a darker base, its caption and a designer binding.</summary>
+    /// <summary>
+    /// A chunky button: a darker base under a coloured face, a shine and the caption, with a designer
+    /// binding. Presses on any of its parts reach the button on the root.
+    /// </summary>
     public static Button Button(GameObject parent, string name, string caption, Color face, Color baseColor,
         Component? target, string? method, Vector2 anchor, Vector2 position, Vector2 size, object? argument = null)
     {
         var root = Node(parent, name, anchor, position, size);
-        var shadow = Panel(root, "Base", baseColor, UiStyle.ButtonRadius, Center, new Vector2(0, -12), size);
-        shadow.RaycastTarget = false;
-        var faceImage = root.AddComponent<Image>();
-        faceImage.Color = face;
-        faceImage.CornerRadius = UiStyle.ButtonRadius;
-        Panel(root, "Shine", new Color(1, 1, 1, 0.18f), UiStyle.ButtonRadius * 0.6f, Top, new Vector2(0, -size.Y * 0.22f),
-            new Vector2(size.X - 36, size.Y * 0.3f)).RaycastTarget = false;
-        Text(root, "Caption", caption, UiStyle.ButtonSize, UiStyle.Text, Center, Vector2.Zero, size - new Vector2(40, 16));
+        Panel(root, "Base", baseColor, UiStyle.ButtonRadius, Center, new Vector2(0, -12), size).RaycastTarget = false;
+        var faceImage = Panel(root, "Face", face, UiStyle.ButtonRadius, Center, Vector2.Zero, size);
+        Panel(root, "Shine", new Color(1, 1, 1, 0.2f), UiStyle.ButtonRadius * 0.6f, Top, new Vector2(0, -size.Y * 0.2f),
+            new Vector2(size.X - 36, size.Y * 0.26f)).RaycastTarget = false;
+        var label = Text(root, "Caption", caption, UiStyle.ButtonSize, UiStyle.Text, Center, new Vector2(0, -2), size - new Vector2(40, 16));
+        label.RaycastTarget = false;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = faceImage;
         if (target is not null && method is not null)
@@ -107,6 +108,17 @@ public static class UiKit
             else button.OnClick.Bind(target, method, argument);
         }
         return button;
+    }
+
+    /// <summary>A headline that stays readable over the bright battlefield: the text over a dark drop shadow.</summary>
+    public static Label Headline(GameObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var holder = Node(parent, name, anchor, position, box);
+        var shadow = Text(holder, "Shadow", text, size, new Color(0.05f, 0.07f, 0.16f, 0.75f), Center, new Vector2(0, -7), box);
+        shadow.RaycastTarget = false;
+        var label = Text(holder, "Text", text, size, color, Center, Vector2.Zero, box);
+        label.RaycastTarget = false;
+        return label;
     }
 
     /// <summary>The coin drawn from circles: a gold disc, a darker ring and a bright centre.</summary>
@@ -118,6 +130,20 @@ public static class UiKit
         Disc(coin, "Ring", UiStyle.GoldDark, new Vector2(0, diameter * 0.03f), diameter * 0.56f);
         Disc(coin, "Centre", UiStyle.Gold, new Vector2(0, diameter * 0.03f), diameter * 0.44f);
         return coin;
+    }
+
+    /// <summary>A unit drawn like the capsules on the battlefield: a rounded body with a shine and two eyes. Returns the body, to colour.</summary>
+    public static Image UnitFigure(GameObject parent, string name, Vector2 position, float height)
+    {
+        float width = height * 0.58f;
+        var figure = Node(parent, name, Center, position, new Vector2(width, height));
+        var body = Panel(figure, "Body", UiStyle.Muted, width / 2f, Center, Vector2.Zero, new Vector2(width, height));
+        body.RaycastTarget = false;
+        Panel(figure, "Shine", new Color(1, 1, 1, 0.28f), width * 0.1f, Center, new Vector2(-width * 0.26f, height * 0.08f),
+            new Vector2(width * 0.16f, height * 0.5f)).RaycastTarget = false;
+        Disc(figure, "EyeLeft", UiStyle.Ink, new Vector2(-width * 0.16f, height * 0.22f), width * 0.14f);
+        Disc(figure, "EyeRight", UiStyle.Ink, new Vector2(width * 0.16f, height * 0.22f), width * 0.14f);
+        return body;
     }
 
     public static Image Disc(GameObject parent, string name, Color color, Vector2 position, float diameter)

@@ -66,6 +66,16 @@ public sealed class SocialServiceTests : GameTest
     }
 
     [Fact]
+    public void A_player_without_a_score_sees_an_empty_board()
+    {
+        Start();
+        SocialService.ShowLeaderBoard();
+        Step();
+        Assert.Equal([GamesServicePage.NoScoresText], GamesServicePage.Instance!.RowTexts);
+        Assert.Null(Games.Store.BestScore(GamesServiceIds.Leaderboard(Runtime)));
+    }
+
+    [Fact]
     public void Back_key_closes_the_view_before_asking_to_quit()
     {
         Start();
@@ -121,8 +131,8 @@ public sealed class SocialServiceTests : GameTest
 
     [Theory]
     [InlineData(true, true, 300)]
-    [InlineData(false, true, 0)]       // switched off on the scene object: only the sign-in's submission of the best
-    [InlineData(true, false, null)]    // signed out: nothing ever reached the board
+    [InlineData(false, true, null)]    // switched off on the scene object
+    [InlineData(true, false, null)]    // signed out
     public void SetScore_submits_only_when_enabled_and_signed_in(bool enabled, bool signedIn, int? recorded)
     {
         Start(storedFlag: signedIn ? SocialService.SignedIn : SocialService.SignedOut);
