@@ -183,6 +183,7 @@ internal sealed class NavGrid
     {
         corners.Clear();
         complete = false;
+        if (!float.IsFinite(from.X + from.Y + from.Z) || !float.IsFinite(to.X + to.Y + to.Z)) return false;
         int start = CellAt(from);
         if (start < 0 || !IsWalkable(start)) start = NearestWalkable(from);
         if (start < 0) return false;

@@ -335,6 +335,7 @@ public sealed class NavigationWorld : SceneSystem
     {
         var t = a.Transform;
         var pos = agentPos[self];
+        if (!Rigidbody.IsFinite(pos)) return;
         var desired = Vector3.Zero;
         var corners = a.corners!;
         float cap = float.MaxValue;

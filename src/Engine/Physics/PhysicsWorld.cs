@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     public Vector3 Gravity
     {
         get => world.Gravity;
-        set => world.Gravity = value;
+        set { if (Rigidbody.IsFinite(value)) world.Gravity = value; }
     }
 
     /// <summary>Bodies at rest stop being simulated until something touches or moves them (their contacts still count).</summary>
@@ -124,8 +124,10 @@ public sealed partial class PhysicsWorld : SceneSystem
                 continue;
             }
             var body = slot.Body;
-            Vector3 target = rb.movePosition ?? slot.Transform.Position;
-            Quaternion targetRot = rb.moveRotation ?? slot.Transform.Rotation;
+            if (!Pose(slot.Transform, out var target, out var targetRot))
+                (target, targetRot) = (slot.SteppedPosition, slot.SteppedRotation);
+            target = rb.movePosition ?? target;
+            targetRot = rb.moveRotation ?? targetRot;
             if ((Vector3)body.Position != slot.SteppedPosition) body.Position = slot.SteppedPosition;
             if ((Quaternion)body.Orientation != slot.SteppedRotation) body.Orientation = slot.SteppedRotation;
             var delta = target - slot.SteppedPosition;

@@ -47,24 +47,15 @@ public sealed class PlayerController : Component
             // The coin label was filled before the grant.
             UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         }
-        var level = Controller.self && Controller.self!.levelController ? Controller.self.levelController!.currentLevelView : null;
+        var level = ArmyScene.CurrentLevel;
         if (level) opponentPlayerCommonView = level!.opponentList;
     }
-
-    private LevelView? CurrentLevel()
-    {
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        return lc ? lc!.currentLevelView : null;
-    }
-
-    private static MergeController? Catalogue() =>
-        Controller.self && Controller.self!.mergeController ? Controller.self.mergeController : null;
 
     /// <summary>Buys one generation-0 unit of the card's family into a free cell; without a cell or the coins nothing happens.</summary>
     public void PurchaseThisUnit(UnitInfo? info)
     {
         if (!info || string.IsNullOrEmpty(info!.unitID)) return;
-        var level = CurrentLevel();
+        var level = ArmyScene.CurrentLevel;
         var cell = level ? level!.GetAnEmptyGrid() : null;
         if (!cell) return;
         // A unit the catalogue cannot build must not cost anything either.
@@ -108,7 +99,7 @@ public sealed class PlayerController : Component
     public static bool CanSpawn(string? unitId, int genNum)
     {
         if (string.IsNullOrEmpty(unitId)) return false;
-        var family = Catalogue()?.GetThisUnit(unitId);
+        var family = ArmyScene.Family(unitId);
         return family is not null && genNum >= 0 && genNum < family.unitGenList.Count && family.unitGenList[genNum];
     }
 
@@ -132,7 +123,7 @@ public sealed class PlayerController : Component
             // A restore finding its unit already there is done; a fresh unit (bought or given) is never
             // swallowed by an equal one and goes to the first free cell instead.
             if (!isPlayParticle && id.unitID == unitId && id.unitCurrentGeneration == genNum) return;
-            var level = CurrentLevel();
+            var level = ArmyScene.CurrentLevel;
             grid = level ? level!.GetAnEmptyGrid() : null;
             if (!grid)
             {
@@ -140,7 +131,7 @@ public sealed class PlayerController : Component
                 return;
             }
         }
-        var template = Catalogue()!.GetThisUnit(unitId)!.unitGenList[genNum];
+        var template = ArmyScene.Family(unitId)!.unitGenList[genNum];
         var unit = Instantiate(template, mainPlayerHolder);
         var cell = grid!.Transform.Position;
         unit.Transform.Position = new Vector3(cell.X, 0, cell.Z);
@@ -156,9 +147,9 @@ public sealed class PlayerController : Component
     /// <summary>Builds a generation-0 unit under the army's holder when a cell is free; it is not placed or enlisted.</summary>
     public bool SpawnMainPlayer(string unitId)
     {
-        var level = CurrentLevel();
+        var level = ArmyScene.CurrentLevel;
         if (!level || !level!.GetAnEmptyGrid() || !CanSpawn(unitId, 0)) return false;
-        Instantiate(Catalogue()!.GetThisUnit(unitId)!.unitGenList[0], mainPlayerHolder);
+        Instantiate(ArmyScene.Family(unitId)!.unitGenList[0], mainPlayerHolder);
         return true;
     }
 
