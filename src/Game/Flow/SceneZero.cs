@@ -97,19 +97,7 @@ public static class SceneZero
 
     private static GameObject BuildUnitTemplate(string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
     {
-        var go = new GameObject($"{unitID}{generation}");
-        go.Transform.LocalScale = new Vector3(gen.scale);
-        var body = go.AddComponent<MeshRenderer>();
-        body.Mesh = Mesh.Capsule;
-        body.SharedMaterial = new Material($"{unitID}{generation}") { Color = Color.FromHex(gen.color) };
-        var view = go.AddComponent<CommonView>();
-        view.thisPlayerAttackType = gen.attackType;
-        view.thisUnitData = new UnitIdentity(unitID, generation);
-        view.isThisMainPlayer = isPlayer;
-        view.totalHealth = gen.health;
-        var animator = go.AddComponent<Animator>();
-        animator.Controller = UnitAnimation.Controller;
-        view.anim = animator;
+        var go = UnitTemplate.Build(unitID, generation, gen, isPlayer);
         GridCellLook.AddGridInput(go);
         return go;
     }
@@ -128,6 +116,11 @@ public static class SceneZero
         groundMesh.Mesh = Mesh.Plane;
         groundMesh.SharedMaterial = new Material("Ground") { Color = new Color(0.55f, 0.7f, 0.45f) };
         ground.Transform.LocalScale = new Vector3(30, 1, 40);
+        // Units walk on it: a thin slab under the plane, baked into the walkable surface.
+        var groundBody = ground.AddComponent<BoxCollider>();
+        groundBody.Size = new Vector3(1, 0.1f, 1);
+        groundBody.Center = new Vector3(0, -0.05f, 0);
+        ground.AddComponent<NavSurface>();
         ground.Transform.SetParent(root.Transform, false);
 
         var holder = new GameObject("GridHolder");
