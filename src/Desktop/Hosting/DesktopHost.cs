@@ -125,6 +125,10 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalHeight(monitor);
+        // Some servers (Xvfb) report no physical size; the engine's default then stands.
+        if (mm > 0) rt.Screen.Dpi = Raylib.GetMonitorHeight(monitor) / (mm / 25.4f);
         rt.LoadScene(0);
         return rt;
     }

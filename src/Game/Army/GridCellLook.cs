@@ -63,7 +63,7 @@ public static class GridCellLook
         e.Bursts = [new ParticleBurst(0, count)];
         e.StartLifetime = new FloatRange(0.4f, 0.7f);
         e.StartSpeed = new FloatRange(speed * 0.6f, speed);
-        e.StartSize = new FloatRange(0.12f, 0.22f);
+        e.StartSize = new FloatRange(0.2f, 0.35f);
         e.StartColor = color;
         e.ConeAngle = 35f;
         e.ShapeRadius = 0.4f;

@@ -67,7 +67,7 @@ public static class SceneZero
         controller.playerController = player;
         controller.mergeController = merge;
 
-        var menu = ScreenLayer.MenuPage(game);
+        var menu = ScreenLayer.MenuPage();
         menu.AddComponent<UIMenu>();
 
         scene.Add(systems);

@@ -9,13 +9,18 @@ public static partial class ScreenLayer
     /// The menu page live when the scene starts: the title, the coins and the play button, with the grid
     /// and the shop cards of the menu below it.
     /// </summary>
-    public static GameObject MenuPage(GameController? game)
+    public static GameObject MenuPage()
     {
         var page = UiKit.FillNode(null, "MenuPage");
+        var buttons = page.AddComponent<UIButton>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
         UiKit.Headline(page, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.3f, UiStyle.Gold, UiKit.Top, new Vector2(0, -260), new Vector2(900, 160));
-        UiKit.Button(page, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, game, game is null ? null : nameof(GameController.DoPlay),
+        var icons = page.AddComponent<UISound>();
+        var toggle = UiKit.Button(page, "Sound", "SOUND ON", UiStyle.Sky, UiStyle.SkyDark, icons, nameof(UISound.Toggle),
+            UiKit.TopLeft, new Vector2(210, -90), new Vector2(340, 100));
+        icons.soundLabel = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
+        UiKit.Button(page, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.Play),
             UiKit.Bottom, new Vector2(0, 220), new Vector2(520, 170));
         return page;
     }
@@ -33,6 +38,12 @@ public static partial class ScreenLayer
         hud.currentLevel = UiKit.Text(levelPill.GameObject, "Level", "LEVEL 1", UiStyle.BodySize, UiStyle.Text, UiKit.Center,
             Vector2.Zero, new Vector2(290, 80));
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
+
+        var lootPill = UiKit.Panel(page, "Loot", new Color(0.07f, 0.09f, 0.18f, 0.78f), UiStyle.PillRadius, UiKit.Top, new Vector2(0, -90), new Vector2(300, 92));
+        lootPill.RaycastTarget = false;
+        UiKit.Text(lootPill.GameObject, "Caption", "LOOT", UiStyle.SmallSize, UiStyle.Muted, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(120, 70));
+        var loot = UiKit.Text(lootPill.GameObject, "Amount", "+0", UiStyle.BodySize, UiStyle.Gold, UiKit.Center, new Vector2(45, 0), new Vector2(170, 80));
+        page.AddComponent<LootCounter>().label = loot;
 
         var fight = UiKit.Headline(page, "Fight", "FIGHT!", UiStyle.TitleSize * 1.5f, UiStyle.Gold, UiKit.Center, new Vector2(0, 300), new Vector2(800, 200));
         fight.Transform.Parent!.GameObject.AddComponent<FightBanner>();
@@ -55,22 +66,29 @@ public static partial class ScreenLayer
 
         end.levelComplete = Ribbon(page, "LevelComplete", "LEVEL COMPLETE!", UiStyle.Good, UiStyle.GoodDark);
         end.levelFailed = Ribbon(page, "LevelFailed", "LEVEL FAILED", UiStyle.Bad, UiStyle.BadDark);
+        end.levelComplete.AddComponent<PopIn>();
+        end.levelFailed.AddComponent<PopIn>();
 
         var coinPanel = UiKit.Card(page, "CoinPanel", UiKit.Center, new Vector2(0, 330), new Vector2(620, 190));
         UiKit.Coin(coinPanel, "Coin", new Vector2(0, 0.5f), new Vector2(110, 4), 120);
         end.score = UiKit.Text(coinPanel, "Score", "+0", UiStyle.TitleSize, UiStyle.Gold, UiKit.Center, new Vector2(60, 4), new Vector2(420, 130));
         end.coinPanel = coinPanel;
+        coinPanel.AddComponent<PopIn>();
 
         var spinner = Spinner(page, end);
         end.spinner = spinner;
+        spinner.AddComponent<PopIn>();
         var bonus = UiKit.Text(page, "BonusTitle", "BONUS SPIN", UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, new Vector2(0, 150), new Vector2(700, 90));
         end.levelCompleteBonus = bonus.GameObject;
 
         end.nextButton = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
             UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
-        end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, end, nameof(UIGameOver.GoNextLevel),
+        var buttons = page.AddComponent<UIButton>();
+        end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Replay),
             UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
 
+        end.nextButton.AddComponent<PopIn>();
+        end.retryButton.AddComponent<PopIn>();
         var watch = UiKit.Button(page, "WatchAd", "+50  VIDEO", UiStyle.Sky, UiStyle.SkyDark, end, nameof(UIGameOver.WatchAd),
             UiKit.Center, new Vector2(0, -855), new Vector2(420, 110));
         end.watchAd = watch.GameObject;

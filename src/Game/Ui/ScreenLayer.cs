@@ -44,8 +44,6 @@ public static partial class ScreenLayer
         var loading = UiKit.Canvas("LoadingCanvas", LoadingOrder);
         loading.GameObject.Transform.SetParent(root.Transform, false);
         var loadingPanel = UiKit.Cover(loading.GameObject, "LoadingPanel", UiStyle.Ink.WithAlpha(0f));
-        UiKit.Text(loadingPanel.GameObject, "Caption", "LOADING...", UiStyle.HeadingSize, UiStyle.Muted, UiKit.Center,
-            System.Numerics.Vector2.Zero, new(800, 120));
         loadingPanel.GameObject.SetActive(false);
         ui.iLoadingPanel = loadingPanel;
 

@@ -13,17 +13,38 @@ public sealed class UISound : Component
     public string? musicOnSprite;
     public string? musicOffSprite;
     public Image? musicImage;
+    /// <summary>Spoken form of the switch, for screens whose icons have no sprites.</summary>
+    public Label? soundLabel;
 
     protected override void Awake()
     {
         if (Instance == null) Instance = this;
     }
 
+    protected override void Start() => UpdateSoundIcon(SoundManager.isSound);
+
     public static void UpdateSoundIcon(bool isSound)
     {
         var ui = Instance;
-        if (ui == null || ui!.soundImage == null) return;
-        ui.soundImage!.Sprite = isSound ? ui.soundOnSprite : ui.soundOffSprite;
+        if (ui == null) return;
+        if (ui!.soundImage != null)
+        {
+            ui.soundImage!.Sprite = isSound ? ui.soundOnSprite : ui.soundOffSprite;
+            if (ui.soundImage.Sprite is null) ui.soundImage.Color = isSound ? UiStyle.Good : UiStyle.CardEdge;
+        }
+        if (ui.soundLabel != null) ui.soundLabel!.Text = isSound ? "SOUND ON" : "SOUND OFF";
+    }
+
+    /// <summary>The sound button: flips the switch, clicks (when now on) and shows the new state.</summary>
+    public void Toggle()
+    {
+        var sound = SoundManager.Instance;
+        if (sound == null) return;
+        sound!.ToggleSound(on =>
+        {
+            SoundManager.Play(static s => s.button);
+            UpdateSoundIcon(on);
+        });
     }
 
     public static void UpdateMusicIcon(bool isMusic)

@@ -14,11 +14,17 @@ public abstract class ArmyTest : GameTest
     protected GridView Cell(int index) => Cells[index];
 
     /// <summary>Starts with exactly these units stored on these cell positions (no starting army) and the given coins.</summary>
-    protected void StartWithArmy(int coins, params (int Cell, string Id, int Gen)[] army)
+    protected void StartWithArmy(int coins, params (int Cell, string Id, int Gen)[] army) =>
+        StartWithArmyAt(LevelController.TUTORIAL_DONE, coins, army);
+
+    /// <summary>Like <see cref="StartWithArmy"/>, at a tutorial step already under way in this run.</summary>
+    protected void StartWithArmyAt(int tutorialStep, int coins, params (int Cell, string Id, int Gen)[] army)
     {
         StartGame(beforeStart: p =>
         {
             PastTutorial(p);
+            p.SetInt(LevelController.LEVEL_TUTORIAL_KEY, tutorialStep);
+            if (tutorialStep != LevelController.TUTORIAL_DONE) LevelController.tutorialCounter = 1;
             p.SetInt(LevelController.ABS_START_KEY, 1);
             p.SetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY, coins);
             // Cell names are designer data; read them from the content the game itself loads.
@@ -72,6 +78,15 @@ public abstract class ArmyTest : GameTest
 
     /// <summary>Each cell as "stored/standing", in list order.</summary>
     protected string Grid() => string.Join(" ", Cells.Where(c => c).Select(c => $"{Stored(Prefs, c)}/{Standing(c)}"));
+
+    /// <summary>A live shop card for <paramref name="unitID"/> at <paramref name="price"/>.</summary>
+    protected UnitInfo Card(string unitID, int price)
+    {
+        var card = Host.Scene.CreateObject("Card " + unitID).AddComponent<UnitInfo>();
+        card.unitID = unitID;
+        card.price = price;
+        return card;
+    }
 
     protected static int Balance => StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
 

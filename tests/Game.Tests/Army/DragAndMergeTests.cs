@@ -64,7 +64,13 @@ public sealed class DragAndMergeTests : ArmyTest
         var unit = Cell(0).currentStandingPlayer!;
         var look = Cell(3).nonSelectedMat!;
 
-        DragUnit(unit, Cell(4), release: false);
+        Host.PointerDown(ScreenOf(unit.Transform.Position));
+        for (int i = 0; i < 15; i++) Host.PointerMove(PointerFor(Cell(0).Transform.Position));
+        Assert.Same(Cell(0).selectedMat, Cell(0).gridMesh!.SharedMaterial); // its own cell: shown, still its cell
+        Assert.Same(unit, Cell(0).currentStandingPlayer);
+        Assert.Equal("shooter0", Stored(Prefs, Cell(0)));
+
+        for (int i = 0; i < 8; i++) Host.PointerMove(PointerFor(Cell(4).Transform.Position));
         Assert.Same(Cell(4).selectedMat, Cell(4).gridMesh!.SharedMaterial);
         Assert.Null(Cell(0).currentStandingPlayer); // left at once, keys gone before the drop
         Assert.Equal("-", Stored(Prefs, Cell(0)));

@@ -72,4 +72,18 @@ public sealed class PageButtonTests : GameTest
         StepSeconds(0.5f);
         Assert.False(IncentivePopUp.Instance.IsOpen());
     }
+
+    [Fact]
+    public void The_sound_button_switches_sound_and_says_so()
+    {
+        var button = Named(UI.Instance!.currentActivePage!, "Sound");
+        Assert.Equal("SOUND ON", UISound.Instance!.soundLabel!.Text);
+        ClickOn(button);
+        Assert.False(SoundManager.isSound);
+        Assert.Equal("SOUND OFF", UISound.Instance.soundLabel!.Text);
+        Assert.Equal(1, Prefs.GetInt(SoundManager.IS_SOUND));
+        ClickOn(button);
+        Assert.True(SoundManager.isSound);
+        Assert.Equal("SOUND ON", UISound.Instance.soundLabel!.Text);
+    }
 }

@@ -152,5 +152,9 @@ public sealed class PageManagerTests : GameTest
         Assert.True(GlobalData.isInGamePlay);
         Assert.False(GlobalData.isGameOver);
         Assert.Equal("GamePlayPage", Ui.currentActivePage!.Name);
+
+        Level.currentLevelCoinCounter = 70;
+        Step();
+        Assert.Equal("+70", Ui.currentActivePage.GetComponent<LootCounter>()!.label!.Text);
     }
 }
