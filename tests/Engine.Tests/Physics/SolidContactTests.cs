@@ -55,4 +55,28 @@ public sealed class SolidContactTests
         Assert.Equal(stuck, shot.Transform.Position);
         Assert.True(stuck.X > 0.5f && stuck.Y < 5f);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void Time_scale_zero_or_a_broken_fixed_step_holds_the_simulation_still(float fixedStep)
+    {
+        using var f = new PhysicsFixture();
+        var crate = f.Body("crate", new Vector3(0, 5, 0), Vector3.One);
+        f.Host.Step();
+        var clock = f.Host.Runtime.Clock;
+        clock.TimeScale = 0f;
+        f.Host.Step(10);
+        Assert.Equal(5f, crate.Transform.Position.Y, 2);
+
+        clock.TimeScale = 1f;
+        clock.FixedDeltaTime = fixedStep;
+        f.Host.Step(10);
+        Assert.Equal(5f, crate.Transform.Position.Y, 2);
+
+        clock.FixedDeltaTime = 0.02f;
+        f.Host.Step(10);
+        Assert.True(crate.Transform.Position.Y < 5f);
+    }
 }
