@@ -142,6 +142,22 @@ public sealed class RosterTests : ArmyTest
         AssertGridConsistent();
     }
 
+    [Fact]
+    public void A_unit_picked_up_while_it_rises_follows_the_lift_and_lands_where_it_is_dropped()
+    {
+        StartWithArmy(100);
+        Army.PurchaseThisUnit(Card("carrier", 25));
+        Step(3);
+        var unit = Cell(0).currentStandingPlayer!;
+        DragUnit(unit, Cell(4), release: false);
+        StepSeconds(0.6f); // the rise would have ended by now and pulled the unit down
+        Assert.Equal(InputHandler.LIFT_HEIGHT, unit.Transform.Position.Y, 3);
+        Host.PointerUp(PointerFor(Cell(4).Transform.Position));
+        StepSeconds(0.6f);
+        Assert.Equal("-/- -/- -/- -/- carrier0/carrier0", string.Join(" ", Cells.Take(5).Select(c => $"{Stored(Prefs, c)}/{Standing(c)}")));
+        AssertGridConsistent();
+    }
+
     private CommonView Unit(string id, int gen, bool player, float x, float z, bool dead = false)
     {
         var template = Controller.self!.mergeController!.GetThisUnit(id)!.unitGenList[gen];
