@@ -238,16 +238,17 @@ public sealed class NavigationWorld : SceneSystem
         return true;
     }
 
+    /// <summary>Brings the surface up to date for a query: built, and with moved obstacles re-cut.</summary>
     private void EnsureSurface()
     {
         if (surfaceDirty || (grid is null && explicitSources is null && buildCount == 0)) Rebuild();
+        RefreshMovedObstacles();
     }
 
     protected internal override void Update()
     {
-        if (agents.Count == 0 && !surfaceDirty) return;
+        if (agents.Count == 0 && obstacles.Count == 0 && !surfaceDirty) return;
         EnsureSurface();
-        RefreshMovedObstacles();
         PlanPaths();
         MoveAgents(Scene.Runtime.Clock.DeltaTime);
     }

@@ -165,7 +165,9 @@ public sealed partial class PhysicsWorld : SceneSystem
                     rb.moveRotation = null;
                 }
             }
-            else slot.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+            // A sleeping body has not moved: leave its transform (and whatever caches its version) alone.
+            else if (body.IsActive || slot.SeenVersion != ChainVersion(slot.Transform))
+                slot.Transform.SetPositionAndRotation(body.Position, body.Orientation);
             slot.SeenVersion = ChainVersion(slot.Transform);
             foreach (var c in slot.Colliders) c.localVersion = LocalVersion(c.Transform, slot.Transform);
         }
