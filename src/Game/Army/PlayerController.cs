@@ -155,6 +155,11 @@ public sealed class PlayerController : Component
 
     public void InitialTargetSetup()
     {
+        // Units may have picked a target on their own start; the pairing starts from none, so creation order does not decide it.
+        foreach (var unit in mainPlayerCommonView)
+            if (unit) unit.targetOpponentList = null;
+        foreach (var unit in opponentPlayerCommonView)
+            if (unit) unit.targetOpponentList = null;
         foreach (var player in mainPlayerCommonView)
         {
             if (!player || !player.IsShooter) continue;

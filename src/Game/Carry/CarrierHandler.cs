@@ -27,7 +27,6 @@ public sealed class CarrierHandler : Component
     public ParticleEmitter? coinCollectParticle;
     /// <summary>The unit's overhead display; it introduces itself when it is set up.</summary>
     [NotCopied] public UIHandler? uiHandler;
-    [NotCopied] private NavAgent? agent;
 
     /// <summary>Pieces taken before unloading; set on the template (at least 1), read-only in play.</summary>
     public int maxLoad => maxLoadValue;
@@ -38,7 +37,6 @@ public sealed class CarrierHandler : Component
     protected override void Awake()
     {
         if (!cView) cView = GetComponent<CommonView>();
-        agent = GetComponent<NavAgent>();
         if (!jointHnadler) jointHnadler = GetComponent<JointsHandler>();
     }
 
@@ -181,29 +179,10 @@ public sealed class CarrierHandler : Component
     }
 
     /// <summary>One step towards the point; true once within reach horizontally, and then standing still.</summary>
-    private bool Walk(Vector3 point, float reach)
-    {
-        var from = agent ? agent!.Transform.Position : Transform.Position;
-        var d = point - from;
-        d.Y = 0f;
-        var anim = cView ? cView!.anim : null;
-        if (d.Length() <= reach)
-        {
-            if (anim && anim!.GetBool("run")) anim.SetBool("run", false);
-            SetAgent(false);
-            return true;
-        }
-        if (anim && !anim!.GetBool("run")) anim.SetBool("run", true);
-        if (agent)
-        {
-            agent!.Enabled = true;
-            agent.SetDestination(point);
-        }
-        return false;
-    }
+    private bool Walk(Vector3 point, float reach) => cView && cView!.UpdateDestination(point, reach, true);
 
     private void SetAgent(bool on)
     {
-        if (agent) agent!.Enabled = on;
+        if (cView && cView!.agent) cView.agent!.Enabled = on;
     }
 }

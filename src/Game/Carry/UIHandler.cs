@@ -35,12 +35,6 @@ public sealed class UIHandler : Component
         if (!playerCommonView) playerCommonView = GetComponentInParent<CommonView>();
     }
 
-    protected override void Start()
-    {
-        // The unit hands itself over before its first frame; a display it has not reached yet sets itself up.
-        if (!isActive && playerCommonView) InitializePCView(playerCommonView!);
-    }
-
     public void InitializePCView(CommonView cv)
     {
         if (!cv) return;
@@ -58,8 +52,7 @@ public sealed class UIHandler : Component
         UpdateMaxLoad(mxLoad);
     }
 
-    /// <summary>The unit's display anchor: its "uiPos" child, else the unit itself.</summary>
-    private static Transform AnchorOf(CommonView cv) => cv.Transform.Find(UnitDisplayKit.ANCHOR_NAME) ?? cv.Transform;
+    private static Transform AnchorOf(CommonView cv) => cv.uiPos ? cv.uiPos! : cv.Transform;
 
     public void HideMaxCarryNum()
     {

@@ -16,11 +16,20 @@ public static class UnitDisplayKit
 
     public static void Equip(GameObject unit, UnitGenerationContent gen, bool isPlayer)
     {
-        var anchor = new GameObject(ANCHOR_NAME);
-        anchor.Transform.SetParent(unit.Transform, false);
-        anchor.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
+        var view = unit.GetComponent<CommonView>();
+        if (view && !view!.uiPos)
+        {
+            var anchor = new GameObject(ANCHOR_NAME);
+            anchor.Transform.SetParent(unit.Transform, false);
+            anchor.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+            view.uiPos = anchor.Transform;
+        }
 
-        if (isPlayer) BuildDisplay(unit);
+        if (isPlayer)
+        {
+            var display = BuildDisplay(unit);
+            if (view) view!.uiHandler = display;
+        }
         if (gen.attackType != AttackType.carrier) return;
 
         if (!unit.GetComponent<NavAgent>())
@@ -37,7 +46,7 @@ public static class UnitDisplayKit
         // The frame on the carrier's back the column stands on; its body anchors the lowest joint.
         var back = new GameObject("Back");
         back.Transform.SetParent(unit.Transform, false);
-        back.Transform.LocalPosition = new Vector3(0, 0.45f, -0.62f);
+        back.Transform.LocalPosition = new Vector3(0, 1.0f, -0.5f);
         var backRb = back.AddComponent<Rigidbody>();
         backRb.IsKinematic = true;
         backRb.UseGravity = false;
@@ -78,7 +87,7 @@ public static class UnitDisplayKit
     }
 
     /// <summary>The display of a player's unit: a round badge with the number, the load fill and the pick-up bar.</summary>
-    private static void BuildDisplay(GameObject unit)
+    private static UIHandler BuildDisplay(GameObject unit)
     {
         var display = new GameObject("UIHandler");
         display.Transform.SetParent(unit.Transform, false);
@@ -107,5 +116,6 @@ public static class UnitDisplayKit
         handler.maxLoadNum = label;
         handler.currentLoadFillUp = fill;
         handler.loadingBar = bar;
+        return handler;
     }
 }

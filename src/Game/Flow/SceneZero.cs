@@ -101,19 +101,7 @@ public static class SceneZero
 
     private static GameObject BuildUnitTemplate(string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
     {
-        var go = new GameObject($"{unitID}{generation}");
-        go.Transform.LocalScale = new Vector3(gen.scale);
-        var body = go.AddComponent<MeshRenderer>();
-        body.Mesh = Mesh.Capsule;
-        body.SharedMaterial = new Material($"{unitID}{generation}") { Color = Color.FromHex(gen.color) };
-        var view = go.AddComponent<CommonView>();
-        view.thisPlayerAttackType = gen.attackType;
-        view.thisUnitData = new UnitIdentity(unitID, generation);
-        view.isThisMainPlayer = isPlayer;
-        view.totalHealth = gen.health;
-        var animator = go.AddComponent<Animator>();
-        animator.Controller = UnitAnimation.Controller;
-        view.anim = animator;
+        var go = UnitTemplate.Build(unitID, generation, gen, isPlayer);
         GridCellLook.AddGridInput(go);
         UnitDisplayKit.Equip(go, gen, isPlayer);
         return go;
