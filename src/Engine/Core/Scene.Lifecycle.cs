@@ -247,6 +247,7 @@ public sealed partial class Scene
                 if (comp.awoken) CallOnDestroy(comp);
                 comp.MarkDestroyedInternal();
                 comp.owner.components.Remove(comp);
+                comp.owner.componentsVersion++;
                 break;
         }
     }
