@@ -95,6 +95,27 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [WindowFact]
+    public void The_window_size_is_remembered_for_the_next_start_but_a_capture_run_leaves_it_alone()
+    {
+        var dir = TempDir();
+        var env = Env;
+        env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        var first = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "500x800", "--frames", "3"], env);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Equal((500, 800), WindowSize(Desktop.Hosting.WindowSettings.Load(Path.Combine(dir, "window.json"))));
+
+        var shot = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "600x600", "--screenshot", Path.Combine(dir, "s.png"), "--frames", "2"], env);
+        Assert.True(shot.ExitCode == 0, shot.ToString());
+        Assert.Equal((500, 800), WindowSize(Desktop.Hosting.WindowSettings.Load(Path.Combine(dir, "window.json"))));
+
+        var second = GameProcess.Run(["--demo", "--data-dir", dir, "--frames", "3"], env);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains("Window 500x800", File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt")), StringComparison.Ordinal);
+    }
+
+    private static (int, int) WindowSize(Desktop.Hosting.WindowSettings? s) => s is null ? (0, 0) : (s.Width, s.Height);
+
+    [WindowFact]
     public void Reset_progress_erases_what_an_earlier_run_saved()
     {
         var dir = TempDir();

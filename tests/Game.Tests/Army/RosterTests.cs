@@ -127,18 +127,37 @@ public sealed class RosterTests : ArmyTest
     }
 
     [Fact]
+    public void Cells_restore_in_the_level_list_order_whatever_order_they_start_in()
+    {
+        StartWithArmy(0, (0, "carrier", 0), (1, "shooter", 1), (2, "carrier", 2), (3, "shooter", 3));
+        // The same scene, with a level whose cell list runs against the order its cells were created in.
+        Runtime.RegisterScene(1, scene =>
+        {
+            SceneZero.Build(scene, GameContent.Load(ContentDir), new GameOptions());
+            var levels = scene.FindObjectOfType<LevelController>(includeInactive: true)!.levels;
+            foreach (var level in levels) level.level!.GetComponent<LevelView>()!.gridList.Reverse();
+        });
+        Prefs.SetInt(LevelController.LEVEL_NO_KEY, 8); // every cell unlocked, none trimmed
+        Runtime.LoadScene(1);
+        Step(2);
+
+        Assert.Equal(12, Cells.Count(c => c));
+        var occupants = Cells.Where(c => c && c.currentStandingPlayer).Select(Standing).ToList();
+        Assert.Equal(["shooter3", "carrier2", "shooter1", "carrier0"], occupants);
+        Assert.Equal(occupants, Army.mainPlayerCommonView.Select(u => $"{u.thisUnitData.unitID}{u.thisUnitData.unitCurrentGeneration}"));
+    }
+
+    [Fact]
     public void A_unit_merged_away_while_it_still_rises_leaves_the_new_unit_in_charge_of_the_cell()
     {
         StartWithArmy(100, (3, "shooter", 0));
         Army.PurchaseThisUnit(Card("shooter", 25)); // rises on cell 0 for half a second
         Step(5);
         var rising = Cell(0).currentStandingPlayer!;
-        Cell(0).DoMarge(Cell(3).currentStandingPlayer);
-        Cell(3).currentStandingPlayer = null;
-        Cell(3).UpdateGridData(false, null);
+        Cell(0).DoMarge(Cell(3).currentStandingPlayer); // the other unit is taken straight off its cell
         StepSeconds(0.8f);
         Assert.True(rising.IsDestroyed);
-        Assert.Equal("shooter1/shooter1", $"{Stored(Prefs, Cell(0))}/{Standing(Cell(0))}");
+        Assert.Equal("shooter1/shooter1 -/- -/- -/-", string.Join(" ", Cells.Take(4).Select(c => $"{Stored(Prefs, c)}/{Standing(c)}")));
         AssertGridConsistent();
     }
 
