@@ -140,6 +140,25 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [WindowFact]
+    public void The_games_quit_request_closes_the_window_and_keeps_what_was_saved()
+    {
+        var dir = TempDir();
+        var script = Path.Combine(dir, "quit.txt");
+        var tap = DemoUi.ButtonCentre(400, 700, 1);
+        File.WriteAllText(script, $"3 click {tap.X:0} {tap.Y:0}\n8 key back\n");
+        var env = Env;
+        env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        // Without the quit this run would go on for a long time and the run would time out.
+        var run = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "400x700", "--input-script", script, "--frames", "1000000"], env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt"));
+        Assert.Contains("asked to quit after 9 frames", log, StringComparison.Ordinal);
+        Assert.Contains("Closed", log, StringComparison.Ordinal);
+        using var store = PrefFiles.OpenIn(dir);
+        Assert.Equal(1, store.GetInt(DemoScene.ClicksKey));
+    }
+
+    [WindowFact]
     public void Reset_progress_erases_what_an_earlier_run_saved()
     {
         var dir = TempDir();
