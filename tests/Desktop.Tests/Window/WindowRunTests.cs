@@ -116,6 +116,30 @@ public sealed class WindowRunTests(XvfbDisplay display)
     private static (int, int) WindowSize(Desktop.Hosting.WindowSettings? s) => s is null ? (0, 0) : (s.Width, s.Height);
 
     [WindowFact]
+    public void A_failure_while_starting_is_written_to_the_log_with_its_stack_and_exits_nonzero()
+    {
+        // A copy of the game whose content is broken: the game refuses it while the window is open.
+        var install = TempDir();
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(install, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(install, "content", "levels.json"), "{ this is not json");
+        var dir = TempDir();
+        var env = Env;
+        env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+
+        var run = GameProcess.Run(["--data-dir", dir, "--frames", "3"], env, gameDll: Path.Combine(install, "LootLegion.dll"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var log = File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt"));
+        Assert.Contains("levels.json", log, StringComparison.Ordinal);
+        Assert.Contains("   at ", log, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void Reset_progress_erases_what_an_earlier_run_saved()
     {
         var dir = TempDir();
