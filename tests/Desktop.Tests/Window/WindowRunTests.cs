@@ -159,6 +159,26 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [WindowFact]
+    public void Fullscreen_from_the_command_line_or_F11_fills_the_screen()
+    {
+        foreach (var how in new[] { "flag", "f11" })
+        {
+            var dir = TempDir();
+            var shot = Path.Combine(dir, "full.png");
+            var script = Path.Combine(dir, "f11.txt");
+            File.WriteAllText(script, "2 key f11\n");
+            string[] args = how == "flag"
+                ? ["--demo", "--data-dir", dir, "--fullscreen", "--screenshot", shot, "--frames", "8"]
+                : ["--demo", "--data-dir", dir, "--size", "500x800", "--input-script", script, "--screenshot", shot, "--frames", "8"];
+            var run = GameProcess.Run(args, Env);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var png = Png.Load(shot);
+            if (display.Owned) Assert.Equal(XvfbDisplay.ScreenSize, (png.Width, png.Height));
+            else Assert.True(png.Width * png.Height > 500 * 800, $"{png.Width}x{png.Height} is not the whole screen");
+        }
+    }
+
+    [WindowFact]
     public void Reset_progress_erases_what_an_earlier_run_saved()
     {
         var dir = TempDir();
