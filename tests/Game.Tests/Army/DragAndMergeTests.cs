@@ -22,6 +22,7 @@ public sealed class DragAndMergeTests : ArmyTest
         StartWithArmy(0, (0, draggedId, gen), (1, onCell1, onCell1Gen));
         var dragged = Cell(0).currentStandingPlayer!;
         var other = Cell(1).currentStandingPlayer!;
+        var displays = new[] { dragged.uiHandler, other.uiHandler };
 
         switch (drop)
         {
@@ -42,6 +43,7 @@ public sealed class DragAndMergeTests : ArmyTest
         if (drop == Drop.EqualUnit)
         {
             Assert.True(dragged.IsDestroyed && other.IsDestroyed);
+            Assert.All(displays, d => Assert.True(d == null || d.GameObject.IsDestroyed));
             var merged = Cell(1).currentStandingPlayer!;
             Assert.NotEqual(Catalogue("carrier", 2).Transform.LocalScale, merged.Transform.LocalScale); // still growing
             StepSeconds(0.7f);
