@@ -4,23 +4,26 @@ using LootLegion.Engine;
 namespace LootLegion.Benchmarks;
 
 /// <summary>
-/// One 0.02 s frame (exactly one physics step) of a battle scene with 600 colliders: either 200 chasing
-/// units (kinematic bodies plus agents) or 200 dynamic crates.
+/// One 0.02 s frame (exactly one physics step) of a battle scene with 600 colliders: 200 chasing units
+/// (kinematic bodies plus agents), or 200 dynamic crates at rest, or the same crates kept awake.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsNavigationBenchmark
 {
     private HeadlessHost host = null!;
 
-    [Params(false, true)]
-    public bool DynamicCrates { get; set; }
+    public enum Bodies { ChasingUnits, CratesAsleep, CratesAwake }
+
+    [Params(Bodies.ChasingUnits, Bodies.CratesAsleep, Bodies.CratesAwake)]
+    public Bodies Kind { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost { FrameSeconds = 0.02f };
-        host.Runtime.RegisterScene(0, s => PhysicsBattleScene.Build(s, DynamicCrates));
+        host.Runtime.RegisterScene(0, s => PhysicsBattleScene.Build(s, Kind != Bodies.ChasingUnits));
         host.Load(0);
+        host.Scene.GetSystem<PhysicsWorld>().AllowSleep = Kind != Bodies.CratesAwake;
         host.Step(120);
     }
 

@@ -34,6 +34,7 @@ internal static class Program
         runtime.Screen.SetSize(w, h);
         var fonts = new FontCache();
         var textures = new TextureCache();
+        textures.Resources = runtime.Resources;
         runtime.SetService<IFontMetrics>(new FontMetrics(fonts));
         DemoScene.Register(runtime);
         runtime.LoadScene(0);
@@ -66,14 +67,46 @@ internal static class Program
         }
         for (int r = 0; r < Rounds; r++)
             withUpdateMs.AddRange(Time(() => { runtime.BeginFrame(1f / 60f); Ours(); runtime.EndFrame(); }));
+        // The same through one draw per mesh, which is what the bare loop does.
+        renderer.Instancing = false;
+        var singleMs = new List<double>();
+        for (int i = 0; i < Rounds * FramesPerRound; i++)
+        {
+            sw.Restart(); Ours(); singleMs.Add(sw.Elapsed.TotalMilliseconds);
+            sw.Restart(); bare.Frame(); bareMs.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        renderer.Instancing = true;
 
+        // The battle path should not feed the garbage collector: bytes allocated per warm frame.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Ours();
+        long drawBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { runtime.BeginFrame(1f / 60f); Ours(); runtime.EndFrame(); }
+        long frameBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+
+        if (Environment.GetEnvironmentVariable("RENDER_BENCH_PARTS") == "1")
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread(); long sceneB = 0, textB = 0, uiB = 0;
+            for (int i = 0; i < 100; i++)
+            {
+                Raylib.BeginDrawing();
+                a0 = GC.GetAllocatedBytesForCurrentThread(); renderer.Draw(runtime.ActiveScene, w, h); sceneB += GC.GetAllocatedBytesForCurrentThread() - a0;
+                a0 = GC.GetAllocatedBytesForCurrentThread(); renderer.DrawWorldText(); textB += GC.GetAllocatedBytesForCurrentThread() - a0;
+                a0 = GC.GetAllocatedBytesForCurrentThread(); ui.Draw(runtime.ActiveScene); uiB += GC.GetAllocatedBytesForCurrentThread() - a0;
+                Raylib.EndDrawing();
+            }
+            Console.WriteLine($"bytes per frame: scene {sceneB / 100}, world text {textB / 100}, ui {uiB / 100}");
+        }
         double ours = Median(oursMs), plain = Median(bareMs), full = Median(withUpdateMs);
-        Console.WriteLine($"scene: {stats.MeshesDrawn} meshes drawn ({stats.Triangles} triangles), {stats.MeshesCulled} culled, {stats.Shadows} shadows, {stats.Particles} particles, {stats.Texts} world texts, {ui.Drawn} UI graphics");
+        Console.WriteLine($"scene: {stats.MeshesDrawn} meshes drawn in {stats.DrawCalls} draws ({stats.Triangles} triangles), {stats.MeshesCulled} culled, {stats.Shadows} shadows, {stats.Particles} particles, {stats.Texts} world texts, {ui.Drawn} UI graphics");
         Console.WriteLine($"window {w}x{h}, {Rounds * FramesPerRound} frames each, taken in turn, median frame time:");
         Console.WriteLine($"  bare raylib loop      {plain,7:0.00} ms");
         Console.WriteLine($"  our renderer          {ours,7:0.00} ms");
         Console.WriteLine($"  our renderer + update {full,7:0.00} ms");
+        Console.WriteLine($"  ours, no instancing   {Median(singleMs),7:0.00} ms (ratio {Median(singleMs) / plain:0.000})");
         Console.WriteLine($"ratio ours / bare: {ours / plain:0.000} (target at most 1.15)");
+        Console.WriteLine($"allocated per frame: drawing {drawBytes} bytes, with the game update {frameBytes} bytes");
         if (Environment.GetEnvironmentVariable("RENDER_BENCH_PARTS") == "1")
         {
             double d = 0, t = 0, u = 0, e = 0;

@@ -66,11 +66,30 @@ internal sealed class LitShader : IDisposable
     private float lastLit = -1;
     private Vector3 lastEmission = new(-1);
 
-    public LitShader()
+    /// <summary>
+    /// The same shader for many copies of one mesh in one draw: each copy's model matrix arrives as a
+    /// per-instance attribute (GLSL 330 only; without it repeated meshes are drawn one by one).
+    /// </summary>
+    internal static string InstancedVertex330 => Vertex330
+        .Replace("in vec3 vertexNormal;", "in vec3 vertexNormal;\nin mat4 instanceTransform;", StringComparison.Ordinal)
+        .Replace("vec3(matNormal * vec4(vertexNormal, 0.0))", "transpose(inverse(mat3(instanceTransform))) * vertexNormal", StringComparison.Ordinal)
+        .Replace("mvp * vec4(vertexPosition, 1.0)", "mvp * instanceTransform * vec4(vertexPosition, 1.0)", StringComparison.Ordinal);
+
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-            Shader = Raylib.LoadShaderFromMemory(ToGlsl100(Vertex330, false), ToGlsl100(Fragment330, true));
+        if (instanced)
+        {
+            Shader = Raylib.LoadShaderFromMemory(InstancedVertex330, Fragment330);
+            IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+            if (IsValid) unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }
+        }
+        else
+        {
+            Shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
+            if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+                Shader = Raylib.LoadShaderFromMemory(ToGlsl100(Vertex330, false), ToGlsl100(Fragment330, true));
+            IsValid = Raylib.IsShaderValid(Shader);
+        }
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
@@ -79,6 +98,7 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+    public bool IsValid { get; }
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {

@@ -4,6 +4,7 @@ namespace LootLegion.Desktop.Rendering;
 internal struct RenderStats
 {
     public int MeshesDrawn;
+    public int DrawCalls;
     public int MeshesCulled;
     public int Triangles;
     public int Shadows;

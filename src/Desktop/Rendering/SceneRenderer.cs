@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using LootLegion.Engine;
 using Raylib_cs;
 using Camera = LootLegion.Engine.Camera;
@@ -49,6 +50,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private Raylib_cs.Material material;
+    private readonly LitShader instancedShader;
+    private Raylib_cs.Material instancedMaterial;
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
+
+    /// <summary>At least this many copies of one mesh in one material go out as one instanced draw.</summary>
+    public const int MinInstances = 4;
     private readonly GpuMeshCache meshes = new();
     private readonly Texture2D white;
     private readonly Texture2D blob;
@@ -74,12 +81,18 @@ internal sealed class SceneRenderer : IDisposable
         shader = new LitShader();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        instancedShader = new LitShader(instanced: true);
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader.Shader;
         var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         blob = RadialTexture(64, 0.55f);
         dot = RadialTexture(32, 0.0f);
     }
+
+    /// <summary>Repeated meshes are drawn instanced (on when the driver takes the instanced shader).</summary>
+    public bool Instancing { get; set; } = true;
 
     public FontCache Fonts { get; }
     public TextureCache Textures { get; }
@@ -352,6 +365,7 @@ internal sealed class SceneRenderer : IDisposable
             amb = new(light.Ambient.R, light.Ambient.G, light.Ambient.B);
         }
         shader.SetLight(dir, col, amb);
+        if (instancedShader.IsValid) instancedShader.SetLight(dir, col, amb);
     }
 
     private void End3D()
@@ -369,13 +383,50 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Comparison<MeshItem> BackToFront = static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<QuadItem> QuadsBackToFront = static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
 
+    // Copies of one mesh in one material sit together (nearest first within them) so they can share a draw.
+    private static readonly Comparison<MeshItem> ByGroupThenDepth = static (a, b) =>
+    {
+        int c = a.Gpu.VaoId.CompareTo(b.Gpu.VaoId);
+        if (c != 0) return c;
+        c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        return c != 0 ? c : a.Depth.CompareTo(b.Depth);
+    };
+
+    private static bool SameGroup(in MeshItem a, in MeshItem b) => a.Gpu.VaoId == b.Gpu.VaoId && ReferenceEquals(a.Material, b.Material);
+
     private void DrawOpaque()
     {
-        // Front to back lets the depth test throw away hidden pixels before they are shaded.
-        opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
+        bool instancing = Instancing && instancedShader.IsValid;
+        // Without instancing, front to back lets the depth test throw away hidden pixels before they are shaded.
+        opaque.AsSpan(0, opaqueCount).Sort(instancing ? ByGroupThenDepth : FrontToBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        for (int i = 0; i < opaqueCount; i++) DrawMesh(opaque[i]);
+        for (int i = 0; i < opaqueCount;)
+        {
+            int j = i + 1;
+            if (instancing)
+                while (j < opaqueCount && SameGroup(opaque[i], opaque[j])) j++;
+            if (j - i >= MinInstances) DrawInstanced(i, j - i);
+            else
+                for (int k = i; k < j; k++) DrawMesh(opaque[k]);
+            i = j;
+        }
+    }
+
+    private unsafe void DrawInstanced(int first, int count)
+    {
+        if (instanceBuffer.Length < count) instanceBuffer = new Matrix4x4[Math.Max(count, instanceBuffer.Length * 2)];
+        for (int k = 0; k < count; k++) instanceBuffer[k] = Matrix4x4.Transpose(opaque[first + k].World);
+        ref readonly var head = ref opaque[first];
+        var m = head.Material;
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m?.Color ?? EngineColor.White);
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.Texture is { } name && Textures.TryGet(name, out var t) ? t : white;
+        var e = m?.Emission ?? EngineColor.Black;
+        instancedShader.SetSurface(m?.Lit ?? true, new Vector3(e.R, e.G, e.B));
+        fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(head.Gpu, instancedMaterial, p, count);
+        Stats.MeshesDrawn += count;
+        Stats.Triangles += head.Triangles * count;
+        Stats.DrawCalls++;
     }
 
     private void DrawBlended()
@@ -414,6 +465,7 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetSurface(m?.Lit ?? true, new Vector3(e.R, e.G, e.B));
         Raylib.DrawMesh(item.Gpu, material, Matrix4x4.Transpose(item.World));
         Stats.MeshesDrawn++;
+        Stats.DrawCalls++;
         Stats.Triangles += item.Triangles;
     }
 
@@ -461,6 +513,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shader.Dispose();
+        instancedShader.Dispose();
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(blob);
         Raylib.UnloadTexture(dot);

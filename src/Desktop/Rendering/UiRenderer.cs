@@ -171,8 +171,10 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures)
         int budget = label.MaxVisibleCharacters < 0 ? int.MaxValue : label.MaxVisibleCharacters;
         float rotation = item.RotationDegrees;
         float pad = (layout.LineHeight - layout.FontSize) / 2;
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (int i = 0; i < lines.Count; i++) // by index: a foreach over the interface would allocate
         {
+            var line = lines[i];
             if (budget <= 0) break;
             var text = line.Text.Length <= budget ? line.Text : line.Text[..budget];
             budget -= line.Text.Length;

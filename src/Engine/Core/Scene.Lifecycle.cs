@@ -150,8 +150,11 @@ public sealed partial class Scene
         fixedAccumulator += clock.DeltaTime;
         float maxBacklog = clock.FixedDeltaTime * MaxFixedStepsPerFrame;
         if (fixedAccumulator > maxBacklog) fixedAccumulator = maxBacklog;
+        if (!(fixedAccumulator >= 0f)) fixedAccumulator = 0f;
         int steps = 0;
-        for (float acc = fixedAccumulator; acc >= clock.FixedDeltaTime - 1e-6f; acc -= clock.FixedDeltaTime) steps++;
+        // A step of zero (or a broken value) would never use the backlog up: no fixed steps then.
+        if (clock.FixedDeltaTime > 0f && float.IsFinite(clock.FixedDeltaTime))
+            for (float acc = fixedAccumulator; acc >= clock.FixedDeltaTime - 1e-6f && steps <= MaxFixedStepsPerFrame; acc -= clock.FixedDeltaTime) steps++;
         for (int step = 0; step < steps && clock.TimeScale > 0f; step++)
         {
             FixedStepsLeft = steps - step;

@@ -25,8 +25,8 @@ internal sealed class NavGrid
     private readonly int[] parent;
     private readonly int[] seen;
     private readonly int[] closed;
-    private readonly int[] heapCell;
-    private readonly float[] heapKey;
+    private int[] heapCell;
+    private float[] heapKey;
     private readonly int[] trail;
     private int heapCount;
     private int searchId;
@@ -46,8 +46,8 @@ internal sealed class NavGrid
         parent = new int[n];
         seen = new int[n];
         closed = new int[n];
-        heapCell = new int[n * 2 + 8];
-        heapKey = new float[n * 2 + 8];
+        heapCell = new int[n * 2 + 16];
+        heapKey = new float[n * 2 + 16];
         trail = new int[n];
     }
 
@@ -56,6 +56,9 @@ internal sealed class NavGrid
     public int Depth { get; }
     public float CellSize { get; }
     public int Count => Width * Depth;
+
+    /// <summary>Cells the last search expanded; planning spends a budget of them per frame.</summary>
+    public int LastSearchCells { get; private set; }
 
     /// <summary>Bumped whenever walkability changes; paths made before are stale.</summary>
     public int Version { get; private set; }
@@ -180,6 +183,7 @@ internal sealed class NavGrid
     {
         corners.Clear();
         complete = false;
+        if (!float.IsFinite(from.X + from.Y + from.Z) || !float.IsFinite(to.X + to.Y + to.Z)) return false;
         int start = CellAt(from);
         if (start < 0 || !IsWalkable(start)) start = NearestWalkable(from);
         if (start < 0) return false;
@@ -207,8 +211,7 @@ internal sealed class NavGrid
         int i = 0;
         while (i < length - 1)
         {
-            int j = i + 1;
-            while (j + 1 < length && Clear(anchor, Centre(trail[j + 1]))) j++;
+            int j = FurthestInSight(anchor, i, length);
             if (j == length - 1 && Clear(anchor, target)) break;
             var corner = Centre(trail[j]);
             corners.Add(corner);
@@ -217,6 +220,23 @@ internal sealed class NavGrid
         }
         corners.Add(target);
         return true;
+    }
+
+    /// <summary>
+    /// The furthest path cell after <paramref name="i"/> seen straight from the anchor: reach out in doubling
+    /// strides until the view is blocked, then halve back, so long open stretches cost few sight tests.
+    /// </summary>
+    private int FurthestInSight(Vector3 anchor, int i, int length)
+    {
+        int good = i + 1, stride = 1;
+        while (good + stride < length && Clear(anchor, Centre(trail[good + stride])))
+        {
+            good += stride;
+            stride *= 2;
+        }
+        for (stride /= 2; stride > 0; stride /= 2)
+            if (good + stride < length && Clear(anchor, Centre(trail[good + stride]))) good += stride;
+        return good;
     }
 
     /// <summary>A* from start to goal; leaves the cells of the path, start first, in <see cref="trail"/>.</summary>
@@ -229,6 +249,7 @@ internal sealed class NavGrid
             searchId = 1;
         }
         heapCount = 0;
+        LastSearchCells = 0;
         int gx = goal % Width, gz = goal / Width;
         cost[start] = 0;
         parent[start] = -1;
@@ -239,6 +260,7 @@ internal sealed class NavGrid
             int c = Pop();
             if (closed[c] == searchId) continue;
             closed[c] = searchId;
+            LastSearchCells++;
             if (c == goal) break;
             int x = c % Width, z = c / Width;
             for (int k = 0; k < 8; k++)
@@ -266,12 +288,19 @@ internal sealed class NavGrid
     private static float Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+        // A hair above the true distance: among equal paths the search keeps going towards the goal
+        // instead of widening over the open field.
+        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * 1.001f;
     }
 
     private void Push(int cell, float key)
     {
-        if (heapCount == heapCell.Length) return;
+        if (heapCount == heapCell.Length)
+        {
+            // Rare: many cells were improved more than once. Grow once and keep the memory.
+            Array.Resize(ref heapCell, heapCell.Length * 2);
+            Array.Resize(ref heapKey, heapKey.Length * 2);
+        }
         int i = heapCount++;
         while (i > 0)
         {

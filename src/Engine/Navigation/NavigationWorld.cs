@@ -26,7 +26,7 @@ public sealed class NavigationWorld : SceneSystem
     private float bucketSize = 2f;
 
     /// <summary>Edge of a surface cell in world units; smaller is finer and slower to build and search.</summary>
-    public float CellSize { get; set; } = 0.25f;
+    public float CellSize { get; set; } = 0.5f;
 
     /// <summary>How far obstacles are widened, so an agent's centre path keeps its body clear of them.</summary>
     public float AgentRadius { get; set; } = 0.4f;
@@ -35,6 +35,9 @@ public sealed class NavigationWorld : SceneSystem
     public float MaxSlope { get; set; } = 45f;
 
     public int PathsPerFrame { get; set; } = 24;
+
+    /// <summary>Search work allowed per frame, in cells expanded (about a millisecond); one path is always planned.</summary>
+    public int SearchCellsPerFrame { get; set; } = 40_000;
 
     /// <summary>A destination moved less than this keeps its path and just moves the end.</summary>
     public float RepathDistance { get; set; } = 0.75f;
@@ -235,16 +238,17 @@ public sealed class NavigationWorld : SceneSystem
         return true;
     }
 
+    /// <summary>Brings the surface up to date for a query: built, and with moved obstacles re-cut.</summary>
     private void EnsureSurface()
     {
         if (surfaceDirty || (grid is null && explicitSources is null && buildCount == 0)) Rebuild();
+        RefreshMovedObstacles();
     }
 
     protected internal override void Update()
     {
-        if (agents.Count == 0 && !surfaceDirty) return;
+        if (agents.Count == 0 && obstacles.Count == 0 && !surfaceDirty) return;
         EnsureSurface();
-        RefreshMovedObstacles();
         PlanPaths();
         MoveAgents(Scene.Runtime.Clock.DeltaTime);
     }
@@ -262,15 +266,19 @@ public sealed class NavigationWorld : SceneSystem
     {
         int version = SurfaceVersion;
         int budget = Math.Max(1, PathsPerFrame);
+        int cells = SearchCellsPerFrame;
         int n = agents.Count;
-        for (int k = 0; k < n && budget > 0; k++)
+        int k = 0;
+        for (; k < n && budget > 0 && cells > 0; k++)
         {
             var a = agents[(planCursor + k) % n];
             if (!a.pending && (a.pathVersion == version || !a.hasDestination)) continue;
             budget--;
             Plan(a, version);
+            if (grid is not null) cells -= grid.LastSearchCells;
         }
-        if (n > 0) planCursor = (planCursor + 1) % n;
+        // The next frame starts where this one ran out, so nobody waits behind a busy crowd for long.
+        if (n > 0) planCursor = (planCursor + Math.Max(1, k)) % n;
     }
 
     private void Plan(NavAgent a, int version)
@@ -328,6 +336,7 @@ public sealed class NavigationWorld : SceneSystem
     {
         var t = a.Transform;
         var pos = agentPos[self];
+        if (!Rigidbody.IsFinite(pos)) return;
         var desired = Vector3.Zero;
         var corners = a.corners!;
         float cap = float.MaxValue;

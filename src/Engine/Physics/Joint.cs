@@ -42,7 +42,12 @@ public abstract class Joint : Component
     public Vector3 Anchor
     {
         get => anchor;
-        set { anchor = value; world?.Rewire(this); }
+        set
+        {
+            if (!Rigidbody.IsFinite(value)) return;
+            anchor = value;
+            world?.Rewire(this);
+        }
     }
 
     /// <summary>True while the link is in the simulation.</summary>

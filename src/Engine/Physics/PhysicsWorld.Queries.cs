@@ -166,6 +166,12 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (c.shape is not { } s || !c.enabledRunning) return false;
         var dir = Vector3.Normalize(direction);
+        if (s.TryBoxRay(origin, dir, out var boxNormal, out var boxDistance))
+        {
+            if (boxNormal == Vector3.Zero || boxDistance > maxDistance) return false;
+            hit = new RaycastHit(c, origin + dir * boxDistance, boxNormal, boxDistance);
+            return true;
+        }
         JVector o = origin, d = dir;
         if (!s.RayCast(o, d, out var normal, out var lambda) || normal == JVector.Zero || lambda > maxDistance) return false;
         hit = new RaycastHit(c, origin + dir * lambda, normal, lambda);

@@ -110,13 +110,14 @@ public sealed partial class PhysicsWorld
     {
         var t = rb.Transform;
         var body = world.CreateRigidBody();
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+        if (!Pose(t, out var pos, out var rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
+        body.Position = pos;
+        body.Orientation = rot;
         var slot = new BodySlot(body, t, rb)
         {
             SeenVersion = ChainVersion(t),
-            SteppedPosition = t.Position,
-            SteppedRotation = t.Rotation,
+            SteppedPosition = pos,
+            SteppedRotation = rot,
         };
         rb.slot = slot;
         slots.Add(slot);
@@ -159,8 +160,9 @@ public sealed partial class PhysicsWorld
         {
             var t = c.Transform;
             var body = world.CreateRigidBody();
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
+            if (!Pose(t, out var pos, out var rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
+            body.Position = pos;
+            body.Orientation = rot;
             slot = new BodySlot(body, t, null) { SeenVersion = ChainVersion(t) };
             slots.Add(slot);
         }
@@ -187,9 +189,8 @@ public sealed partial class PhysicsWorld
             relRot = Quaternion.Normalize(inv * ct.Rotation);
             relPos = Vector3.Transform(ct.Position - slot.Transform.Position, inv);
         }
-        JVector translation = relPos + Vector3.Transform(c.Center * scale, relRot);
-        var rotation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * axis));
-        var shape = new ColliderShape(c, baseShape, translation, rotation);
+        var translation = relPos + Vector3.Transform(c.Center * scale, relRot);
+        var shape = new ColliderShape(c, baseShape, translation, Quaternion.Normalize(relRot * axis));
         slot.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         slot.Colliders.Add(c);
         c.slot = slot;
@@ -257,11 +258,12 @@ public sealed partial class PhysicsWorld
     {
         var t = slot.Transform;
         var body = slot.Body;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
         slot.SeenVersion = version;
-        slot.SteppedPosition = t.Position;
-        slot.SteppedRotation = t.Rotation;
+        if (!Pose(t, out var pos, out var rot)) return;
+        body.Position = pos;
+        body.Orientation = rot;
+        slot.SteppedPosition = pos;
+        slot.SteppedRotation = rot;
         if (slot.IsLone && slot.Colliders.Count == 1)
         {
             var c = slot.Colliders[0];
@@ -310,8 +312,13 @@ public sealed partial class PhysicsWorld
             // Kinematic bodies keep their stepped pose for the velocity of the next step.
             var keepPos = slot.SteppedPosition;
             var keepRot = slot.SteppedRotation;
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
+            if (!Pose(t, out var pos, out var rot))
+            {
+                slot.SeenVersion = v;
+                continue;
+            }
+            body.Position = pos;
+            body.Orientation = rot;
             for (int s = 0; s < body.Shapes.Count; s++) world.DynamicTree.Update(body.Shapes[s]);
             slot.SeenVersion = v;
             if (slot.Owner!.IsKinematic)
@@ -321,8 +328,8 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                slot.SteppedPosition = t.Position;
-                slot.SteppedRotation = t.Rotation;
+                slot.SteppedPosition = pos;
+                slot.SteppedRotation = rot;
             }
         }
     }
@@ -348,8 +355,10 @@ public sealed partial class PhysicsWorld
             // Link the bodies as they are placed now, not where the last step left them.
             MatchTransform(own.slot);
             if (j.HasConnectedBody) MatchTransform(j.ConnectedBody!.slot!);
+            var at = j.Transform.TransformPoint(j.Anchor);
+            if (!Rigidbody.IsFinite(at)) continue;
             var list = new List<Constraint>(3);
-            j.Create(world, own.slot.Body, other, j.Transform.TransformPoint(j.Anchor), list);
+            j.Create(world, own.slot.Body, other, at, list);
             j.constraints = list;
             j.linkedSelf = own.slot.Body;
             j.linkedOther = other;
@@ -370,10 +379,19 @@ public sealed partial class PhysicsWorld
         if (own is not null && own.slot is not null && ReferenceEquals(own.slot.Body, self)) ApplySettings(own);
     }
 
+    /// <summary>A transform pose fit for the solver; a broken (non-finite) pose is refused and the body stays put.</summary>
+    internal static bool Pose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        position = t.Position;
+        rotation = t.Rotation;
+        return float.IsFinite(position.X + position.Y + position.Z) && float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W);
+    }
+
     private void MatchTransform(BodySlot slot)
     {
         var t = slot.Transform;
         if ((Vector3)slot.Body.Position == t.Position && (Quaternion)slot.Body.Orientation == t.Rotation) return;
+        if (!Pose(t, out _, out _)) return;
         PlaceFromTransform(slot, ChainVersion(t));
     }
 

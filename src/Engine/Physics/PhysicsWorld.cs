@@ -22,7 +22,14 @@ public sealed partial class PhysicsWorld : SceneSystem
     public Vector3 Gravity
     {
         get => world.Gravity;
-        set => world.Gravity = value;
+        set { if (Rigidbody.IsFinite(value)) world.Gravity = value; }
+    }
+
+    /// <summary>Bodies at rest stop being simulated until something touches or moves them (their contacts still count).</summary>
+    public bool AllowSleep
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
     }
 
     /// <summary>Number of bodies in the simulation (rigidbodies plus fixed colliders).</summary>
@@ -35,14 +42,32 @@ public sealed partial class PhysicsWorld : SceneSystem
         world = new World
         {
             AllowDeactivation = true,
+            // Constraints are otherwise solved in an order that changes from one run of the game to the next.
+            SolveMode = Jitter2.SolveMode.Deterministic,
+            EnableAuxiliaryContactPoints = false,
             SubstepCount = 1,
-            SolverIterations = (8, 4),
+            SolverIterations = (6, 2),
             BroadPhaseFilter = new PairFilter(this),
             NarrowPhaseFilter = new ContactRecorder(this),
         };
         Array.Fill(layerMatrix, uint.MaxValue);
         CreateQueryFilters();
         Scene.GetSystem<WorldPointerSystem>();
+        AdoptKeptObjects();
+    }
+
+    /// <summary>Objects kept across a scene load arrive enabled without enabling again; take their parts in here.</summary>
+    private void AdoptKeptObjects()
+    {
+        foreach (var root in Scene.RootObjects)
+        {
+            foreach (var rb in root.GetComponentsInChildren<Rigidbody>())
+                if (rb.enabledRunning && rb.world is null) { rb.world = this; Register(rb); }
+            foreach (var c in root.GetComponentsInChildren<Collider>())
+                if (c.enabledRunning && c.world is null) { c.world = this; Register(c); }
+            foreach (var j in root.GetComponentsInChildren<Joint>())
+                if (j.enabledRunning && j.world is null) { j.world = this; Register(j); }
+        }
     }
 
     // ----- layer collision matrix -----
@@ -99,8 +124,10 @@ public sealed partial class PhysicsWorld : SceneSystem
                 continue;
             }
             var body = slot.Body;
-            Vector3 target = rb.movePosition ?? slot.Transform.Position;
-            Quaternion targetRot = rb.moveRotation ?? slot.Transform.Rotation;
+            if (!Pose(slot.Transform, out var target, out var targetRot))
+                (target, targetRot) = (slot.SteppedPosition, slot.SteppedRotation);
+            target = rb.movePosition ?? target;
+            targetRot = rb.moveRotation ?? targetRot;
             if ((Vector3)body.Position != slot.SteppedPosition) body.Position = slot.SteppedPosition;
             if ((Quaternion)body.Orientation != slot.SteppedRotation) body.Orientation = slot.SteppedRotation;
             var delta = target - slot.SteppedPosition;
@@ -138,7 +165,9 @@ public sealed partial class PhysicsWorld : SceneSystem
                     rb.moveRotation = null;
                 }
             }
-            else slot.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+            // A sleeping body has not moved: leave its transform (and whatever caches its version) alone.
+            else if (body.IsActive || slot.SeenVersion != ChainVersion(slot.Transform))
+                slot.Transform.SetPositionAndRotation(body.Position, body.Orientation);
             slot.SeenVersion = ChainVersion(slot.Transform);
             foreach (var c in slot.Colliders) c.localVersion = LocalVersion(c.Transform, slot.Transform);
         }
@@ -196,7 +225,35 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     protected internal override void OnSceneUnloaded()
     {
+        // Anything kept across the load forgets this world rather than touch it after it is gone.
+        foreach (var slot in slots)
+        {
+            foreach (var c in slot.Colliders)
+            {
+                c.world = null;
+                c.slot = null;
+                c.shape = null;
+            }
+            if (slot.Owner is { } rb)
+            {
+                rb.world = null;
+                rb.slot = null;
+            }
+        }
+        foreach (var j in joints)
+        {
+            j.world = null;
+            j.constraints = null;
+            j.linkedSelf = null;
+            j.linkedOther = null;
+        }
+        foreach (var c in pendingColliders) c.world = null;
+        foreach (var rb in pendingBodies) rb.world = null;
         slots.Clear();
+        joints.Clear();
+        triggers.Clear();
+        pendingColliders.Clear();
+        pendingBodies.Clear();
         world.Dispose();
     }
 }

@@ -47,7 +47,7 @@ public sealed class GridView : Component
         // Roster order after a reload follows the restore order, and the tutorial addresses units by their
         // roster position, so the cells of a level restore in the level's list order whatever order they
         // happen to start in.
-        var level = CurrentLevel();
+        var level = ArmyScene.CurrentLevel;
         if (level && level!.gridList.Contains(this))
         {
             foreach (var cell in level.gridList.ToArray())
@@ -56,21 +56,13 @@ public sealed class GridView : Component
         Restore();
     }
 
-    private static LevelView? CurrentLevel()
-    {
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        return lc ? lc!.currentLevelView : null;
-    }
-
-    private static PlayerController? Roster() => Controller.self ? Controller.self!.playerController : null;
-
     private void Restore()
     {
         if (restored) return;
         restored = true;
         var prefs = Runtime.Prefs;
         if (!prefs.HasKey(IdKey)) return;
-        var pc = Roster();
+        var pc = ArmyScene.Roster;
         if (!pc) return;
         pc!.SpawnUnitInPlayerGrid(this, prefs.GetString(IdKey), prefs.GetInt(GenKey), false);
     }
@@ -118,12 +110,9 @@ public sealed class GridView : Component
         var a = occupant!.GetThisUnitData();
         var b = selectedBy!.GetThisUnitData();
         if (!string.Equals(a.unitID, b.unitID, StringComparison.Ordinal) || a.unitCurrentGeneration != b.unitCurrentGeneration) return false;
-        var family = Catalogue()?.GetThisUnit(a.unitID);
+        var family = ArmyScene.Family(a.unitID);
         return family is not null && a.unitCurrentGeneration < family.unitGenList.Count - 1;
     }
-
-    private static MergeController? Catalogue() =>
-        Controller.self && Controller.self!.mergeController ? Controller.self.mergeController : null;
 
     /// <summary>Replaces the occupant and the unit dropped on it by one unit of the next generation.</summary>
     public GridView? DoMarge(CommonView? selectedBy)
@@ -131,7 +120,7 @@ public sealed class GridView : Component
         var occupant = currentStandingPlayer;
         if (!occupant) return null;
         var id = occupant!.GetThisUnitData();
-        var family = Catalogue()?.GetThisUnit(id.unitID);
+        var family = ArmyScene.Family(id.unitID);
         if (family is null) return null;
         int g = id.unitCurrentGeneration;
         // The guard comes before the greeting: the merge panel must never greet a generation that does not exist.
@@ -140,7 +129,7 @@ public sealed class GridView : Component
         if (!template) return null;
         if (UI.Instance) UI.Instance!.ShowMergeUI(family.unitID, g + 1);
 
-        var pc = Roster();
+        var pc = ArmyScene.Roster;
         Retire(occupant, pc);
         if (selectedBy) Retire(selectedBy!, pc);
 
@@ -168,6 +157,18 @@ public sealed class GridView : Component
     /// <summary>Takes a merged-away unit off the roster and out of the scene.</summary>
     private void Retire(CommonView unit, PlayerController? pc)
     {
+        // A dropped unit has left its cell during the drag; one merged in any other way may still stand
+        // on one, whose keys would then name a unit that no longer exists.
+        var level = ArmyScene.CurrentLevel;
+        if (level)
+        {
+            foreach (var cell in level!.gridList)
+            {
+                if (!cell || cell == this || cell.currentStandingPlayer != unit) continue;
+                cell.currentStandingPlayer = null;
+                cell.UpdateGridData(false, null);
+            }
+        }
         var input = unit.GetComponent<InputHandler>();
         if (input) input!.MarkMergedAway();
         if (pc) pc!.RemoveThisPlayer(unit);

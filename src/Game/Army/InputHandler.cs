@@ -69,8 +69,9 @@ public sealed class InputHandler : Component, IWorldPointerListener
         positionInGrid = Transform.Position;
         if (IsPlayer())
         {
-            var first = GetComponent<Collider>();
-            if (first && first != inputCollider) first!.Enabled = false;
+            // The battle body stays off on the grid; only the box takes the pointer.
+            var body = playerCommonView!.playerCollider ? playerCommonView.playerCollider : GetComponent<Collider>();
+            if (body && body != inputCollider) body!.Enabled = false;
             if (inputCollider) inputCollider!.Enabled = true;
         }
         else if (inputCollider) inputCollider!.Enabled = false;
@@ -78,12 +79,6 @@ public sealed class InputHandler : Component, IWorldPointerListener
     }
 
     private bool IsPlayer() => playerCommonView && playerCommonView!.GetIsThisMainPlayer();
-
-    private static bool FightStarted()
-    {
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        return lc && lc!.startFight;
-    }
 
     private Animator? Anim => playerCommonView && playerCommonView!.anim ? playerCommonView.anim : null;
 
@@ -127,8 +122,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (cell.currentStandingPlayer && cell.currentStandingPlayer != playerCommonView)
         {
             cell.UpdateGridSelection(false, playerCommonView);
-            var level = Controller.self && Controller.self!.levelController ? Controller.self.levelController!.currentLevelView : null;
-            var free = level ? level!.GetAnEmptyGrid() : null;
+            var free = ArmyScene.FreeCell;
             if (!free)
             {
                 Runtime.Log.Warn($"{Name} stands on an occupied cell and no cell is free; it is not stored");
@@ -153,7 +147,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     /// <summary>One drag event: lift, look for the cell below and follow the pointer inside the allowed rectangle.</summary>
     public void OnDrag(Vector2 screen, Camera? camera)
     {
-        if (!isInGenUpdateMode || !isReadyToMove || FightStarted() || !IsPlayer() || isMergedAway) return;
+        if (!isInGenUpdateMode || !isReadyToMove || ArmyScene.FightStarted || !IsPlayer() || isMergedAway) return;
         if (!isHeld)
         {
             isHeld = true;
@@ -178,7 +172,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     /// <summary>The pointer lets go: back down onto the landing cell, merging when it holds an equal unit.</summary>
     public void OnRelease()
     {
-        if (FightStarted() || !IsPlayer() || isMergedAway) return;
+        if (ArmyScene.FightStarted || !IsPlayer() || isMergedAway) return;
         StopTask(moveUpTask);
         moveUpTask = null;
         offset = 0f;
@@ -216,8 +210,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         var origin = FindOrigin();
         if (!origin || (origin!.currentStandingPlayer && origin.currentStandingPlayer != playerCommonView))
         {
-            var level = Controller.self && Controller.self!.levelController ? Controller.self.levelController!.currentLevelView : null;
-            origin = level ? level!.GetAnEmptyGrid() : null;
+            origin = ArmyScene.FreeCell;
         }
         if (!origin) return;
         currentGridView = origin;
@@ -231,7 +224,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     private GridView? FindOrigin()
     {
         if (originCellName is null) return null;
-        var level = Controller.self && Controller.self!.levelController ? Controller.self.levelController!.currentLevelView : null;
+        var level = ArmyScene.CurrentLevel;
         if (!level) return null;
         foreach (var cell in level!.gridList)
             if (cell && cell.Name == originCellName) return cell;
@@ -303,7 +296,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     protected override void OnDestroy()
     {
         if (isHeld && !isMergedAway) StoreBackOnOrigin();
-        var pc = Controller.self ? Controller.self!.playerController : null;
+        var pc = ArmyScene.Roster;
         if (pc && playerCommonView) pc!.Forget(playerCommonView!);
     }
 

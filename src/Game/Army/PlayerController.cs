@@ -47,24 +47,15 @@ public sealed class PlayerController : Component
             // The coin label was filled before the grant.
             UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         }
-        var level = Controller.self && Controller.self!.levelController ? Controller.self.levelController!.currentLevelView : null;
+        var level = ArmyScene.CurrentLevel;
         if (level) opponentPlayerCommonView = level!.opponentList;
     }
-
-    private LevelView? CurrentLevel()
-    {
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        return lc ? lc!.currentLevelView : null;
-    }
-
-    private static MergeController? Catalogue() =>
-        Controller.self && Controller.self!.mergeController ? Controller.self.mergeController : null;
 
     /// <summary>Buys one generation-0 unit of the card's family into a free cell; without a cell or the coins nothing happens.</summary>
     public void PurchaseThisUnit(UnitInfo? info)
     {
         if (!info || string.IsNullOrEmpty(info!.unitID)) return;
-        var level = CurrentLevel();
+        var level = ArmyScene.CurrentLevel;
         var cell = level ? level!.GetAnEmptyGrid() : null;
         if (!cell) return;
         // A unit the catalogue cannot build must not cost anything either.
@@ -108,14 +99,14 @@ public sealed class PlayerController : Component
     public static bool CanSpawn(string? unitId, int genNum)
     {
         if (string.IsNullOrEmpty(unitId)) return false;
-        var family = Catalogue()?.GetThisUnit(unitId);
+        var family = ArmyScene.Family(unitId);
         return family is not null && genNum >= 0 && genNum < family.unitGenList.Count && family.unitGenList[genNum];
     }
 
     /// <summary>
-    /// Places a unit of that family and generation on the cell. A cell that already holds another unit
-    /// passes the unit on to the first free cell (a fresh unit never shares a cell); an unknown family or
-    /// generation spawns nothing.
+    /// Places a unit of that family and generation on the cell. A restore onto a cell where that very unit
+    /// already stands does nothing; otherwise a cell that holds a unit passes the new one on to the first
+    /// free cell, so no two units ever share a cell. An unknown family or generation spawns nothing.
     /// </summary>
     public void SpawnUnitInPlayerGrid(GridView? grid, string? unitId, int genNum, bool isPlayParticle)
     {
@@ -129,12 +120,18 @@ public sealed class PlayerController : Component
         if (occupant)
         {
             var id = occupant!.GetThisUnitData();
-            if (id.unitID == unitId && id.unitCurrentGeneration == genNum) return; // it stands there already
-            var level = CurrentLevel();
+            // A restore finding its unit already there is done; a fresh unit (bought or given) is never
+            // swallowed by an equal one and goes to the first free cell instead.
+            if (!isPlayParticle && id.unitID == unitId && id.unitCurrentGeneration == genNum) return;
+            var level = ArmyScene.CurrentLevel;
             grid = level ? level!.GetAnEmptyGrid() : null;
-            if (!grid) return;
+            if (!grid)
+            {
+                Runtime.Log.Warn($"No free cell for a unit '{unitId}' of generation {genNum}; nothing is spawned");
+                return;
+            }
         }
-        var template = Catalogue()!.GetThisUnit(unitId)!.unitGenList[genNum];
+        var template = ArmyScene.Family(unitId)!.unitGenList[genNum];
         var unit = Instantiate(template, mainPlayerHolder);
         var cell = grid!.Transform.Position;
         unit.Transform.Position = new Vector3(cell.X, 0, cell.Z);
@@ -150,14 +147,19 @@ public sealed class PlayerController : Component
     /// <summary>Builds a generation-0 unit under the army's holder when a cell is free; it is not placed or enlisted.</summary>
     public bool SpawnMainPlayer(string unitId)
     {
-        var level = CurrentLevel();
+        var level = ArmyScene.CurrentLevel;
         if (!level || !level!.GetAnEmptyGrid() || !CanSpawn(unitId, 0)) return false;
-        Instantiate(Catalogue()!.GetThisUnit(unitId)!.unitGenList[0], mainPlayerHolder);
+        Instantiate(ArmyScene.Family(unitId)!.unitGenList[0], mainPlayerHolder);
         return true;
     }
 
     public void InitialTargetSetup()
     {
+        // Units may have picked a target on their own start; the pairing starts from none, so creation order does not decide it.
+        foreach (var unit in mainPlayerCommonView)
+            if (unit) unit.targetOpponentList = null;
+        foreach (var unit in opponentPlayerCommonView)
+            if (unit) unit.targetOpponentList = null;
         foreach (var player in mainPlayerCommonView)
         {
             if (!player || !player.IsShooter) continue;
@@ -212,7 +214,15 @@ public sealed class PlayerController : Component
 
     public bool GetIsFightOver() => opponentPlayerCommonView.Count == 0;
 
-    public void RemoveThisPlayer(CommonView cView) => RemoveFirst(mainPlayerCommonView, cView);
+    /// <summary>A unit merged away leaves the roster and takes its overhead display with it.</summary>
+    public void RemoveThisPlayer(CommonView cView)
+    {
+        int i = mainPlayerCommonView.FindIndex(u => ReferenceEquals(u, cView));
+        if (i < 0) return;
+        var display = mainPlayerCommonView[i].uiHandler;
+        if (display) Destroy(display!.GameObject);
+        mainPlayerCommonView.RemoveAt(i);
+    }
 
     public void RemoveThisDeadPlayerFromList(CommonView cView) => RemoveFirst(mainPlayerCommonView, cView);
 

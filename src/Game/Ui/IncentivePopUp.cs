@@ -76,16 +76,9 @@ public sealed class IncentivePopUp : Component
     public void WatchVideoForCoins()
     {
         SoundManager.Play(static s => s.button);
-        if (!AdService.IsVideoAvailable() || AdService.Instance == null)
+        VideoOffer.Show("coin_popup", rewarded =>
         {
-            UIGameOver.ShowVideoNotAvailable("coin_popup");
-            return;
-        }
-        AdService.Instance!.ShowVideoAd(rewarded =>
-        {
-            if (!rewarded) return;
-            StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, UIGameOver.WATCH_AD_COINS);
-            Open("50 COINS!", Messages.ok, false, null);
+            if (rewarded) VideoOffer.GrantCoins(UIGameOver.WATCH_AD_COINS);
         });
     }
 

@@ -9,9 +9,10 @@ public static partial class ScreenLayer
     /// The menu page live when the scene starts: the title, the coins and the play button, with the grid
     /// and the shop cards of the menu below it.
     /// </summary>
-    public static GameObject MenuPage(GameController? game)
+    public static GameObject MenuPage()
     {
         var page = UiKit.FillNode(null, "MenuPage");
+        var buttons = page.AddComponent<UIButton>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
         UiKit.Headline(page, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.3f, UiStyle.Gold, UiKit.Top, new Vector2(0, -260), new Vector2(900, 160));
@@ -19,7 +20,7 @@ public static partial class ScreenLayer
         var toggle = UiKit.Button(page, "Sound", "SOUND ON", UiStyle.Sky, UiStyle.SkyDark, icons, nameof(UISound.Toggle),
             UiKit.TopLeft, new Vector2(210, -90), new Vector2(340, 100));
         icons.soundLabel = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
-        UiKit.Button(page, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, game, game is null ? null : nameof(GameController.DoPlay),
+        UiKit.Button(page, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.Play),
             UiKit.Bottom, new Vector2(0, 220), new Vector2(520, 170));
         return page;
     }
@@ -82,7 +83,8 @@ public static partial class ScreenLayer
 
         end.nextButton = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
             UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
-        end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, end, nameof(UIGameOver.GoNextLevel),
+        var buttons = page.AddComponent<UIButton>();
+        end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Replay),
             UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
 
         end.nextButton.AddComponent<PopIn>();

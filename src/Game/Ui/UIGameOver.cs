@@ -106,48 +106,28 @@ public sealed class UIGameOver : Component
     }
 
     /// <summary>500 bonus coins for a rewarded video; paid only when the video says it was earned.</summary>
-    public void GiveCoin()
-    {
-        if (!AdService.IsVideoAvailable() || AdService.Instance == null)
-        {
-            ShowVideoNotAvailable("get_bonus_coin");
-            return;
-        }
-        AnalyticsService.VideoAdsAvailable("rewarded", "get_bonus_coin", "success");
-        AnalyticsService.VideoAdsStarted("rewarded", "get_bonus_coin", "start");
-        AdService.Instance!.ShowVideoAd(OnBonusVideo);
-    }
+    public void GiveCoin() => VideoOffer.Show("get_bonus_coin", OnBonusVideo);
 
     internal void OnBonusVideo(bool rewarded)
     {
-        if (!rewarded) return;
-        AnalyticsService.VideoAdsWatched("rewarded", "get_bonus_coin", "watched");
-        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, BONUS_VIDEO_COINS);
-        if (IncentivePopUp.Instance != null) IncentivePopUp.Instance!.Open("500 COINS!", Messages.ok, false, static _ => { });
+        if (rewarded) VideoOffer.GrantCoins(BONUS_VIDEO_COINS);
     }
 
     /// <summary>
     /// The page's coins-for-video offer box. With no video to show it says so and keeps the box; the box
-    /// goes only once a video has really started.
+    /// goes, and the video counts as taken, only once a video has really started.
     /// </summary>
     public void WatchAd()
     {
         SoundManager.Play(static s => s.button);
-        if (!AdService.IsVideoAvailable() || AdService.Instance == null)
-        {
-            ShowVideoNotAvailable("coin_video_gameover");
-            return;
-        }
+        if (!VideoOffer.Show("coin_video_gameover", OnWatchAdVideo)) return;
         SetActive(watchAd, false);
-        AdService.Instance!.ShowVideoAd(OnWatchAdVideo);
         AnalyticsService.Report(AnalyticsService.COIN_VIDEO_TAKEN_FROM_GAMEOVER);
     }
 
     internal void OnWatchAdVideo(bool rewarded)
     {
-        if (!rewarded) return;
-        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, WATCH_AD_COINS);
-        if (IncentivePopUp.Instance != null) IncentivePopUp.Instance!.Open("50 COINS!", Messages.ok, false, static _ => { });
+        if (rewarded) VideoOffer.GrantCoins(WATCH_AD_COINS);
     }
 
     public void ResetAdservice()
@@ -160,13 +140,6 @@ public sealed class UIGameOver : Component
     /// <summary>"+" and the coins, thousands above 1000 shown truncated as K: 1000 → +1000, 1001 → +1K.</summary>
     public static string LevelCoinsText(int c) =>
         c > 1000 ? "+" + (c / 1000).ToString(CultureInfo.InvariantCulture) + "K" : "+" + c.ToString(CultureInfo.InvariantCulture);
-
-    internal static void ShowVideoNotAvailable(string placement)
-    {
-        AnalyticsService.VideoAdsAvailable("rewarded", placement, "not_available");
-        if (PopUp.Instance != null)
-            PopUp.Instance!.Open(null, Messages.ad_not_available, Messages.ad_not_available_button, "", false, null, null);
-    }
 
     internal static int LevelCoins() =>
         Controller.self != null && Controller.self!.levelController != null ? Math.Max(0, Controller.self.levelController!.currentLevelCoinCounter) : 0;

@@ -64,14 +64,7 @@ public sealed class UiSpinner : Component
         clicked = true;
         speed = 0f;
         if (paid) return;
-        if (!AdService.IsVideoAvailable() || AdService.Instance == null)
-        {
-            UIGameOver.ShowVideoNotAvailable("get_bonus_coin");
-            return;
-        }
-        AnalyticsService.VideoAdsAvailable("rewarded", "get_bonus_coin", "success");
-        AnalyticsService.VideoAdsStarted("rewarded", "get_bonus_coin", "start");
-        AdService.Instance!.ShowVideoAd(OnClaimVideo);
+        VideoOffer.Show("get_bonus_coin", OnClaimVideo);
     }
 
     /// <summary>The claim's video callback: pays the bonus once and offers the way back to the menu.</summary>
@@ -79,7 +72,6 @@ public sealed class UiSpinner : Component
     {
         if (!rewarded || paid) return;
         paid = true;
-        AnalyticsService.VideoAdsWatched("rewarded", "get_bonus_coin", "watched");
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, bonusCoinCalculation);
         if (IncentivePopUp.Instance != null)
             IncentivePopUp.Instance!.Open(BonusText(bonusCoinCalculation) + " COINS!", Messages.ok, false, static _ => Navigation.LoadScene(0, true));

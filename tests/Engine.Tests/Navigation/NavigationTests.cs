@@ -166,4 +166,28 @@ public sealed class NavigationTests
         nav.Build([left, right]);
         Assert.True(nav.IsWalkable(new Vector3(-5, 0, 0)));
     }
+
+    [Theory]
+    [InlineData(NavObstacleShape.Box, 1.3f, false)]   // inside the 2 x 2 box widened by the agent radius
+    [InlineData(NavObstacleShape.Box, 1.6f, true)]
+    [InlineData(NavObstacleShape.Cylinder, 1.3f, false)]
+    [InlineData(NavObstacleShape.Cylinder, 1.6f, true)]
+    public void Obstacles_carve_their_widened_footprint_and_follow_when_moved(NavObstacleShape shape, float offset, bool walkable)
+    {
+        using var f = Level();
+        var nav = f.Scene.GetSystem<NavigationWorld>();
+        var o = Wall(f, Vector3.Zero, new Vector3(2, 1, 2));
+        o.Shape = shape;
+        o.Radius = 1f;
+        f.Host.Step();
+        Assert.False(nav.IsWalkable(Vector3.Zero));
+        Assert.Equal(walkable, nav.IsWalkable(new Vector3(offset, 0, 0)));
+
+        o.Transform.Position = new Vector3(10, 0, 0);
+        f.Host.Step();
+        Assert.True(nav.IsWalkable(Vector3.Zero));
+        Assert.False(nav.IsWalkable(new Vector3(10, 0, 0)));
+        o.GameObject.SetActive(false);
+        Assert.True(nav.IsWalkable(new Vector3(10, 0, 0)));
+    }
 }

@@ -56,6 +56,39 @@ public sealed class RosterTests : ArmyTest
         AssertGridConsistent();
     }
 
+    // The free unit for a video names its own cell, which may be taken by then.
+    [Theory]
+    [InlineData("carrier", 0, true, 2)]  // an equal unit there: the gift still arrives, on the first free cell
+    [InlineData("shooter", 2, true, 2)]
+    [InlineData("carrier", 0, false, 0)] // a restore finding its unit already standing there adds nothing
+    public void A_unit_spawned_onto_a_taken_cell_goes_to_the_first_free_one(string id, int gen, bool fresh, int expectedCell)
+    {
+        StartWithArmy(0, (0, "carrier", 0), (1, "carrier", 3));
+        Army.SpawnUnitInPlayerGrid(Cell(0), id, gen, fresh);
+        StepSeconds(0.6f);
+        Assert.Equal($"{id}{gen}", Standing(Cell(expectedCell)));
+        Assert.Equal(fresh ? 3 : 2, Army.mainPlayerCommonView.Count);
+        AssertGridConsistent();
+    }
+
+    [Fact]
+    public void Units_lost_in_the_fight_stand_on_their_cells_again_after_the_reload()
+    {
+        StartWithArmy(0, (0, "shooter", 1), (1, "carrier", 0), (4, "shooter", 0));
+        string before = Grid();
+        Play();
+        var lost = Cell(4).currentStandingPlayer!;
+        lost.OnDead(null);
+        StepSeconds(3f);
+        Assert.True(lost.IsDestroyed);
+        Assert.Equal("shooter0", Stored(Prefs, Cell(4)));
+
+        Navigation.LoadScene(0, false);
+        Step(3);
+        Assert.Equal(before, Grid());
+        AssertGridConsistent();
+    }
+
     [Fact]
     public void Saved_cells_naming_unknown_units_spawn_nothing_and_keep_their_keys()
     {
@@ -94,18 +127,53 @@ public sealed class RosterTests : ArmyTest
     }
 
     [Fact]
+    public void Cells_restore_in_the_level_list_order_whatever_order_they_start_in()
+    {
+        StartWithArmy(0, (0, "carrier", 0), (1, "shooter", 1), (2, "carrier", 2), (3, "shooter", 3));
+        // The same scene, with a level whose cell list runs against the order its cells were created in.
+        Runtime.RegisterScene(1, scene =>
+        {
+            SceneZero.Build(scene, GameContent.Load(ContentDir), new GameOptions());
+            var levels = scene.FindObjectOfType<LevelController>(includeInactive: true)!.levels;
+            foreach (var level in levels) level.level!.GetComponent<LevelView>()!.gridList.Reverse();
+        });
+        Prefs.SetInt(LevelController.LEVEL_NO_KEY, 8); // every cell unlocked, none trimmed
+        Runtime.LoadScene(1);
+        Step(2);
+
+        Assert.Equal(12, Cells.Count(c => c));
+        var occupants = Cells.Where(c => c && c.currentStandingPlayer).Select(Standing).ToList();
+        Assert.Equal(["shooter3", "carrier2", "shooter1", "carrier0"], occupants);
+        Assert.Equal(occupants, Army.mainPlayerCommonView.Select(u => $"{u.thisUnitData.unitID}{u.thisUnitData.unitCurrentGeneration}"));
+    }
+
+    [Fact]
     public void A_unit_merged_away_while_it_still_rises_leaves_the_new_unit_in_charge_of_the_cell()
     {
         StartWithArmy(100, (3, "shooter", 0));
         Army.PurchaseThisUnit(Card("shooter", 25)); // rises on cell 0 for half a second
         Step(5);
         var rising = Cell(0).currentStandingPlayer!;
-        Cell(0).DoMarge(Cell(3).currentStandingPlayer);
-        Cell(3).currentStandingPlayer = null;
-        Cell(3).UpdateGridData(false, null);
+        Cell(0).DoMarge(Cell(3).currentStandingPlayer); // the other unit is taken straight off its cell
         StepSeconds(0.8f);
         Assert.True(rising.IsDestroyed);
-        Assert.Equal("shooter1/shooter1", $"{Stored(Prefs, Cell(0))}/{Standing(Cell(0))}");
+        Assert.Equal("shooter1/shooter1 -/- -/- -/-", string.Join(" ", Cells.Take(4).Select(c => $"{Stored(Prefs, c)}/{Standing(c)}")));
+        AssertGridConsistent();
+    }
+
+    [Fact]
+    public void A_unit_picked_up_while_it_rises_follows_the_lift_and_lands_where_it_is_dropped()
+    {
+        StartWithArmy(100);
+        Army.PurchaseThisUnit(Card("carrier", 25));
+        Step(3);
+        var unit = Cell(0).currentStandingPlayer!;
+        DragUnit(unit, Cell(4), release: false);
+        StepSeconds(0.6f); // the rise would have ended by now and pulled the unit down
+        Assert.Equal(InputHandler.LIFT_HEIGHT, unit.Transform.Position.Y, 3);
+        Host.PointerUp(PointerFor(Cell(4).Transform.Position));
+        StepSeconds(0.6f);
+        Assert.Equal("-/- -/- -/- -/- carrier0/carrier0", string.Join(" ", Cells.Take(5).Select(c => $"{Stored(Prefs, c)}/{Standing(c)}")));
         AssertGridConsistent();
     }
 
