@@ -185,6 +185,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
             if (options.Frames is int n && frame >= n) break;
         }
+        if (rt.QuitRequested) log.Info($"The game asked to quit after {frame} frames");
         return 0;
     }
 
