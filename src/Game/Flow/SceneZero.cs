@@ -63,8 +63,7 @@ public static class SceneZero
         controller.playerController = player;
         controller.mergeController = merge;
 
-        var menu = ScreenLayer.MenuPage();
-        menu.AddComponent<UIMenu>();
+        var menu = UIMenu.BuildPage(content.Units.families);
 
         scene.Add(systems);
         ScreenLayer.Build(scene, menu);
