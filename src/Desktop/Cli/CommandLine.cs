@@ -38,7 +38,11 @@ internal static class CommandLine
         script.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string>();
-            if (path is not null && !File.Exists(path)) r.AddError($"--input-script: no file at '{path}'");
+            if (path is null) return;
+            if (!File.Exists(path)) { r.AddError($"--input-script: no file at '{path}'"); return; }
+            // A broken script is a usage error now, not a failure halfway through the run.
+            try { Input.InputScript.Load(path); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException) { r.AddError($"--input-script {path}: {e.Message}"); }
         });
 
         var root = new RootCommand($"{LootLegion.Game.GameInfo.Title}: merge your army, win the battle, haul the loot.")

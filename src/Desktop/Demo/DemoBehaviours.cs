@@ -24,7 +24,7 @@ internal sealed class DemoBob : Component
     }
 }
 
-/// <summary>The demo's game logic: the buttons count taps, a drag in the field moves the nearest blue unit.</summary>
+/// <summary>The demo's game logic: the buttons count taps, a drag in the field moves the nearest blue unit, back quits.</summary>
 internal sealed class DemoController : Component
 {
     private const float DragThreshold = 12f;
@@ -82,6 +82,11 @@ internal sealed class DemoController : Component
     {
         var input = Runtime.Input;
         if (input.KeyPressed("p")) RecordCapture();
+        if (input.BackPressed)
+        {
+            Runtime.Prefs.Save();
+            Runtime.Quit();
+        }
         if (input.PointerPressed) dragging = !input.PressStartedOnUi;
         if (!input.PointerReleased || !dragging) return;
         dragging = false;

@@ -57,7 +57,9 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
     private bool OpenWindow()
     {
-        settings = (options.FixedStep ? null : WindowSettings.Load(paths.SettingsFile)) ?? new WindowSettings();
+        // A capture run wants exactly the size it asked for and must not change the player's window.
+        bool remember = options.ScreenshotPath is null;
+        settings = (remember ? WindowSettings.Load(paths.SettingsFile) : null) ?? new WindowSettings();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -87,7 +89,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         else if (settings.X is int x && settings.Y is int y && options.Width is null && OnSomeMonitor(x, y))
             Raylib.SetWindowPosition(x, y);
         windowedSize = (w, h);
-        if (options.Fullscreen || (settings.Fullscreen && !options.FixedStep)) ToggleFullscreen();
+        if (options.Fullscreen || (settings.Fullscreen && remember)) ToggleFullscreen();
         log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, msaa {settings.Msaa}");
         return true;
     }
@@ -183,6 +185,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
             if (options.Frames is int n && frame >= n) break;
         }
+        if (rt.QuitRequested) log.Info($"The game asked to quit after {frame} frames");
         return 0;
     }
 
@@ -216,7 +219,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         {
             try { runtime.Prefs.Save(); } catch (Exception e) { log.Error($"Final save failed: {e.Message}"); }
         }
-        if (!options.FixedStep && Raylib.IsWindowReady())
+        if (options.ScreenshotPath is null && Raylib.IsWindowReady())
         {
             bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             var pos = Raylib.GetWindowPosition();

@@ -39,7 +39,8 @@ internal sealed class FileLog : IDisposable
     public void Write(string level, string message)
     {
         var line = $"{Clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {message}";
-        if (level != "INFO") Console.Error.WriteLine(line);
+        // The console gets the headline; stack traces and details stay in the file.
+        if (level != "INFO") Console.Error.WriteLine(line.AsSpan(0, line.IndexOf('\n') is var nl and >= 0 ? nl : line.Length).TrimEnd());
         if (writer is null || written > MaxBytes) return;
         try
         {

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace LootLegion.Desktop.Hosting;
 
-/// <summary>A short message at the bottom of the window that fades after a couple of seconds.</summary>
+/// <summary>A short message near the top of the window that fades after a couple of seconds.</summary>
 internal sealed class Toast(FontCache fonts)
 {
     private string text = "";
@@ -26,7 +26,8 @@ internal sealed class Toast(FontCache fonts)
         float size = FontCache.Quantize(px);
         var m = Raylib.MeasureTextEx(font, text, size, 0);
         if (m.X > width - 2 * px) { size = MathF.Max(8, size * (width - 2 * px) / m.X); m = Raylib.MeasureTextEx(font, text, size, 0); }
-        var box = new Rectangle(width / 2f - m.X / 2 - px, height - m.Y - px * 3, m.X + 2 * px, m.Y + px);
+        // Under the top of the window, clear of the buttons a game keeps at the bottom.
+        var box = new Rectangle(width / 2f - m.X / 2 - px, height * 0.15f, m.X + 2 * px, m.Y + px);
         Raylib.DrawRectangleRounded(box, 0.5f, 8, new Color(20, 20, 28, (int)(200 * alpha)));
         Raylib.DrawTextEx(font, text, new Vector2(box.X + px, box.Y + px / 2), size, 0, new Color(255, 255, 255, (int)(255 * alpha)));
     }

@@ -30,7 +30,10 @@ internal sealed class WindowInput
             return;
         }
 
-        var pos = Raylib.GetMousePosition();
+        // The pointer comes in window coordinates; the game works in drawn pixels, which differ on scaled displays.
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        var scale = sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / (float)sw, Raylib.GetRenderHeight() / (float)sh) : Vector2.One;
+        var pos = Raylib.GetMousePosition() * scale;
         if (pos != lastPointer) { input.QueuePointerMove(pos); lastPointer = pos; }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !pointerDown) { input.QueuePointerDown(pos); pointerDown = true; }
         if (pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left)) { input.QueuePointerUp(pos); pointerDown = false; }

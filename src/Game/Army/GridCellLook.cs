@@ -74,13 +74,14 @@ public static class GridCellLook
     }
 
     /// <summary>
-    /// What a unit template needs on the grid: a box that takes the pointer (the model's size), the point
+    /// What a unit template needs on the grid: a box around the standing figure that takes the pointer, the point
     /// the downward look starts from, and the input handler.
     /// </summary>
     public static InputHandler AddGridInput(GameObject unit)
     {
         var box = unit.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1, 2, 1);
+        box.Size = new Vector3(0.9f, UnitTemplate.HEIGHT, 0.9f);
+        box.Center = new Vector3(0, UnitTemplate.HEIGHT / 2, 0);
         var point = new GameObject("RaycastPosition");
         point.Transform.SetParent(unit.Transform, false);
         point.Transform.LocalPosition = new Vector3(0, 0.5f, 0);

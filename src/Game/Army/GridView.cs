@@ -157,6 +157,18 @@ public sealed class GridView : Component
     /// <summary>Takes a merged-away unit off the roster and out of the scene.</summary>
     private void Retire(CommonView unit, PlayerController? pc)
     {
+        // A dropped unit has left its cell during the drag; one merged in any other way may still stand
+        // on one, whose keys would then name a unit that no longer exists.
+        var level = ArmyScene.CurrentLevel;
+        if (level)
+        {
+            foreach (var cell in level!.gridList)
+            {
+                if (!cell || cell == this || cell.currentStandingPlayer != unit) continue;
+                cell.currentStandingPlayer = null;
+                cell.UpdateGridData(false, null);
+            }
+        }
         var input = unit.GetComponent<InputHandler>();
         if (input) input!.MarkMergedAway();
         if (pc) pc!.RemoveThisPlayer(unit);

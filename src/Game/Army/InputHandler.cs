@@ -69,8 +69,9 @@ public sealed class InputHandler : Component, IWorldPointerListener
         positionInGrid = Transform.Position;
         if (IsPlayer())
         {
-            var first = GetComponent<Collider>();
-            if (first && first != inputCollider) first!.Enabled = false;
+            // The battle body stays off on the grid; only the box takes the pointer.
+            var body = playerCommonView!.playerCollider ? playerCommonView.playerCollider : GetComponent<Collider>();
+            if (body && body != inputCollider) body!.Enabled = false;
             if (inputCollider) inputCollider!.Enabled = true;
         }
         else if (inputCollider) inputCollider!.Enabled = false;

@@ -214,7 +214,15 @@ public sealed class PlayerController : Component
 
     public bool GetIsFightOver() => opponentPlayerCommonView.Count == 0;
 
-    public void RemoveThisPlayer(CommonView cView) => RemoveFirst(mainPlayerCommonView, cView);
+    /// <summary>A unit merged away leaves the roster and takes its overhead display with it.</summary>
+    public void RemoveThisPlayer(CommonView cView)
+    {
+        int i = mainPlayerCommonView.FindIndex(u => ReferenceEquals(u, cView));
+        if (i < 0) return;
+        var display = mainPlayerCommonView[i].uiHandler;
+        if (display) Destroy(display!.GameObject);
+        mainPlayerCommonView.RemoveAt(i);
+    }
 
     public void RemoveThisDeadPlayerFromList(CommonView cView) => RemoveFirst(mainPlayerCommonView, cView);
 

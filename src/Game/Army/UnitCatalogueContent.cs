@@ -27,6 +27,7 @@ public sealed class UnitCatalogueContent
                 if (!(gen.health > 0) || !float.IsFinite(gen.health)) return $"field families[{i}].generations[{g}].health: must be a positive number";
                 if (!(gen.scale > 0) || !float.IsFinite(gen.scale)) return $"field families[{i}].generations[{g}].scale: must be a positive number";
                 if (!IsColour(gen.color)) return $"field families[{i}].generations[{g}].color: '{gen.color}' is not of the form #RRGGBB";
+                if (gen.maxLoad < 1) return $"field families[{i}].generations[{g}].maxLoad: must be 1 or more";
                 if (!(gen.damage >= 0) || !float.IsFinite(gen.damage)) return $"field families[{i}].generations[{g}].damage: must be a number of at least 0";
                 if (!(gen.minDistance > 0) || !(gen.maxDistance >= gen.minDistance) || !float.IsFinite(gen.maxDistance))
                     return $"field families[{i}].generations[{g}].minDistance: the range needs 0 < minDistance <= maxDistance";
@@ -74,6 +75,8 @@ public sealed class UnitGenerationContent
     public string? image { get; init; }
     /// <summary>Body colour, "#RRGGBB".</summary>
     public string color { get; init; } = "#FFFFFF";
+    /// <summary>A carrier's capacity: pieces of loot it takes before unloading (at least 1).</summary>
+    public int maxLoad { get; init; } = 1;
     /// <summary>Shooters: damage of one projectile, and the bounds of the firing range.</summary>
     public float damage { get; init; } = 10f;
     public float minDistance { get; init; } = 5f;

@@ -8,15 +8,24 @@ public sealed class LevelListContent
     public const string FileName = "levels.json";
 
     public List<GridUnlockContent> gridUnlockData { get; init; } = [];
+    /// <summary>The kinds of loot the levels' piles are made of.</summary>
+    public List<LootKindContent> lootKinds { get; init; } = [];
     public required List<LevelContent> levels { get; init; }
 
     /// <summary>"field x: problem" for the first bad value, or null; unit ids are checked against the catalogue.</summary>
     public string? Validate(UnitCatalogueContent units)
     {
         if (levels.Count == 0) return "field levels: needs at least one level";
+        var kindIds = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < lootKinds.Count; i++)
+        {
+            var problem = lootKinds[i].Validate();
+            if (problem is not null) return $"field lootKinds[{i}].{problem}";
+            if (!kindIds.Add(lootKinds[i].id)) return $"field lootKinds[{i}].id: the id '{lootKinds[i].id}' is used twice";
+        }
         for (int i = 0; i < levels.Count; i++)
         {
-            var problem = levels[i].Validate(units);
+            var problem = levels[i].Validate(units, lootKinds);
             if (problem is not null) return $"field levels[{i}].{problem}";
         }
         return null;
@@ -36,8 +45,10 @@ public sealed class LevelContent
     public required GridContent grid { get; init; }
     public required PointContent dump { get; init; }
     public List<PlacedUnitContent> opponents { get; init; } = [];
+    public List<LootPileContent> loot { get; init; } = [];
+    public List<SceneryContent> scenery { get; init; } = [];
 
-    internal string? Validate(UnitCatalogueContent units)
+    internal string? Validate(UnitCatalogueContent units, IReadOnlyList<LootKindContent> kinds)
     {
         if (string.IsNullOrWhiteSpace(name)) return "name: must not be empty";
         var g = grid.Validate();
@@ -47,6 +58,16 @@ public sealed class LevelContent
         {
             var problem = opponents[i].Validate(units);
             if (problem is not null) return $"opponents[{i}].{problem}";
+        }
+        for (int i = 0; i < loot.Count; i++)
+        {
+            var problem = loot[i].Validate(kinds);
+            if (problem is not null) return $"loot[{i}].{problem}";
+        }
+        for (int i = 0; i < scenery.Count; i++)
+        {
+            var problem = scenery[i].Validate();
+            if (problem is not null) return $"scenery[{i}].{problem}";
         }
         return null;
     }

@@ -27,7 +27,11 @@ public static class SceneZero
         Child<SocialService>(systems, "SocialService").isEnabled = true;
 
         merge.unitList = units;
-        level.levels = [.. content.Levels.levels.Select(l => new Level { level = BuildLevel(l, content.Units), levleImage = l.image })];
+        level.levels = [.. content.Levels.levels.Select(l => new Level
+        {
+            level = LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(content.Units, id, gen, isPlayer)),
+            levleImage = l.image,
+        })];
         level.gridUnlockData = [.. content.Levels.gridUnlockData.Select(g => new GridUnlock { fromLevelNum = g.fromLevelNum, unlockGridNum = g.unlockGridNum })];
         if (options.StartLevel is int start) level.debugLevel = start;
 
@@ -98,56 +102,11 @@ public static class SceneZero
     {
         var go = UnitTemplate.Build(unitID, generation, gen, isPlayer);
         GridCellLook.AddGridInput(go);
+        UnitDisplayKit.Equip(go, gen, isPlayer);
         return go;
     }
 
     /// <summary>An inert unit of the catalogue, for a level's opponents or the starting army.</summary>
     private static GameObject BuildUnit(UnitCatalogueContent units, string unitID, int generation, bool isPlayer) =>
         BuildUnitTemplate(unitID, generation, units.families.First(f => f.unitID == unitID).generations[generation], isPlayer);
-
-    private static GameObject BuildLevel(LevelContent content, UnitCatalogueContent units)
-    {
-        var root = new GameObject(content.name);
-        var view = root.AddComponent<LevelView>();
-
-        var ground = new GameObject("Ground") { Layer = 8 };
-        var groundMesh = ground.AddComponent<MeshRenderer>();
-        groundMesh.Mesh = Mesh.Plane;
-        groundMesh.SharedMaterial = new Material("Ground") { Color = new Color(0.55f, 0.7f, 0.45f) };
-        ground.Transform.LocalScale = new Vector3(30, 1, 40);
-        // Units walk on it: a thin slab under the plane, baked into the walkable surface.
-        var groundBody = ground.AddComponent<BoxCollider>();
-        groundBody.Size = new Vector3(1, 0.1f, 1);
-        groundBody.Center = new Vector3(0, -0.05f, 0);
-        ground.AddComponent<NavSurface>();
-        ground.Transform.SetParent(root.Transform, false);
-
-        var holder = new GameObject("GridHolder");
-        holder.Transform.SetParent(root.Transform, false);
-        view.playerGridHolder = holder;
-        var look = GridCellLook.Create();
-        for (int i = 0; i < content.grid.cells.Count; i++)
-        {
-            var (x, z) = content.grid.PositionOf(i);
-            var cell = GridCellLook.BuildCell(content.grid.cells[i], look, content.grid.spacing);
-            cell.Transform.LocalPosition = new Vector3(x, 0.01f, z);
-            view.gridList.Add(cell.GetComponent<GridView>()!);
-            cell.Transform.SetParent(holder.Transform, false);
-        }
-
-        foreach (var placed in content.opponents)
-        {
-            var unit = BuildUnit(units, placed.unit, placed.generation, isPlayer: false);
-            unit.Transform.LocalPosition = new Vector3(placed.x, 0, placed.z);
-            unit.Transform.LocalRotation = MathX.Euler(0, 180, 0);
-            unit.Transform.SetParent(root.Transform, false);
-            view.opponentList.Add(unit.GetComponent<CommonView>()!);
-        }
-
-        var dump = new GameObject("DumpPos");
-        dump.Transform.LocalPosition = new Vector3(content.dump.x, 0, content.dump.z);
-        dump.Transform.SetParent(root.Transform, false);
-        view.dumpPos = dump.Transform;
-        return root;
-    }
 }

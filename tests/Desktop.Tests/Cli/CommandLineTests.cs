@@ -57,6 +57,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_script_with_a_bad_line_is_refused_before_the_window_opens()
+    {
+        var script = Path.Combine(Directory.CreateTempSubdirectory("ll-cli-").FullName, "bad.txt");
+        File.WriteAllText(script, "10 click 1 2\n20 wiggle 3 4\n");
+        var (r, _, err) = Parse("--input-script", script);
+        Assert.Equal(CommandLine.UsageError, r.ExitCode);
+        Assert.Contains("line 2", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_zero()
     {
         var (r, output, _) = Parse("--help");

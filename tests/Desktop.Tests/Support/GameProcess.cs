@@ -13,7 +13,7 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "LootLegion.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90, string? gameDll = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -22,7 +22,7 @@ public static class GameProcess
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(gameDll ?? GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         // Keep the player's own folders out of every run.
         var scratch = Directory.CreateTempSubdirectory("ll-env-").FullName;

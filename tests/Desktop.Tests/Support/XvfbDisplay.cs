@@ -44,6 +44,10 @@ public sealed class XvfbDisplay : IDisposable
 
     public string Display { get; } = "";
 
+    /// <summary>The display is our own Xvfb, whose screen is <see cref="ScreenSize"/>.</summary>
+    public bool Owned => xvfb is not null;
+    public static readonly (int Width, int Height) ScreenSize = (1280, 1280);
+
     public static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))

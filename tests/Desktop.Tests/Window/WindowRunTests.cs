@@ -95,6 +95,90 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [WindowFact]
+    public void The_window_size_is_remembered_for_the_next_start_but_a_capture_run_leaves_it_alone()
+    {
+        var dir = TempDir();
+        var env = Env;
+        env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        var first = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "500x800", "--frames", "3"], env);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Equal((500, 800), WindowSize(Desktop.Hosting.WindowSettings.Load(Path.Combine(dir, "window.json"))));
+
+        var shot = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "600x600", "--screenshot", Path.Combine(dir, "s.png"), "--frames", "2"], env);
+        Assert.True(shot.ExitCode == 0, shot.ToString());
+        Assert.Equal((500, 800), WindowSize(Desktop.Hosting.WindowSettings.Load(Path.Combine(dir, "window.json"))));
+
+        var second = GameProcess.Run(["--demo", "--data-dir", dir, "--frames", "3"], env);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains("Window 500x800", File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt")), StringComparison.Ordinal);
+    }
+
+    private static (int, int) WindowSize(Desktop.Hosting.WindowSettings? s) => s is null ? (0, 0) : (s.Width, s.Height);
+
+    [WindowFact]
+    public void A_failure_while_starting_is_written_to_the_log_with_its_stack_and_exits_nonzero()
+    {
+        // A copy of the game whose content is broken: the game refuses it while the window is open.
+        var install = TempDir();
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(install, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(install, "content", "levels.json"), "{ this is not json");
+        var dir = TempDir();
+        var env = Env;
+        env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+
+        var run = GameProcess.Run(["--data-dir", dir, "--frames", "3"], env, gameDll: Path.Combine(install, "LootLegion.dll"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var log = File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt"));
+        Assert.Contains("levels.json", log, StringComparison.Ordinal);
+        Assert.Contains("   at ", log, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void The_games_quit_request_closes_the_window_and_keeps_what_was_saved()
+    {
+        var dir = TempDir();
+        var script = Path.Combine(dir, "quit.txt");
+        var tap = DemoUi.ButtonCentre(400, 700, 1);
+        File.WriteAllText(script, $"3 click {tap.X:0} {tap.Y:0}\n8 key back\n");
+        var env = Env;
+        env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        // Without the quit this run would go on for a long time and the run would time out.
+        var run = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "400x700", "--input-script", script, "--frames", "1000000"], env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt"));
+        Assert.Contains("asked to quit after 9 frames", log, StringComparison.Ordinal);
+        Assert.Contains("Closed", log, StringComparison.Ordinal);
+        using var store = PrefFiles.OpenIn(dir);
+        Assert.Equal(1, store.GetInt(DemoScene.ClicksKey));
+    }
+
+    [WindowFact]
+    public void Fullscreen_from_the_command_line_or_F11_fills_the_screen()
+    {
+        foreach (var how in new[] { "flag", "f11" })
+        {
+            var dir = TempDir();
+            var shot = Path.Combine(dir, "full.png");
+            var script = Path.Combine(dir, "f11.txt");
+            File.WriteAllText(script, "2 key f11\n");
+            string[] args = how == "flag"
+                ? ["--demo", "--data-dir", dir, "--fullscreen", "--screenshot", shot, "--frames", "8"]
+                : ["--demo", "--data-dir", dir, "--size", "500x800", "--input-script", script, "--screenshot", shot, "--frames", "8"];
+            var run = GameProcess.Run(args, Env);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var png = Png.Load(shot);
+            if (display.Owned) Assert.Equal(XvfbDisplay.ScreenSize, (png.Width, png.Height));
+            else Assert.True(png.Width * png.Height > 500 * 800, $"{png.Width}x{png.Height} is not the whole screen");
+        }
+    }
+
+    [WindowFact]
     public void Reset_progress_erases_what_an_earlier_run_saved()
     {
         var dir = TempDir();

@@ -46,6 +46,9 @@ public abstract class ArmyTest : GameTest
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>Where a finger presses to pick the unit up: the middle of the standing figure.</summary>
+    protected Vector2 BodyOf(CommonView unit) => ScreenOf(unit.Transform.Position + new Vector3(0, UnitTemplate.HEIGHT / 2, 0));
+
     /// <summary>
     /// Where the pointer has to be for a lifted unit to hang over <paramref name="target"/>: the drag puts
     /// the unit at the pointer's point one lift offset deeper than the unit itself.
@@ -61,7 +64,7 @@ public abstract class ArmyTest : GameTest
     protected void DragUnit(CommonView unit, Vector3 to, bool release = true)
     {
         var start = unit.Transform.Position;
-        Host.PointerDown(ScreenOf(start));
+        Host.PointerDown(BodyOf(unit));
         for (int i = 0; i < 15; i++) Host.PointerMove(PointerFor(start));
         for (int i = 0; i < 8; i++) Host.PointerMove(PointerFor(to));
         if (release) Host.PointerUp(PointerFor(to));

@@ -22,6 +22,7 @@ public sealed class DragAndMergeTests : ArmyTest
         StartWithArmy(0, (0, draggedId, gen), (1, onCell1, onCell1Gen));
         var dragged = Cell(0).currentStandingPlayer!;
         var other = Cell(1).currentStandingPlayer!;
+        var displays = new[] { dragged.uiHandler, other.uiHandler };
 
         switch (drop)
         {
@@ -30,7 +31,7 @@ public sealed class DragAndMergeTests : ArmyTest
             case Drop.OutsideGrid: DragUnit(dragged, new Vector3(-40, 0, 60)); break;
             case Drop.PressOnButton:
                 var play = Host.Scene.FindObjectsOfType<Button>().First(b => b.Name == "Play");
-                RectTransform.Of(play.GameObject).SetScreenPosition(ScreenOf(dragged.Transform.Position));
+                RectTransform.Of(play.GameObject).SetScreenPosition(BodyOf(dragged));
                 Step();
                 DragUnit(dragged, Cell(4));
                 Assert.False(dragged.anim!.GetBool("Floating"));
@@ -42,6 +43,7 @@ public sealed class DragAndMergeTests : ArmyTest
         if (drop == Drop.EqualUnit)
         {
             Assert.True(dragged.IsDestroyed && other.IsDestroyed);
+            Assert.All(displays, d => Assert.True(d == null || d.GameObject.IsDestroyed));
             var merged = Cell(1).currentStandingPlayer!;
             Assert.NotEqual(Catalogue("carrier", 2).Transform.LocalScale, merged.Transform.LocalScale); // still growing
             StepSeconds(0.7f);
@@ -64,7 +66,7 @@ public sealed class DragAndMergeTests : ArmyTest
         var unit = Cell(0).currentStandingPlayer!;
         var look = Cell(3).nonSelectedMat!;
 
-        Host.PointerDown(ScreenOf(unit.Transform.Position));
+        Host.PointerDown(BodyOf(unit));
         for (int i = 0; i < 15; i++) Host.PointerMove(PointerFor(Cell(0).Transform.Position));
         Assert.Same(Cell(0).selectedMat, Cell(0).gridMesh!.SharedMaterial); // its own cell: shown, still its cell
         Assert.Same(unit, Cell(0).currentStandingPlayer);
@@ -102,7 +104,7 @@ public sealed class DragAndMergeTests : ArmyTest
         StartWithArmy(0, (0, "carrier", 0));
         var unit = Cell(0).currentStandingPlayer!;
         var input = unit.GetComponent<InputHandler>()!;
-        Host.PointerDown(ScreenOf(unit.Transform.Position));
+        Host.PointerDown(BodyOf(unit));
         for (int i = 0; i < 15; i++) Host.PointerMove(PointerFor(unit.Transform.Position));
         for (int i = 0; i < 5; i++) input.OnDrag(new Vector2(-5000, 640), MainCamera);
         Assert.Equal(input.minX, unit.Transform.Position.X, 3);

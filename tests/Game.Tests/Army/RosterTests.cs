@@ -154,12 +154,10 @@ public sealed class RosterTests : ArmyTest
         Army.PurchaseThisUnit(Card("shooter", 25)); // rises on cell 0 for half a second
         Step(5);
         var rising = Cell(0).currentStandingPlayer!;
-        Cell(0).DoMarge(Cell(3).currentStandingPlayer);
-        Cell(3).currentStandingPlayer = null;
-        Cell(3).UpdateGridData(false, null);
+        Cell(0).DoMarge(Cell(3).currentStandingPlayer); // the other unit is taken straight off its cell
         StepSeconds(0.8f);
         Assert.True(rising.IsDestroyed);
-        Assert.Equal("shooter1/shooter1", $"{Stored(Prefs, Cell(0))}/{Standing(Cell(0))}");
+        Assert.Equal("shooter1/shooter1 -/- -/- -/-", string.Join(" ", Cells.Take(4).Select(c => $"{Stored(Prefs, c)}/{Standing(c)}")));
         AssertGridConsistent();
     }
 

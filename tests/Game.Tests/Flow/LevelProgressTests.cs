@@ -77,6 +77,7 @@ public sealed class LevelProgressTests : GameTest
     [Fact]
     public void A_stored_index_past_a_shrunk_list_plays_the_last_level_and_advances_to_the_second()
     {
+        ContentDir = ContentFiles.CopyTo(StateDir, ContentFiles.FirstLevels(5));
         StartGame(beforeStart: p => PastTutorial(p, index: 9, number: 12));
         Assert.Equal(4, Level.GetCurrentLevelIndex());
         Assert.Equal("Level_5", Level.currentLevelView!.Name);
@@ -195,6 +196,7 @@ public sealed class LevelProgressTests : GameTest
     [InlineData(4, 1)]
     public void A_forced_level_is_played_every_time_and_a_win_still_advances(int forced, int storedAfterWin)
     {
+        ContentDir = ContentFiles.CopyTo(StateDir, ContentFiles.FirstLevels(5));
         StartGame(options: new GameOptions { StartLevel = forced }, beforeStart: p => PastTutorial(p));
         Assert.Equal($"Level_{forced + 1}", Level.currentLevelView!.Name);
         WinAndGoNext();

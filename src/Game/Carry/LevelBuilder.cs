@@ -1,0 +1,238 @@
+using System.Numerics;
+using LootLegion.Engine;
+
+namespace LootLegion.Game;
+
+/// <summary>
+/// Builds a level's template from its content: the ground carriers walk on and loot rests on, the scenery
+/// (merged into one mesh per material), the formation grid, the opponents, the dump point and the piles of
+/// loot listed from the ground up.
+/// </summary>
+public static class LevelBuilder
+{
+    public const int SCENERY_LAYER = 6;
+    public static readonly Vector3 GroundSize = new(30, 1, 40);
+    /// <summary>How far in front of a piece (towards the player's side) a carrier stands to take it.</summary>
+    public const float COLLECT_GAP = 0.45f;
+
+    private static readonly Material groundMat = new("Ground") { Color = new Color(0.55f, 0.7f, 0.45f) };
+    private static readonly Material stoneMat = new("Stone") { Color = new Color(0.55f, 0.55f, 0.58f) };
+    private static readonly Material woodMat = new("Wood") { Color = new Color(0.5f, 0.34f, 0.2f) };
+    private static readonly Material leafMat = new("Leaves") { Color = new Color(0.25f, 0.52f, 0.27f) };
+    private static readonly Material dumpMat = new("DumpPoint") { Color = new Color(1f, 0.8f, 0.25f), Emission = new Color(0.35f, 0.25f, 0.02f) };
+
+    /// <param name="buildUnit">Builds an inert unit of the catalogue: family, generation, is it the player's.</param>
+    public static GameObject Build(LevelContent content, IReadOnlyList<LootKindContent> kinds, Func<string, int, bool, GameObject> buildUnit)
+    {
+        var root = new GameObject(content.name);
+        var view = root.AddComponent<LevelView>();
+
+        var ground = new GameObject("Ground") { Layer = LevelView.CARRY_BASE_LAYER };
+        var groundMesh = ground.AddComponent<MeshRenderer>();
+        groundMesh.Mesh = Mesh.Plane;
+        groundMesh.SharedMaterial = groundMat;
+        ground.Transform.LocalScale = GroundSize;
+        var groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.Size = new Vector3(1, 0.1f, 1);
+        groundBox.Center = new Vector3(0, -0.05f, 0);
+        ground.AddComponent<NavSurface>();
+        ground.Transform.SetParent(root.Transform, false);
+
+        BuildScenery(root, content.scenery);
+
+        var holder = new GameObject("GridHolder");
+        holder.Transform.SetParent(root.Transform, false);
+        view.playerGridHolder = holder;
+        var look = GridCellLook.Create();
+        for (int i = 0; i < content.grid.cells.Count; i++)
+        {
+            var (x, z) = content.grid.PositionOf(i);
+            var cell = GridCellLook.BuildCell(content.grid.cells[i], look, content.grid.spacing);
+            cell.Transform.LocalPosition = new Vector3(x, 0.01f, z);
+            view.gridList.Add(cell.GetComponent<GridView>()!);
+            cell.Transform.SetParent(holder.Transform, false);
+        }
+
+        foreach (var placed in content.opponents)
+        {
+            var unit = buildUnit(placed.unit, placed.generation, false);
+            unit.Transform.LocalPosition = new Vector3(placed.x, 0, placed.z);
+            unit.Transform.LocalRotation = MathX.Euler(0, 180, 0);
+            unit.Transform.SetParent(root.Transform, false);
+            view.opponentList.Add(unit.GetComponent<CommonView>()!);
+        }
+
+        var dump = new GameObject("DumpPos");
+        dump.Transform.LocalPosition = new Vector3(content.dump.x, 0, content.dump.z);
+        dump.Transform.SetParent(root.Transform, false);
+        var pad = new GameObject("DumpPad");
+        pad.Transform.SetParent(dump.Transform, false);
+        pad.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        pad.Transform.LocalScale = new Vector3(2.2f, 0.04f, 2.2f);
+        var padMesh = pad.AddComponent<MeshRenderer>();
+        padMesh.Mesh = Mesh.Cylinder;
+        padMesh.SharedMaterial = dumpMat;
+        view.dumpPos = dump.Transform;
+
+        var lootHolder = new GameObject("Loot");
+        lootHolder.Transform.SetParent(root.Transform, false);
+        int n = 0;
+        foreach (var pile in content.loot)
+        {
+            float y = 0f;
+            foreach (var id in pile.pile)
+            {
+                var kind = kinds.First(k => k.id == id);
+                var piece = BuildPiece(kind, $"{id} ({n++})");
+                piece.Transform.LocalPosition = new Vector3(pile.x, y, pile.z);
+                piece.Transform.SetParent(lootHolder.Transform, false);
+                view.allCarryableObjectList.Add(piece.GetComponent<CarryableObjectView>()!);
+                y += kind.height;
+            }
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// One piece of loot with its pivot at its bottom, so a column stacks by heights: the collider's object
+    /// carries the height, the mesh (with the obstacle) is what the animations scale.
+    /// </summary>
+    public static GameObject BuildPiece(LootKindContent kind, string name)
+    {
+        var size = new Vector3(kind.width, kind.height, kind.depth);
+        var piece = new GameObject(name) { Layer = LevelView.CARRYABLE_LAYER };
+        var rb = piece.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.Mass = 0.5f + kind.weight * 0.5f;
+        rb.Drag = 1f;
+        rb.AngularDrag = 2f;
+        var joint = piece.AddComponent<SpringJoint>();
+        joint.Spring = 40f;
+        joint.Damper = 3f;
+        joint.MaxAngle = 20f;
+
+        var box = new GameObject("Box") { Layer = LevelView.CARRYABLE_LAYER };
+        box.Transform.SetParent(piece.Transform, false);
+        box.Transform.LocalPosition = new Vector3(0, kind.height / 2, 0);
+        box.Transform.LocalScale = size;
+        box.AddComponent<BoxCollider>().Size = Vector3.One;
+
+        var mesh = new GameObject("Mesh") { Layer = LevelView.CARRYABLE_LAYER };
+        mesh.Transform.SetParent(piece.Transform, false);
+        mesh.Transform.LocalPosition = new Vector3(0, kind.height / 2, 0);
+        mesh.Transform.LocalScale = size;
+        var renderer = mesh.AddComponent<MeshRenderer>();
+        renderer.Mesh = kind.shape switch { "cylinder" => Mesh.Cylinder, "sphere" => Mesh.Sphere, _ => Mesh.Box };
+        renderer.SharedMaterial = LootMaterial(kind);
+        var obstacle = mesh.AddComponent<NavObstacle>();
+        obstacle.Shape = kind.shape == "box" ? NavObstacleShape.Box : NavObstacleShape.Cylinder;
+        obstacle.Size = Vector3.One;
+        obstacle.Radius = 0.5f;
+
+        var collect = new GameObject("CollectionPos");
+        collect.Transform.SetParent(piece.Transform, false);
+        collect.Transform.LocalPosition = new Vector3(0, 0, -(kind.depth / 2 + COLLECT_GAP));
+
+        var view = piece.AddComponent<CarryableObjectView>();
+        view.collectionPos = collect.Transform;
+        view.obstracle = obstacle;
+        view.weightSortNum = kind.weight;
+        view.hideParticle = Puff(piece, "HideParticle", Color.FromHex(kind.color), new Vector3(0, kind.height / 2, 0));
+        view.showParticle = Puff(piece, "ShowParticle", new Color(1f, 0.92f, 0.45f), new Vector3(0, kind.height / 2, 0));
+        return piece;
+    }
+
+    private static readonly Dictionary<string, Material> lootMaterials = [];
+
+    private static Material LootMaterial(LootKindContent kind)
+    {
+        lock (lootMaterials)
+        {
+            if (!lootMaterials.TryGetValue(kind.color, out var m))
+                lootMaterials[kind.color] = m = new Material("Loot " + kind.color) { Color = Color.FromHex(kind.color) };
+            return m;
+        }
+    }
+
+    private static ParticleEmitter Puff(GameObject parent, string name, Color color, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = at;
+        var p = go.AddComponent<ParticleEmitter>();
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.Duration = 0.3f;
+        p.RateOverTime = 0f;
+        p.Bursts = [new ParticleBurst(0f, 14)];
+        p.StartLifetime = new FloatRange(0.35f, 0.6f);
+        p.StartSpeed = new FloatRange(1.5f, 3f);
+        p.StartSize = new FloatRange(0.12f, 0.22f);
+        p.StartColor = color;
+        p.ColorAtDeath = color.WithAlpha(0f);
+        p.ConeAngle = 70f;
+        p.Gravity = 0.5f;
+        p.Space = ParticleSpace.World;
+        return p;
+    }
+
+    /// <summary>Scenery stops walkers (obstacles) and projectiles (colliders on layer 6) piece by piece, but draws merged.</summary>
+    private static void BuildScenery(GameObject root, List<SceneryContent> scenery)
+    {
+        if (scenery.Count == 0) return;
+        var holder = new GameObject("Scenery");
+        holder.Transform.SetParent(root.Transform, false);
+        var stone = new MeshMerge();
+        var wood = new MeshMerge();
+        var leaves = new MeshMerge();
+        int i = 0;
+        foreach (var s in scenery)
+        {
+            var at = new Vector3(s.x, 0, s.z);
+            var turn = MathX.Euler(0, s.turn, 0);
+            Vector3 footprint;
+            switch (s.kind)
+            {
+                case "rock":
+                    footprint = new Vector3(1.2f, 0.8f, 1f) * s.size;
+                    stone.AddBox(at + new Vector3(0, footprint.Y / 2, 0), footprint, turn * MathX.Euler(0, 0, 8));
+                    stone.AddBox(at + Vector3.Transform(new Vector3(0.35f, 0.55f, 0.1f) * s.size, turn), new Vector3(0.6f) * s.size, turn * MathX.Euler(12, 30, 0));
+                    break;
+                case "fence":
+                    footprint = new Vector3(3f * s.size, 0.9f, 0.25f);
+                    wood.AddBox(at + new Vector3(0, 0.6f, 0), new Vector3(footprint.X, 0.15f, 0.1f), turn);
+                    wood.AddBox(at + new Vector3(0, 0.3f, 0), new Vector3(footprint.X, 0.15f, 0.1f), turn);
+                    for (int post = -1; post <= 1; post++)
+                        wood.AddBox(at + Vector3.Transform(new Vector3(post * footprint.X * 0.48f, 0.45f, 0), turn), new Vector3(0.18f, 0.9f, 0.18f), turn);
+                    break;
+                default: // tree
+                    footprint = new Vector3(0.5f, 2.2f, 0.5f) * s.size;
+                    wood.AddBox(at + new Vector3(0, 0.6f * s.size, 0), new Vector3(0.3f, 1.2f, 0.3f) * s.size, turn);
+                    leaves.AddBox(at + new Vector3(0, 1.5f * s.size, 0), new Vector3(1.4f, 0.9f, 1.4f) * s.size, turn);
+                    leaves.AddBox(at + new Vector3(0, 2.2f * s.size, 0), new Vector3(0.9f, 0.7f, 0.9f) * s.size, turn * MathX.Euler(0, 45, 0));
+                    break;
+            }
+            var block = new GameObject($"{s.kind} ({i++})") { Layer = SCENERY_LAYER };
+            block.Transform.SetParent(holder.Transform, false);
+            block.Transform.LocalPosition = at + new Vector3(0, footprint.Y / 2, 0);
+            block.Transform.LocalRotation = turn;
+            block.AddComponent<BoxCollider>().Size = footprint;
+            var obstacle = block.AddComponent<NavObstacle>();
+            obstacle.Shape = NavObstacleShape.Box;
+            obstacle.Size = footprint;
+        }
+        Merged(holder, "StoneMesh", stone, stoneMat);
+        Merged(holder, "WoodMesh", wood, woodMat);
+        Merged(holder, "LeafMesh", leaves, leafMat);
+    }
+
+    private static void Merged(GameObject holder, string name, MeshMerge merge, Material material)
+    {
+        if (merge.BoxCount == 0) return;
+        var go = new GameObject(name) { Layer = SCENERY_LAYER };
+        go.Transform.SetParent(holder.Transform, false);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = merge.Build(name);
+        r.SharedMaterial = material;
+    }
+}

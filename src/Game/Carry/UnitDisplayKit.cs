@@ -1,0 +1,121 @@
+using System.Numerics;
+using LootLegion.Engine;
+
+namespace LootLegion.Game;
+
+/// <summary>
+/// What the loot side adds to a unit template: the anchor its overhead display follows, the display of
+/// the player's units, and for carriers the column on the back and the carrying behaviour.
+/// </summary>
+public static class UnitDisplayKit
+{
+    public const string ANCHOR_NAME = "uiPos";
+    public static readonly Vector2 IconSize = new(96, 96);
+
+    private static readonly Material backMat = new("CarrierBack") { Color = new Color(0.36f, 0.25f, 0.16f) };
+
+    public static void Equip(GameObject unit, UnitGenerationContent gen, bool isPlayer)
+    {
+        var view = unit.GetComponent<CommonView>();
+        if (view && !view!.uiPos)
+        {
+            var anchor = new GameObject(ANCHOR_NAME);
+            anchor.Transform.SetParent(unit.Transform, false);
+            anchor.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+            view.uiPos = anchor.Transform;
+        }
+
+        if (isPlayer)
+        {
+            var display = BuildDisplay(unit);
+            if (view) view!.uiHandler = display;
+        }
+        if (gen.attackType != AttackType.carrier) return;
+
+        if (!unit.GetComponent<NavAgent>())
+        {
+            var agent = unit.AddComponent<NavAgent>();
+            agent.Speed = 3.2f;
+            agent.AngularSpeed = 540f;
+            agent.Acceleration = 10f;
+            agent.Radius = 0.45f;
+            // Units stand still on the grid until a behaviour walks them.
+            agent.Enabled = false;
+        }
+
+        // The frame on the carrier's back the column stands on; its body anchors the lowest joint.
+        var back = new GameObject("Back");
+        back.Transform.SetParent(unit.Transform, false);
+        back.Transform.LocalPosition = new Vector3(0, 1.0f, -0.5f);
+        var backRb = back.AddComponent<Rigidbody>();
+        backRb.IsKinematic = true;
+        backRb.UseGravity = false;
+        var plate = new GameObject("Plate");
+        plate.Transform.SetParent(back.Transform, false);
+        plate.Transform.LocalPosition = new Vector3(0, -0.04f, 0);
+        plate.Transform.LocalScale = new Vector3(0.8f, 0.08f, 0.6f);
+        var plateMesh = plate.AddComponent<MeshRenderer>();
+        plateMesh.Mesh = Mesh.Box;
+        plateMesh.SharedMaterial = backMat;
+
+        var joints = unit.AddComponent<JointsHandler>();
+        joints.basePos = back.Transform;
+        joints.baseRb = backRb;
+
+        var coins = new GameObject("CoinCollectParticle");
+        coins.Transform.SetParent(unit.Transform, false);
+        coins.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var burst = coins.AddComponent<ParticleEmitter>();
+        burst.PlayOnAwake = false;
+        burst.Looping = false;
+        burst.Duration = 0.4f;
+        burst.RateOverTime = 0f;
+        burst.Bursts = [new ParticleBurst(0f, 24)];
+        burst.StartLifetime = new FloatRange(0.5f, 0.9f);
+        burst.StartSpeed = new FloatRange(2.5f, 4.5f);
+        burst.StartSize = new FloatRange(0.14f, 0.24f);
+        burst.StartColor = new Color(1f, 0.82f, 0.2f);
+        burst.ColorAtDeath = new Color(1f, 0.82f, 0.2f, 0f);
+        burst.ConeAngle = 35f;
+        burst.Gravity = 1.2f;
+        burst.Space = ParticleSpace.World;
+
+        var carrier = unit.AddComponent<CarrierHandler>();
+        carrier.jointHnadler = joints;
+        carrier.coinCollectParticle = burst;
+        carrier.SetTemplateMaxLoad(gen.maxLoad);
+    }
+
+    /// <summary>The display of a player's unit: a round badge with the number, the load fill and the pick-up bar.</summary>
+    private static UIHandler BuildDisplay(GameObject unit)
+    {
+        var display = new GameObject("UIHandler");
+        display.Transform.SetParent(unit.Transform, false);
+        var rt = RectTransform.Of(display);
+        rt.SizeDelta = IconSize;
+        var handler = display.AddComponent<UIHandler>();
+
+        var icon = UiKit.Node(display, "HomeIcon", UiKit.Center, Vector2.Zero, IconSize);
+        var rim = UiKit.Disc(icon, "Rim", UiStyle.Ink.WithAlpha(0.85f), Vector2.Zero, IconSize.X);
+        rim.RaycastTarget = false;
+        var fill = UiKit.Disc(icon, "LoadFill", UiStyle.Gold, Vector2.Zero, IconSize.X - 14);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        var label = UiKit.Text(icon, "MaxLoadNum", "0", 52, UiStyle.Text, UiKit.Center, Vector2.Zero, IconSize);
+        var barBack = UiKit.Panel(icon, "LoadingBarBack", UiStyle.Ink.WithAlpha(0.85f), 6, UiKit.Center, new Vector2(0, -66), new Vector2(104, 16));
+        barBack.RaycastTarget = false;
+        var bar = UiKit.Panel(icon, "LoadingBar", UiStyle.Good, 5, UiKit.Center, new Vector2(0, -66), new Vector2(98, 10));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+
+        handler.homeIcon = RectTransform.Of(icon);
+        handler.maxLoadNum = label;
+        handler.currentLoadFillUp = fill;
+        handler.loadingBar = bar;
+        return handler;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using LootLegion.Engine;
+
+namespace LootLegion.Game.Tests.Battle;
+
+/// <summary>The unit hub and health on the starting army of the first level, before and at the fight start.</summary>
+public sealed class UnitCoreTests : GameTest
+{
+    /// <summary>Stands in for the overhead display: counts what the unit asks of it.</summary>
+    private sealed class DisplayProbe : Component
+    {
+        public int hidden;
+
+        public void HideMaxCarryNum() => hidden++;
+
+    }
+
+    private static CommonView Shooter => Army.mainPlayerCommonView.First(u => u.IsShooter);
+    private static CommonView Carrier => Army.mainPlayerCommonView.First(u => !u.IsShooter);
+
+    private void Started() => StartGame(beforeStart: p => PastTutorial(p));
+
+    private static DisplayProbe AddDisplay(CommonView unit)
+    {
+        var go = new GameObject("Display");
+        go.Transform.SetParent(unit.Transform, false);
+        var probe = go.AddComponent<DisplayProbe>();
+        unit.uiHandler = probe;
+        return probe;
+    }
+
+    // (distance, minDist, straight up instead of sideways, 2D) → arrived
+    [Theory]
+    [InlineData(2f, 2f, false, false, true)]
+    [InlineData(2.01f, 2f, false, false, false)]
+    [InlineData(1.99f, 2f, false, true, true)]
+    [InlineData(0f, 0f, false, false, true)]
+    [InlineData(4f, 0.5f, true, true, true)]
+    [InlineData(4f, 0.5f, true, false, false)]
+    public void UpdateDestination_counts_a_distance_equal_to_the_range_as_arrived(float distance, float minDist, bool above, bool flat, bool arrived)
+    {
+        Started();
+        var unit = Shooter;
+        var from = unit.agent!.Transform.Position;
+        var point = from + (above ? new Vector3(0, distance, 0) : new Vector3(distance, 0, 0));
+        unit.anim!.SetBool(UnitAnimation.RUN, arrived); // start from the opposite state
+
+        Assert.Equal(arrived, unit.UpdateDestination(point, minDist, flat));
+        Assert.Equal(!arrived, unit.anim.GetBool(UnitAnimation.RUN));
+        Assert.Equal(!arrived, unit.agent.Enabled);
+        if (!arrived) Assert.Equal(point, unit.agent.Destination);
+    }
+
+    // (damage, health left, dies)
+    [Theory]
+    [InlineData(30f, 70f, false)]
+    [InlineData(100f, 0f, true)]
+    [InlineData(250f, 0f, true)]
+    [InlineData(-40f, 100f, false)]
+    [InlineData(float.NaN, 100f, false)]
+    public void Health_stays_between_zero_and_its_start_and_the_unit_dies_at_zero(float damage, float left, bool dies)
+    {
+        Started();
+        var unit = Shooter;
+        Assert.Equal(100f, unit.healthHandler!.tmpHealth);
+
+        unit.healthHandler.ReduceHealth(damage, null);
+
+        Assert.Equal(left, unit.totalHealth);
+        Assert.Equal(dies, unit.isDead);
+        Assert.Equal(!dies, Army.mainPlayerCommonView.Contains(unit));
+    }
+
+    [Fact]
+    public void A_second_death_is_ignored_and_the_dead_unit_lingers_for_two_and_a_half_seconds()
+    {
+        Started();
+        var unit = Shooter;
+        int before = Army.mainPlayerCommonView.Count;
+        unit.healthHandler!.ReduceHealth(500f, null);
+        unit.healthHandler.ReduceHealth(0f, null);
+        unit.OnDead(null);
+
+        Assert.Equal(before - 1, Army.mainPlayerCommonView.Count);
+        Assert.Equal(0f, unit.totalHealth);
+        StepSeconds(2.4f);
+        Assert.True(unit && unit.isDead);
+        StepSeconds(0.2f);
+        Assert.False(unit);
+    }
+
+    [Fact]
+    public void The_fight_start_switches_bodies_and_layers_and_tells_a_carrier_display_once()
+    {
+        Started();
+        var carrierDisplay = AddDisplay(Carrier);
+        var shooterDisplay = AddDisplay(Shooter);
+        var shooter = Shooter;
+        var opponent = Army.opponentPlayerCommonView[0];
+        Assert.True(shooter.boxCollider!.Enabled);
+        Assert.False(shooter.capsuleCollider!.Enabled);
+        Assert.Equal(0f, shooter.anim!.GetLayerWeight(UnitAnimation.POSE_LAYER));
+
+        Play();
+
+        Assert.All(Army.mainPlayerCommonView, u => Assert.Equal(CommonView.PLAYER_BATTLE_LAYER, u.GameObject.Layer));
+        Assert.Equal(CommonView.OPPONENT_BATTLE_LAYER, opponent.GameObject.Layer);
+        Assert.False(shooter.boxCollider.Enabled);
+        Assert.True(shooter.capsuleCollider.Enabled);
+        Assert.Equal(1f, shooter.anim.GetLayerWeight(UnitAnimation.POSE_LAYER));
+        Assert.Equal(0f, shooter.anim.GetLayerWeight(UnitAnimation.RIFLE_LAYER));
+        Assert.Equal(1, carrierDisplay.hidden);
+        // A shooter shows no display in battle.
+        Step();
+        Assert.False(shooterDisplay);
+        Assert.Same(opponent, shooter.targetOpponentList);
+    }
+
+    [Fact]
+    public void A_dead_unit_hides_its_display_and_a_walk_home_under_way_ends_with_it()
+    {
+        Started();
+        var carrier = Carrier;
+        var display = AddDisplay(carrier);
+        Play();
+        carrier.Transform.Position += new Vector3(4, 0, 0);
+        carrier.ReturnToInitialPos();
+        Step(5);
+        Assert.True(carrier.agent!.Enabled);
+
+        carrier.OnDead(Shooter);
+        var lying = carrier.Transform.Position;
+        Step(30);
+
+        Assert.False(display.GameObject.ActiveSelf);
+        Assert.False(carrier.agent.Enabled);
+        Assert.Equal(lying, carrier.Transform.Position);
+        Assert.True(carrier.anim!.GetBool(UnitAnimation.DEAD));
+    }
+
+    [Fact]
+    public void A_surrender_turns_the_unit_round_drops_its_pose_and_display()
+    {
+        Started();
+        var carrier = Carrier;
+        var display = AddDisplay(carrier);
+        carrier.anim!.SetLayerWeight(UnitAnimation.POSE_LAYER, 1f);
+
+        carrier.DoSurrander();
+        Step();
+
+        Assert.Equal(-Vector3.UnitZ, carrier.Transform.Forward, new Vector3Comparer(0.001f));
+        Assert.Equal(Vector3.UnitY, carrier.Transform.Up, new Vector3Comparer(0.001f));
+        Assert.Equal(0f, carrier.anim.GetLayerWeight(UnitAnimation.POSE_LAYER));
+        Assert.True(carrier.anim.GetBool(UnitAnimation.SURRENDER));
+        Assert.False(display);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
