@@ -182,7 +182,7 @@ public sealed class AttackHandler : Component
         {
             var b = bullets[i];
             if (!b) { bullets.RemoveAt(i); continue; }
-            if (!b.isShoot && !b.GameObject.ActiveSelf) { bullet = b; break; }
+            if (b.IsFree) { bullet = b; break; }
         }
         var at = shootPoint ? shootPoint!.Position : Transform.Position;
         if (!bullet)

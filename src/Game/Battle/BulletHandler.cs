@@ -29,6 +29,13 @@ public sealed class BulletHandler : Component, ITriggerListener
     [NotCopied] private float lifeLeft;
     [NotCopied] private bool designGravity;
     [NotCopied] private bool gravityKnown;
+    [NotCopied] private bool parked;
+
+    /// <summary>Where a returned copy waits, out of sight and out of reach, for its next shot.</summary>
+    private static readonly Vector3 parking = new(0, -500f, 0);
+
+    /// <summary>Free for the next shot: never launched, or back from its flight.</summary>
+    internal bool IsFree => !isShoot && (parked || !GameObject.ActiveSelf);
 
     protected override void OnEnable()
     {
@@ -65,6 +72,7 @@ public sealed class BulletHandler : Component, ITriggerListener
     {
         if (isShoot || !targetCView) return;
         GameObject.SetActive(true);
+        parked = false;
         Transform.SetParent(null);
         target = targetCView;
         isShoot = true;
@@ -115,16 +123,27 @@ public sealed class BulletHandler : Component, ITriggerListener
         }
     }
 
-    /// <summary>The end of a flight: back to its shooter for reuse, or destroyed when it has none.</summary>
+    /// <summary>
+    /// The end of a flight: destroyed, or when its shooter reuses it, parked far below the ground, out of
+    /// sight. Parking instead of hiding keeps its body and looks registered, so the next shot allocates nothing.
+    /// </summary>
     private void Finish()
     {
         isShoot = false;
         target = null;
-        if (pool)
+        if (!pool)
         {
-            if (bulletRb) bulletRb!.IsKinematic = true;
-            GameObject.SetActive(false);
+            Destroy(GameObject);
+            return;
         }
-        else Destroy(GameObject);
+        parked = true;
+        if (bulletRb)
+        {
+            bulletRb!.IsKinematic = false;
+            bulletRb.Velocity = Vector3.Zero;
+        }
+        Transform.Position = parking;
+        if (bulletRb) bulletRb!.IsKinematic = true;
     }
+
 }

@@ -11,6 +11,8 @@ public sealed class HealthBar : Component
     public Transform? fill;
     public MeshRenderer? fillRenderer;
     [NotCopied] private float shown = 1f;
+    /// <summary>Looked up once: the search for the main camera walks the whole scene.</summary>
+    [NotCopied] private Camera? cam;
 
     public float Fill => shown;
 
@@ -27,7 +29,7 @@ public sealed class HealthBar : Component
     // Square to the screen: the quads face the camera whichever way the unit turns.
     protected override void LateUpdate()
     {
-        var cam = Camera.Main(Scene);
+        if (!cam) cam = Camera.Main(Scene);
         if (cam) Transform.Rotation = cam!.Transform.Rotation;
     }
 

@@ -116,7 +116,8 @@ public sealed class BattleTests : GameTest
         Assert.Equal(stuckAt, shot.Transform.Position);
         Assert.True(shot.GameObject.ActiveSelf);
 
-        StepUntil(() => !shot.GameObject.ActiveSelf, 60 * 3, "the shot's end");
+        StepUntil(() => !shot.isShoot, 60 * 3, "the shot's end");
+        Assert.True(shot.Transform.Position.Y < -100f); // parked out of sight for the next shot
         Assert.InRange(Runtime.Clock.Time - launched, 1.95f, 2.1f);
         Assert.Equal(health, opponent.totalHealth);
         // An opponent frozen by the debug switch never walks or fires.
@@ -220,5 +221,41 @@ public sealed class BattleTests : GameTest
         var copies = Runtime.ActiveScene!.FindObjectsOfType<BulletHandler>(includeInactive: true).Count(b => b.Transform.Parent is null);
         Assert.InRange(hits, 8, 20);
         Assert.InRange(copies, 1, 3);
+    }
+
+    [Fact]
+    public void A_warm_fight_allocates_nothing_per_frame()
+    {
+        StartFight([("shooter", 0, 0, -7)], [("shooter", 2, 0, 7)]);
+        foreach (var unit in Army.mainPlayerCommonView.Concat(Army.opponentPlayerCommonView))
+            unit.healthHandler!.tmpHealth = unit.totalHealth = 1e9f;
+        Play();
+        StepSeconds(5f); // both in range, both firing and hit, every projectile copy made
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(PlayerShooter.anim!.GetBool(UnitAnimation.SHOOT));
+        Assert.True(Army.opponentPlayerCommonView[0].anim!.GetBool(UnitAnimation.SHOOT));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_projectile_hits_only_its_own_target_and_flies_through_another_opponent_in_the_way()
+    {
+        StartFight([("shooter", 0, 0, -7)], [("shooter", 0, 0, 7), ("shooter", 0, 0, 4.2f)]);
+        Army.debugDontGetAttacked = true;
+        var target = Army.opponentPlayerCommonView[0];
+        var inTheWay = Army.opponentPlayerCommonView[1];
+        float full = inTheWay.totalHealth;
+        Play();
+        Assert.Same(target, PlayerShooter.targetOpponentList);
+
+        StepUntil(() => target.isDead, 60 * 15, "the target's death");
+        Assert.Equal(full, inTheWay.totalHealth);
+        // The next step turns to the one left.
+        Step(2);
+        Assert.Same(inTheWay, PlayerShooter.targetOpponentList);
     }
 }
