@@ -8,6 +8,7 @@ public sealed class GameContent
     public required GameSettings Settings { get; init; }
     public required UnitCatalogueContent Units { get; init; }
     public required LevelListContent Levels { get; init; }
+    public required ShopContent Shop { get; init; }
 
     /// <exception cref="ContentException">A file is missing or malformed; the message names the file and the field.</exception>
     public static GameContent Load(string directory)
@@ -15,6 +16,7 @@ public sealed class GameContent
         var settings = ContentLoader.Load<GameSettings>(directory, SettingsFile, static s => s.Validate());
         var units = ContentLoader.Load<UnitCatalogueContent>(directory, UnitCatalogueContent.FileName, static u => u.Validate());
         var levels = ContentLoader.Load<LevelListContent>(directory, LevelListContent.FileName, l => l.Validate(units));
-        return new GameContent { Settings = settings, Units = units, Levels = levels };
+        var shop = ContentLoader.Load<ShopContent>(directory, ShopContent.FileName, static s => s.Validate());
+        return new GameContent { Settings = settings, Units = units, Levels = levels, Shop = shop };
     }
 }

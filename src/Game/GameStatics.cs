@@ -23,6 +23,10 @@ public static class GameStatics
         LocalSocialSdk.Reset();
         StoreManager.ResetStatics();
         ScoreManager.ResetStatics();
+        UIGamePlayScore.ResetStatics();
+        PurchaseManager.ResetStatics();
+        IncentiveService.ResetStatics();
+        UIPurchase.ResetStatics();
         UIMenu.Instance = null;
         UI.ResetStatics();
         Navigation.ResetStatics();

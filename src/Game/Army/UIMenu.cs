@@ -41,6 +41,9 @@ public sealed partial class UIMenu : Component
     protected override void Awake()
     {
         if (Instance == null) Instance = this;
+        // Controls other screens add to the page go under the fold-out and the tutorial's pointer.
+        if (settingsMoreButton) settingsMoreButton!.Transform.SetAsLastSibling();
+        if (tutorialAnim) tutorialAnim!.Transform.SetAsLastSibling();
     }
 
     protected override void Start()

@@ -21,8 +21,10 @@ public static class SceneZero
         var level = Child<LevelController>(systems, "LevelController");
         var player = Child<PlayerController>(systems, "PlayerController");
         var merge = Child<MergeController>(systems, "MergeController");
-        Child<StoreManager>(systems, "StoreManager");
+        Child<StoreManager>(systems, "StoreManager").nonConsumableProducts = content.Shop.Catalogue();
         Child<ScoreManager>(systems, "ScoreManager");
+        Child<PurchaseManager>(systems, "PurchaseManager");
+        Child<IncentiveService>(systems, "IncentiveService");
         Child<AnalyticsService>(systems, "AnalyticsService");
         Child<SocialService>(systems, "SocialService").isEnabled = true;
 
@@ -68,9 +70,10 @@ public static class SceneZero
         controller.mergeController = merge;
 
         var menu = UIMenu.BuildPage(content.Units.families);
+        UIPurchase.AddShopButton(menu);
 
         scene.Add(systems);
-        ScreenLayer.Build(scene, menu);
+        ScreenLayer.Build(scene, menu, UIPurchase.BuildPage(content.Shop));
 
         // The ad pacing counts level ends across reloads, so the first ad service of the run stays.
         if (!AdService.Instance)

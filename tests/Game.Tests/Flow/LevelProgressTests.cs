@@ -22,7 +22,7 @@ public sealed class LevelProgressTests : GameTest
             p.SetInt(LevelController.ABS_START_KEY, 1);
             p.SetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY, 500);
             p.SetString("id_Quad (8)", "carrier");
-            p.SetInt("char0", 1);
+            p.SetInt("char3", 1);
             p.SetInt(SoundManager.IS_SOUND, 1);
         });
 
@@ -35,7 +35,7 @@ public sealed class LevelProgressTests : GameTest
             // Back to step 1, which the menu's first check moves on to the first buying step at once.
             Assert.Equal(UIMenu.STEP_BUY_FIRST, Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY));
             Assert.False(Prefs.HasKey("id_Quad (8)"));
-            Assert.False(Prefs.HasKey("char0"));
+            Assert.False(Prefs.HasKey("char3"));
             // Only the first-start grant of the starting army is left of the coins.
             Assert.Equal(PlayerController.STARTING_COINS, StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         }
@@ -183,12 +183,12 @@ public sealed class LevelProgressTests : GameTest
         StartGame(beforeStart: p => PastTutorial(p));
         int before = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         var label = UIGamePlayCurrency.Instance!.currencyText!;
-        var shown = label.Text;
 
         Host.PressKey("g");
 
         Assert.Equal(before + 50000, StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
-        Assert.Equal(shown, label.Text); // the grant alone refreshes no label
+        // The shop's purchase manager keeps every coin label on the ledger's balance.
+        Assert.Equal((before + 50000).ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
     }
 
     [Theory]

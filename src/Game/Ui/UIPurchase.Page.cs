@@ -1,0 +1,249 @@
+using System.Numerics;
+using LootLegion.Engine;
+
+namespace LootLegion.Game;
+
+public sealed partial class UIPurchase
+{
+    public const float CARD_SPACING = 330f;
+    public static readonly Vector2 CardSize = new(300f, 430f);
+
+    /// <summary>Adds the shop button to the menu page.</summary>
+    public static void AddShopButton(GameObject menu)
+    {
+        var door = menu.AddComponent<UIPurchaseButton>();
+        UiKit.Button(menu, "Shop", "SHOP", UiStyle.Orange, UiStyle.OrangeDark, door, nameof(UIPurchaseButton.Purchase),
+            UiKit.TopLeft, new Vector2(170, -420), new Vector2(260, 100));
+    }
+
+    /// <summary>
+    /// The shop page template: the top bar, one carousel per row of the content (the first two are the
+    /// characters and the sticks), the gift box control and the gift box panel.
+    /// </summary>
+    public static GameObject BuildPage(ShopContent content)
+    {
+        var page = UiKit.FillNode(null, "PurchasePage");
+        var shop = page.AddComponent<UIPurchase>();
+        var coins = page.AddComponent<UIPurchasePageCurrency>();
+
+        UiKit.Button(page, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, shop, nameof(Back), UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100));
+        UiKit.Headline(page, "Title", "SHOP", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -90), new Vector2(360, 130));
+        var coinRoot = UiKit.Node(page, "CoinRoot", UiKit.TopRight, new Vector2(-200, -90), new Vector2(320, 92));
+        coins.currencyText = UiKit.CoinPill(coinRoot, "Coins", UiKit.Center, Vector2.Zero, 320);
+        shop.coinRoot = coinRoot.Transform;
+
+        var rows = UiKit.FillNode(page, "Rows");
+        var prizes = new List<ItemInfo>();
+        for (int r = 0; r < content.rows.Count && r < 2; r++)
+        {
+            float top = -250f - r * 610f;
+            var title = UiKit.Text(rows, "Title" + r, content.rows[r].title, UiStyle.HeadingSize, UiStyle.Muted, UiKit.Top, new Vector2(0, top), new Vector2(700, 80));
+            var group = Row(rows, r == 0 ? "PlayerGroup" : "StickGroup", content.rows[r], new Vector2(0, top - 300f), prizes);
+            if (r == 0) { shop.playerGroup = group; shop.playerTitle = title; }
+            else { shop.stickGroup = group; shop.stickTitle = title; }
+        }
+        UiKit.Text(rows, "Hint", "TAP A CARD TO UNLOCK OR PICK IT", UiStyle.SmallSize, UiStyle.Muted, UiKit.Bottom, new Vector2(0, 470), new Vector2(900, 60));
+        UiKit.Text(rows, "Keys", "DRAG, WHEEL OR ARROW KEYS TO BROWSE", UiStyle.SmallSize * 0.8f, UiStyle.Muted.WithAlpha(0.7f), UiKit.Bottom, new Vector2(0, 415), new Vector2(900, 50));
+        UiKit.Button(rows, "GiftBox", "MYSTERY GIFT", UiStyle.Orange, UiStyle.OrangeDark, shop, nameof(OpenCharacterGiftPanel),
+            UiKit.Bottom, new Vector2(0, 270), new Vector2(600, 150));
+
+        var gift = GiftPanel(page, prizes);
+        gift.rubyParent = rows;
+        return page;
+    }
+
+    /// <summary>A carousel of one row's items, laid out in advance so the page can point it at an item before it first shows.</summary>
+    private static ScrollSnapLayoutGroup Row(GameObject parent, string name, ShopRowContent row, Vector2 position, List<ItemInfo> prizes)
+    {
+        var holder = UiKit.Node(parent, name, UiKit.Top, position, new Vector2(1080, 500));
+        var hit = holder.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        holder.AddComponent<RectMask>();
+        var view = holder.AddComponent<ScrollRect>();
+        view.Inertia = true;
+        view.DecelerationRate = 0.05f;
+        var panel = UiKit.Node(holder, "PutItemsUnderThisObject", UiKit.Center, Vector2.Zero, new Vector2(10, 10));
+        var centre = UiKit.Node(holder, "CenterTransform", UiKit.Center, Vector2.Zero, new Vector2(10, 10));
+        var carousel = holder.AddComponent<ScrollSnapLayoutGroup>();
+        carousel.scrollRect = view;
+        carousel.scrollPanel = RectTransform.Of(panel);
+        carousel.putItemsUnderThisObject = panel;
+        carousel.centerTransform = centre.Transform;
+        carousel.spacing = CARD_SPACING;
+        carousel.selectedSize = 1.12f;
+        carousel.deselectedSize = 0.82f;
+        view.Content = carousel.scrollPanel;
+
+        for (int i = 0; i < row.items.Count; i++)
+        {
+            var card = Card(panel, row.items[i], row.key, carousel, RectTransform.Of(holder));
+            card.Transform.LocalPosition = new Vector3(i * CARD_SPACING, 0, 0);
+            card.Transform.LocalScale = new Vector3(carousel.deselectedSize);
+            prizes.Add(card.GetComponent<ItemInfo>()!);
+        }
+        holder.SetActive(false);
+        return carousel;
+    }
+
+    private static GameObject Card(GameObject panel, ShopItemContent item, string key, ScrollSnapLayoutGroup carousel, RectTransform viewport)
+    {
+        var card = UiKit.Node(panel, item.id, UiKit.Center, Vector2.Zero, CardSize);
+        var hit = card.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var info = card.AddComponent<ItemInfo>();
+        info.key = key;
+        var face = card.AddComponent<UIPurchaseCard>();
+        face.info = info;
+        face.itemName = item.name;
+        face.carousel = carousel;
+        face.viewport = viewport;
+        face.modelTemplate = BuildModelTemplate(item);
+        var button = card.AddComponent<Button>();
+        button.OnClick.Bind(face, nameof(UIPurchaseCard.Tap));
+
+        var window = UiKit.Node(card, "Window", UiKit.Center, new Vector2(0, 55), new Vector2(290, 310));
+        face.window = RectTransform.Of(window);
+
+        var plate = UiKit.Panel(card, "Plate", UiStyle.Card, 30f, UiKit.Center, new Vector2(0, -160), new Vector2(300, 110));
+        plate.RaycastTarget = false;
+        face.plate = plate;
+        UiKit.Text(plate.GameObject, "Name", item.name, UiStyle.SmallSize, UiStyle.Text, UiKit.Center, new Vector2(0, 24), new Vector2(280, 48));
+        var tag = UiKit.Node(plate.GameObject, "Price", UiKit.Center, new Vector2(0, -24), new Vector2(260, 48));
+        UiKit.Coin(tag, "Coin", UiKit.Center, new Vector2(-45, 0), 40);
+        face.priceLabel = UiKit.Text(tag, "Amount", "0", UiStyle.SmallSize, UiStyle.Gold, UiKit.Center, new Vector2(30, 0), new Vector2(110, 48));
+        face.priceTag = tag;
+        face.stateLabel = UiKit.Text(plate.GameObject, "State", "OWNED", UiStyle.SmallSize * 0.8f, UiStyle.Muted, UiKit.Center, new Vector2(0, -24), new Vector2(260, 44));
+
+        info.locker = Padlock(card, new Vector2(0, 55));
+        return card;
+    }
+
+    /// <summary>A padlock drawn from rounded shapes, over the model's window.</summary>
+    private static GameObject Padlock(GameObject card, Vector2 at)
+    {
+        var lockNode = UiKit.Node(card, "Lock", UiKit.Center, at, new Vector2(120, 150));
+        UiKit.Panel(lockNode, "Shackle", UiStyle.GoldDark, 36f, UiKit.Center, new Vector2(0, 30), new Vector2(76, 96)).RaycastTarget = false;
+        UiKit.Panel(lockNode, "Gap", UiStyle.Ink, 20f, UiKit.Center, new Vector2(0, 34), new Vector2(40, 62)).RaycastTarget = false;
+        UiKit.Panel(lockNode, "Body", UiStyle.Gold, 18f, UiKit.Center, new Vector2(0, -22), new Vector2(110, 84)).RaycastTarget = false;
+        UiKit.Disc(lockNode, "Keyhole", UiStyle.GoldDark, new Vector2(0, -16), 22);
+        UiKit.Panel(lockNode, "Slot", UiStyle.GoldDark, 4f, UiKit.Center, new Vector2(0, -34), new Vector2(10, 24)).RaycastTarget = false;
+        return lockNode;
+    }
+
+    /// <summary>The item's model as designed: an inert tree of lit shapes, about one unit tall on its origin.</summary>
+    public static GameObject BuildModelTemplate(ShopItemContent item)
+    {
+        var root = new GameObject(item.id);
+        for (int i = 0; i < item.parts.Count; i++)
+        {
+            var shape = item.parts[i];
+            var part = new GameObject($"{item.id}_{i}");
+            part.Transform.SetParent(root.Transform, false);
+            part.Transform.LocalPosition = shape.Position;
+            part.Transform.LocalScale = shape.Scale;
+            part.Transform.LocalRotation = MathX.Euler(shape.Rotation.X, shape.Rotation.Y, shape.Rotation.Z);
+            var r = part.AddComponent<MeshRenderer>();
+            r.Mesh = shape.mesh switch
+            {
+                "sphere" => Mesh.Sphere,
+                "cylinder" => Mesh.Cylinder,
+                "capsule" => Mesh.Capsule,
+                "cone" => Mesh.Cone,
+                _ => Mesh.Box,
+            };
+            r.SharedMaterial = new Material(part.Name) { Color = Color.FromHex(shape.color) };
+        }
+        return root;
+    }
+
+    /// <summary>The gift box panel: a cart with a wrapped box, the open control with its price, and the way back.</summary>
+    private static UICharacterGift GiftPanel(GameObject page, List<ItemInfo> prizes)
+    {
+        var panel = UiKit.FillNode(page, "CharacterGift");
+        var gift = panel.AddComponent<UICharacterGift>();
+        gift.prizes = prizes;
+        UiKit.Headline(panel, "Title", "MYSTERY GIFT", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -330), new Vector2(900, 140));
+        UiKit.Text(panel, "Subtitle", "A LOCKED ITEM IS WAITING INSIDE", UiStyle.SmallSize, UiStyle.Muted, UiKit.Top, new Vector2(0, -430), new Vector2(900, 60));
+
+        var car = UiKit.Node(panel, "UICar", UiKit.Center, new Vector2(-850, 60), new Vector2(600, 420));
+        UiKit.Panel(car, "Handle", UiStyle.OrangeDark, 14f, UiKit.Center, new Vector2(280, -120), new Vector2(28, 170)).RaycastTarget = false;
+        UiKit.Panel(car, "Platform", UiStyle.OrangeDark, 24f, UiKit.Center, new Vector2(0, -170), new Vector2(540, 56)).RaycastTarget = false;
+        foreach (var x in (float[])[-170f, 170f])
+        {
+            UiKit.Disc(car, "Wheel", UiStyle.CardEdge, new Vector2(x, -215), 110);
+            UiKit.Disc(car, "Hub", UiStyle.Muted, new Vector2(x, -215), 40);
+        }
+
+        var box = UiKit.Node(car, "UIGiftBox", UiKit.Center, new Vector2(0, 0), new Vector2(320, 320));
+        var holder = UiKit.Node(box, "UIGiftBoxHolder", UiKit.Center, Vector2.Zero, new Vector2(320, 320));
+        UiKit.Panel(holder, "Body", UiStyle.Sky, 22f, UiKit.Center, new Vector2(0, -40), new Vector2(280, 220)).RaycastTarget = false;
+        UiKit.Panel(holder, "Ribbon", UiStyle.Gold, 6f, UiKit.Center, new Vector2(0, -40), new Vector2(54, 220)).RaycastTarget = false;
+        var lid = UiKit.Node(holder, "Lid", UiKit.Center, new Vector2(0, 95), new Vector2(320, 80));
+        UiKit.Disc(lid, "BowLeft", UiStyle.Gold, new Vector2(-38, 52), 60);
+        UiKit.Disc(lid, "BowRight", UiStyle.Gold, new Vector2(38, 52), 60);
+        UiKit.Panel(lid, "Top", UiStyle.SkyDark, 18f, UiKit.Center, Vector2.Zero, new Vector2(320, 80)).RaycastTarget = false;
+        UiKit.Panel(lid, "Ribbon", UiStyle.GoldDark, 6f, UiKit.Center, Vector2.Zero, new Vector2(58, 80)).RaycastTarget = false;
+        var animator = holder.AddComponent<Animator>();
+        animator.Controller = GiftBoxAnimation;
+
+        gift.UICar = car;
+        gift.UIGiftBox = box;
+        gift.UIGiftBoxHolder = holder;
+        gift.UIGiftBoxAnimator = animator;
+
+        var use = UiKit.Button(panel, "UseCoin", "OPEN", UiStyle.Good, UiStyle.GoodDark, gift, nameof(UICharacterGift.OpenGiftBox),
+            UiKit.Bottom, new Vector2(0, 470), new Vector2(520, 150));
+        var caption = use.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        caption.Alignment = TextAnchor.MiddleLeft;
+        UiKit.Coin(use.GameObject, "Coin", UiKit.Center, new Vector2(40, 0), 64);
+        gift.priceLabel = UiKit.Text(use.GameObject, "Price", "100", UiStyle.ButtonSize, UiStyle.Text, UiKit.Center, new Vector2(150, 0), new Vector2(160, 100));
+        gift.UIUseCoinButton = use.GameObject;
+        gift.UIBackButton = UiKit.Button(panel, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, gift, nameof(UICharacterGift.Back),
+            UiKit.Bottom, new Vector2(0, 280), new Vector2(400, 120)).GameObject;
+
+        gift.revealLabel = UiKit.Headline(panel, "Reveal", "UNLOCKED!", UiStyle.HeadingSize, UiStyle.Gold, UiKit.Center, new Vector2(0, 60), new Vector2(900, 120));
+        gift.revealLabel.Transform.Parent!.GameObject.SetActive(true);
+        gift.emptyLabel = UiKit.Text(panel, "Empty", "EVERYTHING IS UNLOCKED!", UiStyle.HeadingSize, UiStyle.Good, UiKit.Bottom, new Vector2(0, 480), new Vector2(900, 100));
+
+        var burst = new GameObject("Burst");
+        burst.Transform.SetParent(panel.Transform, false);
+        var emitter = burst.AddComponent<ParticleEmitter>();
+        emitter.PlayOnAwake = false;
+        emitter.Looping = false;
+        emitter.Duration = 0.2f;
+        emitter.RateOverTime = 0f;
+        emitter.Bursts = [new ParticleBurst(0f, 70)];
+        emitter.StartLifetime = new FloatRange(0.7f, 1.3f);
+        emitter.StartSpeed = new FloatRange(0.6f, 1.6f);
+        emitter.StartSize = new FloatRange(0.05f, 0.11f);
+        emitter.ConeAngle = 180f;
+        emitter.Gravity = 0.15f;
+        emitter.ColorAtBirth = UiStyle.Gold;
+        emitter.ColorAtDeath = UiStyle.Orange.WithAlpha(0f);
+        emitter.UseUnscaledTime = true;
+        gift.particle = emitter;
+
+        panel.SetActive(false);
+        return gift;
+    }
+
+    private static AnimatorController? giftBoxAnimation;
+
+    /// <summary>The box at rest, and its lid flying off when "triggerToOpen" fires.</summary>
+    private static AnimatorController GiftBoxAnimation => giftBoxAnimation ??= BuildGiftBoxAnimation();
+
+    private static AnimatorController BuildGiftBoxAnimation()
+    {
+        var c = new AnimatorController("GiftBox");
+        c.AddTrigger(UICharacterGift.OPEN_TRIGGER);
+        var layer = c.AddLayer("Base", 1f);
+        var rest = layer.AddState("Closed");
+        var open = new AnimationClip("Open", 0.5f)
+            .LocalPosition("Lid", (0f, new Vector3(0, 95, 0)), (0.15f, new Vector3(0, 80, 0)), (0.5f, new Vector3(60, 330, 0)))
+            .LocalEuler("Lid", (0f, Vector3.Zero), (0.15f, Vector3.Zero), (0.5f, new Vector3(0, 0, -28)));
+        var opening = layer.AddState("Open", open);
+        rest.AddTransition(opening).If(UICharacterGift.OPEN_TRIGGER);
+        layer.DefaultState = rest;
+        return c;
+    }
+}
