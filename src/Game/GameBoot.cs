@@ -9,6 +9,7 @@ public sealed class GameOptions
     public int? StartLevel { get; init; }
     /// <summary>Wipe saved progress before the first scene.</summary>
     public bool ResetProgress { get; init; }
+    /// <summary>Silence this run only. The host mutes its output; the player's saved sound switch is left as it is.</summary>
     public bool Mute { get; init; }
 }
 
@@ -25,8 +26,6 @@ public static class GameBoot
     {
         options ??= new GameOptions();
         if (options.ResetProgress) runtime.Prefs.DeleteAll();
-        // Once per program start: a reload must not undo the player switching sound back on.
-        if (options.Mute) runtime.Prefs.SetInt(SoundManager.IS_SOUND, 1);
 
         var folders = runtime.GetService<GameFolders>() ?? GameFolders.FromEnvironment();
         runtime.SetService(folders);

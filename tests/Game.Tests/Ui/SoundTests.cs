@@ -31,6 +31,15 @@ public sealed class SoundTests : GameTest
     }
 
     [Fact]
+    public void A_muted_run_leaves_the_saved_sound_switch_alone()
+    {
+        StartGame(options: new GameOptions { Mute = true });
+        Assert.False(Prefs.HasKey(SoundManager.IS_SOUND));
+        Restart();
+        Assert.True(SoundManager.isSound);
+    }
+
+    [Fact]
     public void Sound_switched_off_plays_nothing_and_stays_off_through_a_reload_and_a_restart()
     {
         StartWithAudio();
