@@ -345,7 +345,7 @@ public sealed partial class Animator
                 if (at <= lo || at > hi) continue;
                 try
                 {
-                    AnimationEventDispatch.Send(owner, e.FunctionName, e.Argument);
+                    MessageDispatch.SendToAll(owner, e.FunctionName, e.Argument);
                 }
                 catch (Exception ex) when (Runtime.ContainComponentErrors)
                 {

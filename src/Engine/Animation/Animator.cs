@@ -194,8 +194,10 @@ public sealed partial class Animator : Component
             Unbind();
         }
         resetOnEnable = false;
-        Scene.GetSystem<AnimatorSystem>().Register(this);
+        JoinScene();
     }
+
+    internal override void JoinScene() => Scene.GetSystem<AnimatorSystem>().Register(this);
 
     protected internal override void OnDisable()
     {

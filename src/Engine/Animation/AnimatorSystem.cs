@@ -52,25 +52,14 @@ public sealed class AnimatorSystem : SceneSystem
         if (holes) Compact();
     }
 
-    /// <summary>Animators on objects kept across the load carry on in the next scene.</summary>
+    /// <summary>Animators on objects kept across the load join the next scene's system (<see cref="Animator.JoinScene"/>).</summary>
     protected internal override void OnSceneUnloaded()
     {
-        var kept = new List<Animator>();
         foreach (var a in animators)
-            if (a is not null && !a.IsDestroyed) kept.Add(a);
-        foreach (var a in kept) a.systemSlot = 0;
+            if (a is not null) a.systemSlot = 0;
         animators.Clear();
         live = 0;
         holes = false;
-        if (kept.Count == 0) return;
-        var runtime = Scene.Runtime;
-        void Adopt(Scene next)
-        {
-            runtime.SceneLoaded -= Adopt;
-            foreach (var a in kept)
-                if (a.IsActiveAndEnabled && a.GameObject.Scene == next) next.GetSystem<AnimatorSystem>().Register(a);
-        }
-        runtime.SceneLoaded += Adopt;
     }
 
     private void Compact()

@@ -115,6 +115,11 @@ public sealed class AudioSource : Component
         RestartVoice();
     }
 
+    internal override void JoinScene()
+    {
+        if (playing || paused) Scene.GetSystem<AudioSystem>().Track(this);
+    }
+
     /// <summary>Plays from <paramref name="startTime"/> and stops after <paramref name="endTime"/> − <paramref name="startTime"/> seconds of audio clock.</summary>
     public void PlaySegment(float startTime, float endTime)
     {

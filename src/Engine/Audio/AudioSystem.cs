@@ -26,19 +26,6 @@ public sealed class AudioSystem : SceneSystem
         }
     }
 
-    /// <summary>Sources on objects kept across the load play on in the next scene.</summary>
-    protected internal override void OnSceneUnloaded()
-    {
-        var kept = playing.FindAll(s => EngineObject.IsAlive(s) && (s.IsPlaying || s.IsPaused));
-        playing.Clear();
-        if (kept.Count == 0) return;
-        var runtime = Scene.Runtime;
-        void Adopt(Scene next)
-        {
-            runtime.SceneLoaded -= Adopt;
-            foreach (var s in kept)
-                if (EngineObject.IsAlive(s) && s.GameObject.Scene == next) next.GetSystem<AudioSystem>().Track(s);
-        }
-        runtime.SceneLoaded += Adopt;
-    }
+    /// <summary>Sources on objects kept across the load play on: they join the next scene's system themselves.</summary>
+    protected internal override void OnSceneUnloaded() => playing.Clear();
 }

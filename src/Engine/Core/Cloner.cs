@@ -47,6 +47,7 @@ internal static class Cloner
             copy.enabledRunning = false;
             copy.destroyQueued = false;
             copy.tickIndex = -1;
+            copy.attachId = MessageDispatch.NextAttachId();
             go.components.Add(copy);
             map[c] = copy;
             pairs.Add((c, copy));

@@ -27,6 +27,7 @@ public abstract class Component : EngineObject
     [NotCopied] internal bool enabledRunning; // OnEnable has run and OnDisable not yet
     [NotCopied] internal bool destroyQueued;
     [NotCopied] internal int tickIndex = -1;
+    internal long attachId; // set fresh on every attach and copy
     private bool enabledSelf = true;
 
     public GameObject GameObject => owner;
@@ -66,6 +67,12 @@ public abstract class Component : EngineObject
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// An object kept across a scene load arrived, enabled, in the new scene. OnEnable does not run
+    /// again, so parts that belong to a per-scene system (bodies, agents) join the new scene's one here.
+    /// </summary>
+    internal virtual void JoinScene() { }
 
     /// <summary>Called on a fresh copy after instantiation remapped its references, before it enters the scene.</summary>
     protected internal virtual void OnCopied() { }

@@ -19,7 +19,9 @@ public sealed partial class GameObject
     internal void AttachComponent(Component c)
     {
         c.owner = this;
+        c.attachId = MessageDispatch.NextAttachId();
         components.Add(c);
+        componentsVersion++;
         Scene?.OnComponentAdded(c);
     }
 
@@ -90,10 +92,5 @@ public sealed partial class GameObject
     /// Calls the method of that name on every component of this object, with the argument when the
     /// method takes one. Components without such a method are skipped; no receiver is fine.
     /// </summary>
-    public void SendMessage(string methodName, object? argument = null)
-    {
-        // Copy: a receiver may add or remove components.
-        foreach (var c in components.ToArray())
-            if (!c.IsDestroyed) MessageDispatch.Send(c, methodName, argument);
-    }
+    public void SendMessage(string methodName, object? argument = null) => MessageDispatch.SendToAll(this, methodName, argument);
 }

@@ -1,56 +1,101 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace LootLegion.Engine;
 
-/// <summary>Calls component methods by name: messages, designer bindings and tasks started by name.</summary>
+/// <summary>
+/// Calls component methods by name: messages, animation events, designer bindings and tasks started by
+/// name. A receiver is picked once per component type, method name and argument type (a one-parameter
+/// overload that takes the argument, else the parameterless one) and compiled to a delegate, so a warm
+/// call costs no reflection and no allocation.
+/// </summary>
 internal static class MessageDispatch
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> cache = new();
+    private static readonly ConcurrentDictionary<(Type Component, string Name, Type? Argument), Action<object, object?>?> receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> routines = new();
+    private static long nextAttachId;
 
-    private static MethodInfo[] Methods(Type t, string name) =>
-        cache.GetOrAdd((t, name), static k => [.. k.Item1.GetMethods(Flags).Where(m => m.Name == k.Item2 && m.GetParameters().Length <= 1)]);
+    /// <summary>Stamps a component joining an object; ids rise along every object's component list.</summary>
+    internal static long NextAttachId() => Interlocked.Increment(ref nextAttachId);
 
     /// <summary>Invokes the named method if the component has one; false when it has none.</summary>
     public static bool Send(Component c, string name, object? argument)
     {
-        var methods = Methods(c.GetType(), name);
-        MethodInfo? noArg = null;
-        foreach (var m in methods)
-        {
-            var ps = m.GetParameters();
-            if (ps.Length == 1 && (argument is null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsInstanceOfType(argument)))
-            {
-                Invoke(m, c, [argument]);
-                return true;
-            }
-            if (ps.Length == 0) noArg = m;
-        }
-        if (noArg is null) return false;
-        Invoke(noArg, c, null);
+        var call = Receiver(c.GetType(), name, argument);
+        if (call is null) return false;
+        call(c, argument);
         return true;
+    }
+
+    /// <summary>
+    /// Calls the method on every live component the object had when the call began. Receivers may add or
+    /// remove components: the walk then finds its place again by attach id instead of copying the list.
+    /// </summary>
+    public static void SendToAll(GameObject target, string name, object? argument)
+    {
+        var list = target.components;
+        if (list.Count == 0) return;
+        long newest = list[^1].attachId, last = 0;
+        int version = target.componentsVersion;
+        for (int i = 0; ; i++)
+        {
+            if (target.componentsVersion != version)
+            {
+                version = target.componentsVersion;
+                i = 0;
+                while (i < list.Count && list[i].attachId <= last) i++;
+            }
+            if (i >= list.Count) return;
+            var c = list[i];
+            if (c.attachId > newest) return;
+            last = c.attachId;
+            if (!c.IsDestroyed) Receiver(c.GetType(), name, argument)?.Invoke(c, argument);
+        }
     }
 
     public static IEnumerator InvokeRoutine(Component c, string name)
     {
-        foreach (var m in Methods(c.GetType(), name))
-            if (m.GetParameters().Length == 0 && typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
-                return (IEnumerator)Invoke(m, c, null)!;
-        throw new MissingMethodException(c.GetType().Name, name);
-    }
-
-    private static object? Invoke(MethodInfo m, object target, object?[]? args)
-    {
+        var m = routines.GetOrAdd((c.GetType(), name), static k => k.Item1.GetMethods(Flags)
+            .FirstOrDefault(m => m.Name == k.Item2 && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition
+                                 && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)));
+        if (m is null) throw new MissingMethodException(c.GetType().Name, name);
         try
         {
-            return m.Invoke(target, args);
+            return (IEnumerator)m.Invoke(c, null)!;
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             throw;
         }
+    }
+
+    private static Action<object, object?>? Receiver(Type type, string name, object? argument) =>
+        receivers.GetOrAdd((type, name, argument?.GetType()), static k => Build(k.Component, k.Name, k.Argument));
+
+    private static Action<object, object?>? Build(Type type, string name, Type? argumentType)
+    {
+        MethodInfo? withArg = null, noArg = null;
+        foreach (var m in type.GetMethods(Flags))
+        {
+            if (m.Name != name || m.IsGenericMethodDefinition) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0) noArg ??= m;
+            else if (ps.Length == 1 && withArg is null && !ps[0].ParameterType.IsByRef
+                     && (argumentType is null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsAssignableFrom(argumentType)))
+                withArg = m;
+        }
+        var method = withArg ?? noArg;
+        if (method is null) return null;
+        var target = Expression.Parameter(typeof(object), "target");
+        var arg = Expression.Parameter(typeof(object), "argument");
+        var instance = Expression.Convert(target, method.DeclaringType!);
+        Expression call = method == withArg
+            ? Expression.Call(instance, method, Expression.Convert(arg, method.GetParameters()[0].ParameterType))
+            : Expression.Call(instance, method);
+        return Expression.Lambda<Action<object, object?>>(call, target, arg).Compile();
     }
 }

@@ -247,6 +247,7 @@ public sealed partial class Scene
                 if (comp.awoken) CallOnDestroy(comp);
                 comp.MarkDestroyedInternal();
                 comp.owner.components.Remove(comp);
+                comp.owner.componentsVersion++;
                 break;
         }
     }
@@ -314,6 +315,13 @@ public sealed partial class Scene
             if ((hooks & ExecutionOrders.Hooks.Update) != 0) updaters.Add(c);
             if ((hooks & ExecutionOrders.Hooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
             if ((hooks & ExecutionOrders.Hooks.LateUpdate) != 0) lateUpdaters.Add(c);
+        }
+        // Only once the whole tree is here: a joint joining the new physics needs its bodies in this scene.
+        foreach (var c in batch)
+        {
+            if (!c.enabledRunning) continue;
+            try { c.JoinScene(); }
+            catch (Exception e) when (Contain(e, c, nameof(Component.JoinScene))) { }
         }
     }
 }

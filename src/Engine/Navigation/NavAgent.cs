@@ -129,6 +129,18 @@ public sealed class NavAgent : Component
         world.Register(this);
     }
 
+    /// <summary>The old path lay on the old scene's surface: find the way again on the new one.</summary>
+    internal override void JoinScene()
+    {
+        bool keep = hasDestination;
+        var dest = destination;
+        ResetPath();
+        velocity = Vector3.Zero;
+        world = Scene.GetSystem<NavigationWorld>();
+        world.Register(this);
+        if (keep) SetDestination(dest);
+    }
+
     protected internal override void OnDisable()
     {
         world?.Unregister(this);

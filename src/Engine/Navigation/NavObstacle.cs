@@ -31,7 +31,9 @@ public sealed class NavObstacle : Component
 
     private void Changed() { if (world is not null && enabledRunning) world.ObstacleChanged(this); }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => JoinScene();
+
+    internal override void JoinScene()
     {
         world = Scene.GetSystem<NavigationWorld>();
         world.Register(this);

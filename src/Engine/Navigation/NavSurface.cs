@@ -30,5 +30,6 @@ public sealed class NavSurface : Component
     }
 
     protected internal override void OnEnable() => Scene.GetSystem<NavigationWorld>().SurfacesChanged();
+    internal override void JoinScene() => OnEnable();
     protected internal override void OnDisable() => owner.Scene?.FindSystem<NavigationWorld>()?.SurfacesChanged();
 }

@@ -66,7 +66,9 @@ public abstract class Collider : Component
         if (world is not null && enabledRunning) world.Reshape(this);
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => JoinScene();
+
+    internal override void JoinScene()
     {
         world = Scene.GetSystem<PhysicsWorld>();
         world.Register(this);

@@ -58,7 +58,9 @@ public abstract class Joint : Component
     /// <summary>Extra angular damping the joint asks of its own body (0..1 per step).</summary>
     internal virtual float BodyDamping(float dt) => 0f;
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => JoinScene();
+
+    internal override void JoinScene()
     {
         world = Scene.GetSystem<PhysicsWorld>();
         world.Register(this);

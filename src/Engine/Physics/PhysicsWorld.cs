@@ -53,21 +53,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         Array.Fill(layerMatrix, uint.MaxValue);
         CreateQueryFilters();
         Scene.GetSystem<WorldPointerSystem>();
-        AdoptKeptObjects();
-    }
-
-    /// <summary>Objects kept across a scene load arrive enabled without enabling again; take their parts in here.</summary>
-    private void AdoptKeptObjects()
-    {
-        foreach (var root in Scene.RootObjects)
-        {
-            foreach (var rb in root.GetComponentsInChildren<Rigidbody>())
-                if (rb.enabledRunning && rb.world is null) { rb.world = this; Register(rb); }
-            foreach (var c in root.GetComponentsInChildren<Collider>())
-                if (c.enabledRunning && c.world is null) { c.world = this; Register(c); }
-            foreach (var j in root.GetComponentsInChildren<Joint>())
-                if (j.enabledRunning && j.world is null) { j.world = this; Register(j); }
-        }
     }
 
     // ----- layer collision matrix -----

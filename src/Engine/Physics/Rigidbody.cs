@@ -175,7 +175,9 @@ public sealed class Rigidbody : Component
         else Transform.Rotation = rotation;
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => JoinScene();
+
+    internal override void JoinScene()
     {
         world = Scene.GetSystem<PhysicsWorld>();
         world.Register(this);

@@ -15,7 +15,6 @@ public sealed class Canvas : Component
     private float match = 0.5f;
     private float constantScale = 1f;
     [NotCopied] internal int enableSerial;
-    [NotCopied] private Action<Scene>? sceneLoaded;
 
     /// <summary>The size the layout was authored for (a portrait phone screen).</summary>
     public Vector2 ReferenceResolution
@@ -93,24 +92,12 @@ public sealed class Canvas : Component
 
     protected internal override void Awake() => RectTransform.Of(GameObject);
 
-    protected internal override void OnEnable()
-    {
-        Scene.GetSystem<UiSystem>().Register(this);
-        // A canvas kept across scene loads (a fade over the reload) must join the new scene's UI.
-        sceneLoaded ??= OnSceneLoaded;
-        Runtime.SceneLoaded += sceneLoaded;
-    }
+    protected internal override void OnEnable() => JoinScene();
 
-    protected internal override void OnDisable()
-    {
-        Scene.FindSystem<UiSystem>()?.Unregister(this);
-        if (sceneLoaded is not null) Runtime.SceneLoaded -= sceneLoaded;
-    }
+    /// <summary>A canvas kept across scene loads (a fade over the reload) joins the new scene's UI.</summary>
+    internal override void JoinScene() => Scene.GetSystem<UiSystem>().Register(this);
 
-    private void OnSceneLoaded(Scene scene)
-    {
-        if (IsActiveAndEnabled && ReferenceEquals(GameObject.Scene, scene)) scene.GetSystem<UiSystem>().Register(this);
-    }
+    protected internal override void OnDisable() => Scene.FindSystem<UiSystem>()?.Unregister(this);
 
     /// <summary>Places and scales a root canvas over its area. Nested canvases are left to their parent.</summary>
     internal void LayOut()
