@@ -18,15 +18,15 @@ public sealed class AnimationTrigger : Component
         if (playerCommonView && playerCommonView!.attackHandler) playerCommonView.attackHandler!.ShootDone();
     }
 
-    /// <summary>Drag lift events of the floating clip; the grid input on the unit answers them.</summary>
+    /// <summary>Drag lift events of the floating clip, for the grid input on the unit.</summary>
     public void MoveUP()
     {
-        if (playerCommonView) playerCommonView!.GameObject.SendMessage("MoveUp");
+        if (playerCommonView && playerCommonView!.inputHandler) playerCommonView.inputHandler!.MoveUp();
     }
 
     public void MoveUpEnded()
     {
-        if (playerCommonView) playerCommonView!.GameObject.SendMessage("MoveUpEnded");
+        if (playerCommonView && playerCommonView!.inputHandler) playerCommonView.inputHandler!.MoveUpEnded();
     }
 
     private void Shoot()

@@ -22,6 +22,8 @@ public sealed class CommonView : Component
     public bool isThisMainPlayer;
     [NotCopied] public AttackHandler? attackHandler;
     [NotCopied] public HealthHandler? healthHandler;
+    [NotCopied] public InputHandler? inputHandler;
+    [NotCopied] public CarrierHandler? carrierHandler;
     public PlayerView? playerView;
     /// <summary>The overhead display; the carry side builds it. Reached by message so either side can change on its own.</summary>
     public Component? uiHandler;
@@ -68,10 +70,17 @@ public sealed class CommonView : Component
         if (healthHandler) healthHandler!.InitializePlayer(this);
         playerRb = GetComponent<Rigidbody>();
         playerCollider = GetComponent<Collider>();
+        inputHandler = GetComponent<InputHandler>();
+        if (inputHandler) inputHandler!.playerCommonView = this;
         if (IsShooter)
         {
             attackHandler = GetComponent<AttackHandler>();
             if (attackHandler) attackHandler!.InitializePlayer(this);
+        }
+        else
+        {
+            carrierHandler = GetComponent<CarrierHandler>();
+            if (carrierHandler) carrierHandler!.cView = this;
         }
     }
 
@@ -169,8 +178,8 @@ public sealed class CommonView : Component
         returnTask = null;
         if (agent) agent!.Enabled = false;
         if (anim) anim!.SetLayerWeight(UnitAnimation.POSE_LAYER, 0f);
-        // The carried stack belongs to the carrier; it drops it when told the unit gave up.
-        GameObject.SendMessage("OnSurrander");
+        // The carried stack goes with the load: the carrier drops everything it holds.
+        if (carrierHandler) carrierHandler!.OnSurrander();
         if (uiHandler)
         {
             Destroy(uiHandler!.GameObject);

@@ -18,6 +18,13 @@ public sealed class JointsHandler : Component
     [NotCopied] public CarryableObjectView? lastAddedObject;
     [NotCopied] public CarrierHandler? lastCarrier;
 
+    protected override void Awake()
+    {
+        // Every copy carries its own column.
+        carryableCojectList = [];
+        if (!cView) cView = GetComponent<CommonView>();
+    }
+
     public void AddNewObj(CarryableObjectView collectObj, CarrierHandler carrier)
     {
         lastAddedObject = collectObj;
@@ -50,6 +57,8 @@ public sealed class JointsHandler : Component
         }
 
         if (collectObj.obstracle) collectObj.obstracle!.Enabled = false;
+        var lc = Controller.self ? Controller.self!.levelController : null;
+        if (lc && lc!.currentLevelView) lc.currentLevelView!.SettlePileAbove(collectObj);
         collectObj.Transform.LocalRotation = Quaternion.Identity;
 
         collectObj.GameObject.SetActive(false);

@@ -12,8 +12,11 @@ public static class LevelBuilder
 {
     public const int SCENERY_LAYER = 6;
     public static readonly Vector3 GroundSize = new(30, 1, 40);
-    /// <summary>How far in front of a piece (towards the player's side) a carrier stands to take it.</summary>
-    public const float COLLECT_GAP = 0.45f;
+    /// <summary>
+    /// How far in front of a pile's widest piece (towards the player's side) a carrier stands to take any of
+    /// its pieces: clear of the ground the pile cuts out of the walkable surface, widened by the walkers' radius.
+    /// </summary>
+    public const float COLLECT_GAP = 0.75f;
 
     private static readonly Material groundMat = new("Ground") { Color = new Color(0.55f, 0.7f, 0.45f) };
     private static readonly Material stoneMat = new("Stone") { Color = new Color(0.55f, 0.55f, 0.58f) };
@@ -80,10 +83,12 @@ public static class LevelBuilder
         foreach (var pile in content.loot)
         {
             float y = 0f;
+            float reach = 0f;
+            foreach (var id in pile.pile) reach = MathF.Max(reach, kinds.First(k => k.id == id).depth / 2 + COLLECT_GAP);
             foreach (var id in pile.pile)
             {
                 var kind = kinds.First(k => k.id == id);
-                var piece = BuildPiece(kind, $"{id} ({n++})");
+                var piece = BuildPiece(kind, $"{id} ({n++})", reach);
                 piece.Transform.LocalPosition = new Vector3(pile.x, y, pile.z);
                 piece.Transform.SetParent(lootHolder.Transform, false);
                 view.allCarryableObjectList.Add(piece.GetComponent<CarryableObjectView>()!);
@@ -97,19 +102,21 @@ public static class LevelBuilder
     /// One piece of loot with its pivot at its bottom, so a column stacks by heights: the collider's object
     /// carries the height, the mesh (with the obstacle) is what the animations scale.
     /// </summary>
-    public static GameObject BuildPiece(LootKindContent kind, string name)
+    public static GameObject BuildPiece(LootKindContent kind, string name, float collectReach)
     {
         var size = new Vector3(kind.width, kind.height, kind.depth);
         var piece = new GameObject(name) { Layer = LevelView.CARRYABLE_LAYER };
         var rb = piece.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
+        // A column standing on ball joints would topple under gravity; it sways from the carrier's steps alone.
+        rb.UseGravity = false;
         rb.Mass = 0.5f + kind.weight * 0.5f;
         rb.Drag = 1f;
         rb.AngularDrag = 2f;
         var joint = piece.AddComponent<SpringJoint>();
-        joint.Spring = 40f;
+        joint.Spring = 60f;
         joint.Damper = 3f;
-        joint.MaxAngle = 20f;
+        joint.MaxAngle = 18f;
 
         var box = new GameObject("Box") { Layer = LevelView.CARRYABLE_LAYER };
         box.Transform.SetParent(piece.Transform, false);
@@ -131,7 +138,7 @@ public static class LevelBuilder
 
         var collect = new GameObject("CollectionPos");
         collect.Transform.SetParent(piece.Transform, false);
-        collect.Transform.LocalPosition = new Vector3(0, 0, -(kind.depth / 2 + COLLECT_GAP));
+        collect.Transform.LocalPosition = new Vector3(0, 0, -collectReach);
 
         var view = piece.AddComponent<CarryableObjectView>();
         view.collectionPos = collect.Transform;

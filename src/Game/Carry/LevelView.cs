@@ -14,6 +14,9 @@ public sealed class LevelView : Component
 {
     public const int CARRYABLE_LAYER = 7;
     public const int CARRY_BASE_LAYER = 8;
+    /// <summary>Pieces whose centres are this close (x and z) belong to one pile.</summary>
+    public const float PILE_REACH = 0.3f;
+    public const float SETTLE_TIME = 0.35f;
 
     public List<GridView> gridList = [];
     public List<CommonView> opponentList = [];
@@ -23,6 +26,19 @@ public sealed class LevelView : Component
     public int carryableObjectLayer = LayerMask.Of(CARRYABLE_LAYER, CARRY_BASE_LAYER);
     public float rayCastDist = 0.5f;
     public Transform? dumpPos;
+    /// <summary>Every piece the level started with, claimed or not: the piles a pick-up may leave hanging.</summary>
+    [NotCopied] private List<CarryableObjectView> lyingPieces = [];
+
+    protected override void Awake()
+    {
+        // Carried loot rides on its carrier and leans on its neighbours through joints alone: contacts with
+        // the carrier's body or the next piece would shove the column apart.
+        var physics = Scene.GetSystem<PhysicsWorld>();
+        physics.SetLayerCollision(CARRYABLE_LAYER, CARRYABLE_LAYER, false);
+        physics.SetLayerCollision(CARRYABLE_LAYER, CommonView.PLAYER_BATTLE_LAYER, false);
+        physics.SetLayerCollision(CARRYABLE_LAYER, CommonView.OPPONENT_BATTLE_LAYER, false);
+        lyingPieces = [.. allCarryableObjectList];
+    }
 
     protected override void OnEnable()
     {
@@ -64,6 +80,28 @@ public sealed class LevelView : Component
             if (next) return next;
         }
         return null;
+    }
+
+    /// <summary>
+    /// A piece left its pile: whatever lay on it settles down by its height rather than hang in the air.
+    /// Pieces are kinematic while they lie in the level, so nothing else would bring them down.
+    /// </summary>
+    public void SettlePileAbove(CarryableObjectView taken)
+    {
+        if (!taken) return;
+        var at = taken.Transform.Position;
+        for (int i = lyingPieces.Count - 1; i >= 0; i--)
+        {
+            var piece = lyingPieces[i];
+            if (!piece || ReferenceEquals(piece, taken))
+            {
+                lyingPieces.RemoveAt(i);
+                continue;
+            }
+            var p = piece.Transform.Position;
+            if (p.Y <= at.Y + 0.01f || MathF.Abs(p.X - at.X) > PILE_REACH || MathF.Abs(p.Z - at.Z) > PILE_REACH) continue;
+            piece.Transform.TweenMove(new Vector3(p.X, MathF.Max(at.Y, p.Y - taken.topPos), p.Z), SETTLE_TIME).SetEase(Ease.OutBounce);
+        }
     }
 
     /// <summary>

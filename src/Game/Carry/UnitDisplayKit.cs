@@ -10,7 +10,7 @@ namespace LootLegion.Game;
 public static class UnitDisplayKit
 {
     public const string ANCHOR_NAME = "uiPos";
-    public static readonly Vector2 IconSize = new(96, 96);
+    public static readonly Vector2 IconSize = new(64, 64);
 
     private static readonly Material backMat = new("CarrierBack") { Color = new Color(0.36f, 0.25f, 0.16f) };
 
@@ -98,20 +98,22 @@ public static class UnitDisplayKit
         var icon = UiKit.Node(display, "HomeIcon", UiKit.Center, Vector2.Zero, IconSize);
         var rim = UiKit.Disc(icon, "Rim", UiStyle.Ink.WithAlpha(0.85f), Vector2.Zero, IconSize.X);
         rim.RaycastTarget = false;
-        var fill = UiKit.Disc(icon, "LoadFill", UiStyle.Gold, Vector2.Zero, IconSize.X - 14);
+        var fill = UiKit.Disc(icon, "LoadFill", UiStyle.Gold, Vector2.Zero, IconSize.X - 10);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
-        var label = UiKit.Text(icon, "MaxLoadNum", "0", 52, UiStyle.Text, UiKit.Center, Vector2.Zero, IconSize);
-        var barBack = UiKit.Panel(icon, "LoadingBarBack", UiStyle.Ink.WithAlpha(0.85f), 6, UiKit.Center, new Vector2(0, -66), new Vector2(104, 16));
+        var label = UiKit.Text(icon, "MaxLoadNum", "0", 38, UiStyle.Text, UiKit.Center, Vector2.Zero, IconSize);
+        var barBack = UiKit.Panel(icon, "LoadingBarBack", UiStyle.Ink.WithAlpha(0.85f), 6, UiKit.Center, new Vector2(0, -44), new Vector2(72, 12));
         barBack.RaycastTarget = false;
-        var bar = UiKit.Panel(icon, "LoadingBar", UiStyle.Good, 5, UiKit.Center, new Vector2(0, -66), new Vector2(98, 10));
+        var bar = UiKit.Panel(icon, "LoadingBar", UiStyle.Good, 5, UiKit.Center, new Vector2(0, -44), new Vector2(66, 7));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
 
+        // The badge rides above the unit's anchor, clear of the head and the health bar.
+        RectTransform.Of(icon).Pivot = new Vector2(0.5f, -0.15f);
         handler.homeIcon = RectTransform.Of(icon);
         handler.maxLoadNum = label;
         handler.currentLoadFillUp = fill;
