@@ -69,8 +69,7 @@ public static class SceneZero
         controller.playerController = player;
         controller.mergeController = merge;
 
-        var menu = ScreenLayer.MenuPage();
-        menu.AddComponent<UIMenu>();
+        var menu = UIMenu.BuildPage(content.Units.families);
         UIPurchase.AddShopButton(menu);
 
         scene.Add(systems);

@@ -5,26 +5,6 @@ namespace LootLegion.Game;
 
 public static partial class ScreenLayer
 {
-    /// <summary>
-    /// The menu page live when the scene starts: the title, the coins and the play button, with the grid
-    /// and the shop cards of the menu below it.
-    /// </summary>
-    public static GameObject MenuPage()
-    {
-        var page = UiKit.FillNode(null, "MenuPage");
-        var buttons = page.AddComponent<UIButton>();
-        var coins = page.AddComponent<UIGamePlayCurrency>();
-        coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
-        UiKit.Headline(page, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.3f, UiStyle.Gold, UiKit.Top, new Vector2(0, -260), new Vector2(900, 160));
-        var icons = page.AddComponent<UISound>();
-        var toggle = UiKit.Button(page, "Sound", "SOUND ON", UiStyle.Sky, UiStyle.SkyDark, icons, nameof(UISound.Toggle),
-            UiKit.TopLeft, new Vector2(210, -90), new Vector2(340, 100));
-        icons.soundLabel = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
-        UiKit.Button(page, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.Play),
-            UiKit.Bottom, new Vector2(0, 220), new Vector2(520, 170));
-        return page;
-    }
-
     /// <summary>The fight's HUD: level and coins along the top, the battle left clear below.</summary>
     public static GameObject GamePlayPage()
     {

@@ -8,13 +8,17 @@ namespace LootLegion.Game;
 /// </summary>
 public sealed class UIButton : Component
 {
+    public const int FREE_GIFT_COINS = 25;
+
     private static void ButtonSound() => SoundManager.Play(static s => s.button);
 
     /// <summary>The level-end page, when one is live (a page gone with a reload does not count).</summary>
     private static UIGameOver? LevelEnd => UIGameOver.Instance != null ? UIGameOver.Instance : null;
 
+    /// <summary>Buys one unit from this shop card; refused while the card does not answer (a tutorial lock, the cells switched off).</summary>
     public void AddUnit(UnitInfo? unitInfo)
     {
+        if (unitInfo == null || !unitInfo!.IsBuyable) return;
         if (Controller.self != null && Controller.self!.playerController != null) Controller.self.playerController!.PurchaseThisUnit(unitInfo);
     }
 
@@ -45,6 +49,23 @@ public sealed class UIButton : Component
     public void Back()
     {
         if (Navigation.Instance != null) Navigation.Instance!.Back();
+    }
+
+    public void CloseSettingsButton()
+    {
+        if (UIMenu.Instance != null) UIMenu.Instance!.CloseSettingsButton();
+    }
+
+    /// <summary>Folds the settings out, or back in.</summary>
+    public void Settings()
+    {
+        if (UIMenu.Instance != null) UIMenu.Instance!.OpenSettingsButton();
+        ButtonSound();
+    }
+
+    public void ShowHome()
+    {
+        if (UIMenu.Instance != null) UIMenu.Instance!.ShowHome();
     }
 
     public void DeactiveButton(GameObject? g)
@@ -158,6 +179,16 @@ public sealed class UIButton : Component
     }
 
     public void GiveCoin() => VideoOffer.GrantCoins(UIGameOver.WATCH_AD_COINS);
+
+    /// <summary>The free gift: 25 coins at once; the daily-offer clock restarts and the first-time offer counts as taken.</summary>
+    public void FreeGift()
+    {
+        AnalyticsService.Report(AnalyticsService.FREE_GIFT_TAKEN);
+        VideoOffer.GrantCoins(FREE_GIFT_COINS);
+        SoundManager.Play(static s => s.unlock);
+        var page = LevelEnd;
+        if (page != null && page!.freeGift != null) page.freeGift!.SetActive(false);
+    }
 
     public void UnlockItem(bool isBall)
     {

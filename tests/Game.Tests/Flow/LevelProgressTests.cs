@@ -32,7 +32,8 @@ public sealed class LevelProgressTests : GameTest
         {
             Assert.Equal(0, Prefs.GetInt(LevelController.LEVEL_KEY));
             Assert.Equal(1, Prefs.GetInt(LevelController.LEVEL_NO_KEY));
-            Assert.Equal(1, Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY));
+            // Back to step 1, which the menu's first check moves on to the first buying step at once.
+            Assert.Equal(UIMenu.STEP_BUY_FIRST, Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY));
             Assert.False(Prefs.HasKey("id_Quad (8)"));
             Assert.False(Prefs.HasKey("char3"));
             // Only the first-start grant of the starting army is left of the coins.

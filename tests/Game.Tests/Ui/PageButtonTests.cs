@@ -77,6 +77,7 @@ public sealed class PageButtonTests : GameTest
     public void The_sound_button_switches_sound_and_says_so()
     {
         var button = Named(UI.Instance!.currentActivePage!, "Sound");
+        ClickOn(Named(UI.Instance.currentActivePage!, "Settings")); // the switch sits in the settings fold-out
         Assert.Equal("SOUND ON", UISound.Instance!.soundLabel!.Text);
         ClickOn(button);
         Assert.False(SoundManager.isSound);
