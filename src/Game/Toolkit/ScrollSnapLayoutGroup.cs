@@ -83,7 +83,7 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
         var panel = scrollPanel!.Transform.LocalPosition;
         var at = item!.Transform.LocalPosition;
         initialPos = scrollType == ScrollType.Horizontal ? new Vector3(-at.X, panel.Y, panel.Z) : new Vector3(panel.X, -at.Y, panel.Z);
-        Runtime.Log.Info($"{Name}: initial position {initialPos}");
+        GameContext.Log.Info($"{Name}: initial position {initialPos}");
     }
 
     /// <summary>Lays the row out again when items were added or removed.</summary>
