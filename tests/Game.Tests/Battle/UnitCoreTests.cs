@@ -156,6 +156,26 @@ public sealed class UnitCoreTests : GameTest
         Assert.False(display);
     }
 
+    [Fact]
+    public void Before_the_fight_starts_no_shooter_moves_or_fires_even_with_a_target()
+    {
+        Started();
+        var shooter = Shooter;
+        var opponent = Army.opponentPlayerCommonView[0];
+        shooter.targetOpponentList = opponent;
+        opponent.targetOpponentList = shooter;
+        var mine = shooter.Transform.Position;
+        var theirs = opponent.Transform.Position;
+
+        StepSeconds(3f);
+
+        Assert.Equal(mine, shooter.Transform.Position);
+        Assert.Equal(theirs, opponent.Transform.Position);
+        Assert.False(shooter.anim!.GetBool(UnitAnimation.SHOOT));
+        Assert.False(opponent.anim!.GetBool(UnitAnimation.SHOOT));
+        Assert.DoesNotContain(Runtime.ActiveScene!.FindObjectsOfType<BulletHandler>(includeInactive: true), b => b.isShoot);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
