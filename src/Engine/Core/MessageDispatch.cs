@@ -52,7 +52,9 @@ internal static class MessageDispatch
             var c = list[i];
             if (c.attachId > newest) return;
             last = c.attachId;
-            if (!c.IsDestroyed) Receiver(c.GetType(), name, argument)?.Invoke(c, argument);
+            if (c.IsDestroyed || Receiver(c.GetType(), name, argument) is not { } call) continue;
+            try { call(c, argument); }
+            catch (Exception e) when (target.Scene is { } scene && scene.Contain(e, c, $"message '{name}'")) { }
         }
     }
 

@@ -145,7 +145,7 @@ public sealed partial class Scene
     {
         var clock = Runtime.Clock;
         RunPendingStarts();
-        for (int i = 0; i < systems.Count; i++) systems[i].PreUpdate();
+        RunSystems(SystemPhase.PreUpdate);
 
         fixedAccumulator += clock.DeltaTime;
         float maxBacklog = clock.FixedDeltaTime * MaxFixedStepsPerFrame;
@@ -168,7 +168,7 @@ public sealed partial class Scene
                 try { c.FixedUpdate(); }
                 catch (Exception e) when (Contain(e, c, nameof(Component.FixedUpdate))) { }
             }
-            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
+            RunSystems(SystemPhase.FixedStep);
             Tasks.Resume(TaskPhase.Fixed);
             clock.EndFixedStep();
         }
@@ -184,7 +184,7 @@ public sealed partial class Scene
             catch (Exception e) when (Contain(e, c, nameof(Component.Update))) { }
         }
         Tasks.Resume(TaskPhase.Update);
-        for (int i = 0; i < systems.Count; i++) systems[i].Update();
+        RunSystems(SystemPhase.Update);
 
         lateUpdaters.Apply();
         for (int i = 0; i < lateUpdaters.Count; i++)
@@ -194,14 +194,40 @@ public sealed partial class Scene
             try { c.LateUpdate(); }
             catch (Exception e) when (Contain(e, c, nameof(Component.LateUpdate))) { }
         }
-        for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
+        RunSystems(SystemPhase.LateUpdate);
+    }
+
+    private enum SystemPhase { PreUpdate, FixedStep, Update, LateUpdate, EndOfFrame }
+
+    /// <summary>
+    /// Ticks every system for the phase. Systems call game code (listeners, setters, handlers) and contain
+    /// most faults themselves; whatever still escapes costs, in a window, only that system's phase this frame.
+    /// </summary>
+    private void RunSystems(SystemPhase phase)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.PreUpdate: system.PreUpdate(); break;
+                    case SystemPhase.FixedStep: system.FixedStep(); break;
+                    case SystemPhase.Update: system.Update(); break;
+                    case SystemPhase.LateUpdate: system.LateUpdate(); break;
+                    default: system.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e) when (Runtime.ContainError(e, $"{system.GetType().Name} {phase}")) { }
+        }
     }
 
     /// <summary>After drawing: end-of-frame tasks, then every destroy that has fallen due.</summary>
     internal void EndOfFrame()
     {
         Tasks.Resume(TaskPhase.EndOfFrame);
-        for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+        RunSystems(SystemPhase.EndOfFrame);
         ProcessDestroys();
     }
 

@@ -36,9 +36,52 @@ public sealed class Transform : EngineObject
         }
     }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Version++; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Version++; } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Version++; } }
+    // A NaN or infinite pose would spread to every child, body, agent and overlay that reads it and never
+    // heal, so such writes are refused (the last good value stays) and the first one is logged.
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (!IsFinite(value)) { Refuse("position", value); return; }
+            localPosition = value;
+            Version++;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            float lengthSquared = value.LengthSquared();
+            if (!float.IsFinite(lengthSquared) || lengthSquared < 1e-12f) { Refuse("rotation", value); return; }
+            localRotation = Quaternion.Normalize(value);
+            Version++;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (!IsFinite(value)) { Refuse("scale", value); return; }
+            localScale = value;
+            Version++;
+        }
+    }
+
+    private bool warnedBroken;
+
+    private void Refuse(string what, object value)
+    {
+        if (warnedBroken) return;
+        warnedBroken = true;
+        GameObject.Scene?.Runtime.Log.Warn($"'{Name}' was given a broken {what} {value}; it keeps its last good one");
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public Vector3 LocalEulerAngles { get => MathX.ToEuler(localRotation); set => LocalRotation = MathX.Euler(value); }
 

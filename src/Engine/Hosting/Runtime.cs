@@ -54,10 +54,12 @@ public sealed class Runtime : IDisposable
     public bool ContainComponentErrors { get; set; }
 
     /// <summary>Exception filter for component steps: logs and answers true when errors are contained.</summary>
-    internal bool ContainError(Exception e, Component c, string step)
+    internal bool ContainError(Exception e, Component c, string step) => ContainError(e, $"{c} {step}");
+
+    internal bool ContainError(Exception e, string where)
     {
         if (!ContainComponentErrors) return false;
-        Log.Error($"{c} {step} failed: {e}");
+        Log.Error($"{where} failed: {e}");
         return true;
     }
     public Scene? ActiveScene { get; private set; }

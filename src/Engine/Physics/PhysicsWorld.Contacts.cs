@@ -184,15 +184,20 @@ public sealed partial class PhysicsWorld
         {
             var c = list[i];
             if (!c.enabledRunning || c.IsDestroyed) continue;
-            switch (kind)
+            try
             {
-                case EventKind.TriggerEnter when c is ITriggerListener l: l.OnTriggerEnter(other); break;
-                case EventKind.TriggerStay when c is ITriggerListener l: l.OnTriggerStay(other); break;
-                case EventKind.TriggerExit when c is ITriggerListener l: l.OnTriggerExit(other); break;
-                case EventKind.CollisionEnter when c is ICollisionListener l: l.OnCollisionEnter(new Collision(other, point, normal)); break;
-                case EventKind.CollisionStay when c is ICollisionListener l: l.OnCollisionStay(new Collision(other, point, normal)); break;
-                case EventKind.CollisionExit when c is ICollisionListener l: l.OnCollisionExit(new Collision(other, point, normal)); break;
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter when c is ITriggerListener l: l.OnTriggerEnter(other); break;
+                    case EventKind.TriggerStay when c is ITriggerListener l: l.OnTriggerStay(other); break;
+                    case EventKind.TriggerExit when c is ITriggerListener l: l.OnTriggerExit(other); break;
+                    case EventKind.CollisionEnter when c is ICollisionListener l: l.OnCollisionEnter(new Collision(other, point, normal)); break;
+                    case EventKind.CollisionStay when c is ICollisionListener l: l.OnCollisionStay(new Collision(other, point, normal)); break;
+                    case EventKind.CollisionExit when c is ICollisionListener l: l.OnCollisionExit(new Collision(other, point, normal)); break;
+                }
             }
+            // One faulty listener must not stop the other events of this step, nor the game in a window.
+            catch (Exception e) when (go.Scene is { } scene && scene.Contain(e, c, kind.ToString())) { }
         }
     }
 }

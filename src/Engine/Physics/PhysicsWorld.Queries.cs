@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
     {
         if (!Valid(center) || !Valid(halfExtents)) return 0;
         halfExtents = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
-        rotation = rotation.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(rotation);
+        rotation = rotation.LengthSquared() is >= 1e-12f and < float.PositiveInfinity ? Quaternion.Normalize(rotation) : Quaternion.Identity;
         var probe = SupportPrimitives.CreateBox(halfExtents);
         var m = Matrix4x4.CreateFromQuaternion(rotation);
         var reach = new Vector3(

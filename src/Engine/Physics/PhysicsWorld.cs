@@ -9,6 +9,8 @@ namespace LootLegion.Engine;
 /// The scene's physics: bodies, colliders, joints, the layer matrix, queries and contact/trigger events.
 /// Stepped once per fixed step (after the components' FixedUpdate), single-threaded, so a run repeats
 /// exactly. Get it with <c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>; components create it when they enable.
+/// A warm step allocates nothing, with one known exception: the solver library allocates a small
+/// object for each contact pair that begins (two bodies first touching), never for pairs in contact.
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
 {

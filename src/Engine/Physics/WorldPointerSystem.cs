@@ -61,12 +61,16 @@ public sealed class WorldPointerSystem : SceneSystem
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not IWorldPointerListener l || !list[i].enabledRunning) continue;
-            switch (kind)
+            try
             {
-                case 0: l.OnWorldPointerDown(e); break;
-                case 1: l.OnWorldPointerDrag(e); break;
-                default: l.OnWorldPointerUp(e); break;
+                switch (kind)
+                {
+                    case 0: l.OnWorldPointerDown(e); break;
+                    case 1: l.OnWorldPointerDrag(e); break;
+                    default: l.OnWorldPointerUp(e); break;
+                }
             }
+            catch (Exception error) when (Scene.Contain(error, list[i], "world pointer handler")) { }
         }
     }
 

@@ -11,13 +11,19 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 50f;
+    private float fieldOfView = 50f, orthographicSize = 5f, nearClip = 0.3f, farClip = 500f;
+
+    // Broken settings would turn every projection, pick ray and overlay position into NaN: a value
+    // that is not finite is ignored, the rest is kept within what a projection can use.
+
+    /// <summary>Vertical field of view in degrees, 1 to 179.</summary>
+    public float FieldOfView { get => fieldOfView; set { if (float.IsFinite(value)) fieldOfView = Math.Clamp(value, 1f, 179f); } }
     public bool Orthographic { get; set; }
     /// <summary>Half the view's height in world units when orthographic.</summary>
-    public float OrthographicSize { get; set; } = 5f;
-    public float NearClip { get; set; } = 0.3f;
-    public float FarClip { get; set; } = 500f;
+    public float OrthographicSize { get => orthographicSize; set { if (float.IsFinite(value)) orthographicSize = MathF.Max(MathF.Abs(value), 1e-3f); } }
+    public float NearClip { get => nearClip; set { if (float.IsFinite(value)) nearClip = MathF.Max(value, 1e-3f); } }
+    /// <summary>Far plane; always read as at least a little beyond the near plane.</summary>
+    public float FarClip { get => MathF.Max(farClip, nearClip + 1e-2f); set { if (float.IsFinite(value)) farClip = value; } }
     public Color ClearColor { get; set; } = new(0.53f, 0.75f, 0.92f);
     /// <summary>Cameras draw in ascending depth.</summary>
     public float Depth { get; set; }
