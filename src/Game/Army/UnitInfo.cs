@@ -46,11 +46,11 @@ public sealed class UnitInfo : Component
     private IEnumerator WaitAndUpdatePrice()
     {
         yield return null;
+        var pending = pendingPrice;
         UpdatePrice();
         hasRefreshed = true;
         // A price the tutorial set before this first refresh would otherwise be overwritten by it.
-        if (pendingPrice is int p) ShowPrice(p);
-        pendingPrice = null;
+        if (pending is int p) ShowPrice(p);
     }
 
     /// <summary>The price rule: 25 coins per unit of the family received, a family never received counting as one.</summary>
