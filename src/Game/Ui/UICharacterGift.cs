@@ -36,6 +36,9 @@ public sealed class UICharacterGift : Component
     [NotCopied] private Vector3 boxRest;
     [NotCopied] private Transform? boxHome;
     [NotCopied] private bool restKnown;
+    /// <summary>The won item's model, turning where the box was.</summary>
+    [NotCopied] private GameObject? revealModel;
+    [NotCopied] private float revealTurn;
 
     private GameObject? Hidden =>
         ScoreManager.Instance != null && ScoreManager.Instance!.rubyParent != null ? ScoreManager.Instance.rubyParent : rubyParent;
@@ -99,13 +102,30 @@ public sealed class UICharacterGift : Component
             particle.Play();
         }
         SetActive(UIGiftBox, false);
+        var card = giftItem != null ? giftItem!.GetComponent<UIPurchaseCard>() : null;
+        if (card != null && card!.modelTemplate != null && UIGiftBoxHolder != null)
+            revealModel = UIPurchase.ShowOnStage(card.modelTemplate!, RectTransform.Of(UIGiftBoxHolder!).ScreenRect, Scene);
         if (revealLabel != null && giftItem != null)
         {
             revealLabel!.Text = PrizeName(giftItem!) + " UNLOCKED!";
+            revealLabel.Transform.LocalPosition = revealLabel.Transform.LocalPosition with { Y = -330f };
             revealLabel.GameObject.SetActive(true);
         }
         SetActive(UIBackButton, true);
         isToClose = true;
+    }
+
+    protected override void Update()
+    {
+        if (revealModel == null) return;
+        revealTurn = (revealTurn + Time.UnscaledDeltaTime * 60f) % 360f;
+        revealModel!.Transform.LocalRotation = MathX.Euler(10f, revealTurn, 0f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (revealModel != null) Destroy(revealModel!);
+        revealModel = null;
     }
 
     /// <summary>The back control: ignored while the box opens.</summary>

@@ -26,13 +26,14 @@ public sealed partial class UIPurchase
         var shop = page.AddComponent<UIPurchase>();
         var coins = page.AddComponent<UIPurchasePageCurrency>();
 
-        UiKit.Button(page, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, shop, nameof(Back), UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100));
         UiKit.Headline(page, "Title", "SHOP", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -90), new Vector2(360, 130));
         var coinRoot = UiKit.Node(page, "CoinRoot", UiKit.TopRight, new Vector2(-200, -90), new Vector2(320, 92));
         coins.currencyText = UiKit.CoinPill(coinRoot, "Coins", UiKit.Center, Vector2.Zero, 320);
         shop.coinRoot = coinRoot.Transform;
 
+        // Everything the gift box hides while it is out, its own way back included.
         var rows = UiKit.FillNode(page, "Rows");
+        UiKit.Button(rows, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, shop, nameof(Back), UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100));
         var prizes = new List<ItemInfo>();
         for (int r = 0; r < content.rows.Count && r < 2; r++)
         {
@@ -201,8 +202,7 @@ public sealed partial class UIPurchase
         gift.UIBackButton = UiKit.Button(panel, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, gift, nameof(UICharacterGift.Back),
             UiKit.Bottom, new Vector2(0, 280), new Vector2(400, 120)).GameObject;
 
-        gift.revealLabel = UiKit.Headline(panel, "Reveal", "UNLOCKED!", UiStyle.HeadingSize, UiStyle.Gold, UiKit.Center, new Vector2(0, 60), new Vector2(900, 120));
-        gift.revealLabel.Transform.Parent!.GameObject.SetActive(true);
+        gift.revealLabel = UiKit.Text(panel, "Reveal", "UNLOCKED!", UiStyle.TitleSize, UiStyle.Gold, UiKit.Center, new Vector2(0, 60), new Vector2(950, 140));
         gift.emptyLabel = UiKit.Text(panel, "Empty", "EVERYTHING IS UNLOCKED!", UiStyle.HeadingSize, UiStyle.Good, UiKit.Bottom, new Vector2(0, 480), new Vector2(900, 100));
 
         var burst = new GameObject("Burst");
@@ -212,12 +212,12 @@ public sealed partial class UIPurchase
         emitter.Looping = false;
         emitter.Duration = 0.2f;
         emitter.RateOverTime = 0f;
-        emitter.Bursts = [new ParticleBurst(0f, 70)];
-        emitter.StartLifetime = new FloatRange(0.7f, 1.3f);
-        emitter.StartSpeed = new FloatRange(0.6f, 1.6f);
-        emitter.StartSize = new FloatRange(0.05f, 0.11f);
+        emitter.Bursts = [new ParticleBurst(0f, 90)];
+        emitter.StartLifetime = new FloatRange(0.6f, 1.2f);
+        emitter.StartSpeed = new FloatRange(1.6f, 3.2f);
+        emitter.StartSize = new FloatRange(0.04f, 0.09f);
         emitter.ConeAngle = 180f;
-        emitter.Gravity = 0.15f;
+        emitter.Gravity = 1.2f;
         emitter.ColorAtBirth = UiStyle.Gold;
         emitter.ColorAtDeath = UiStyle.Orange.WithAlpha(0f);
         emitter.UseUnscaledTime = true;

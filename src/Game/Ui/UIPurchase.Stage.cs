@@ -33,6 +33,19 @@ public sealed partial class UIPurchase
         target.LocalPosition = ScreenToStage(cam!, screen, UIPurchaseCard.MODEL_DEPTH - 0.5f);
     }
 
+    /// <summary>A live copy of <paramref name="template"/> standing on the stage of the live page over the screen rectangle, or none.</summary>
+    internal static GameObject? ShowOnStage(GameObject template, Rect screen, Scene scene)
+    {
+        var page = Instance;
+        var cam = Camera.Main(scene);
+        if (page == null || cam == null || page!.EnsureStage() is not { } on) return null;
+        var shown = page.Instantiate(template, on.Transform);
+        float h = screen.Height * UnitsPerPixel(cam!, UIPurchaseCard.MODEL_DEPTH);
+        shown.Transform.LocalPosition = ScreenToStage(cam!, screen.Center, UIPurchaseCard.MODEL_DEPTH) - new Vector3(0, h * 0.45f, 0);
+        shown.Transform.LocalScale = new Vector3(h * 0.8f);
+        return shown;
+    }
+
     /// <summary>The point <paramref name="depth"/> in front of the camera that shows at the window pixel <paramref name="screen"/>.</summary>
     internal static Vector3 ScreenToStage(Camera cam, Vector2 screen, float depth)
     {

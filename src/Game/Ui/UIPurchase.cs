@@ -36,9 +36,21 @@ public sealed partial class UIPurchase : Component
     {
         AnalyticsService.Report(PURCHASE_SCENE_EVENT);
         PurchaseManager.OnSelectItem += OnSelectItem;
+        // The units' overhead badges belong to the battlefield the shop covers.
+        SetUnitOverlays(false);
     }
 
-    protected override void OnDisable() => PurchaseManager.OnSelectItem -= OnSelectItem;
+    protected override void OnDisable()
+    {
+        PurchaseManager.OnSelectItem -= OnSelectItem;
+        SetUnitOverlays(true);
+    }
+
+    private static void SetUnitOverlays(bool visible)
+    {
+        var ui = UI.Instance;
+        if (ui != null && ui!.localUICanvas != null) ui.localUICanvas!.GameObject.SetActive(visible);
+    }
 
     protected override void Start()
     {
