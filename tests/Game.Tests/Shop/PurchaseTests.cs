@@ -49,6 +49,9 @@ public sealed class PurchaseTests : ShopTest
         Assert.Equal(bought ? 0 : 1, Plays("notEnoughVC"));
         // A refused tap offers coins; a sale does not.
         Assert.Equal(!bought, IncentivePopUp.Instance!.canvas!.GameObject.ActiveSelf);
+        // Either way the tapped card comes to the middle, and no further.
+        StepSeconds(1f);
+        Assert.Equal(id, Page.playerGroup!.selectedObject!.Name);
     }
 
     [Fact]
