@@ -23,10 +23,15 @@ public sealed class AttackHandler : Component
     public BulletHandler? orgBullet;
     public float damage = 1f;
     public ParticleEmitter? muzzleFlash;
+    /// <summary>A bright blob at the muzzle, grown to <see cref="glowSize"/> for a moment at each shot.</summary>
+    public Transform? muzzleGlow;
+    public float glowSize = 0.35f;
+    public const float GLOW_TIME = 0.07f;
 
     /// <summary>Copies made so far; a copy back from its flight is reused, so a long fight makes no garbage.</summary>
     [NotCopied] private List<BulletHandler>? bullets;
     [NotCopied] private bool noOpponentLeft;
+    [NotCopied] private float glowLeft;
 
     /// <summary>The unit ran out of opponents and is on its way home (or there); it does nothing more.</summary>
     public bool IsDone => noOpponentLeft;
@@ -146,9 +151,21 @@ public sealed class AttackHandler : Component
             }
         }
         if (muzzleFlash) muzzleFlash!.Play();
+        if (muzzleGlow)
+        {
+            muzzleGlow!.LocalScale = new System.Numerics.Vector3(glowSize);
+            glowLeft = GLOW_TIME;
+        }
         var bullet = TakeBullet();
         if (!bullet) return;
         bullet!.ShootTheBullet(target!);
+    }
+
+    protected override void Update()
+    {
+        if (glowLeft <= 0f) return;
+        glowLeft -= Time.DeltaTime;
+        if (glowLeft <= 0f && muzzleGlow) muzzleGlow!.LocalScale = System.Numerics.Vector3.Zero;
     }
 
     public void TriggerFireAnimation(bool isFire) => SetAnim(playerCommonView ? playerCommonView!.shootHash : 0, isFire);

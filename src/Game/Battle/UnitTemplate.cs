@@ -129,6 +129,7 @@ public static class UnitTemplate
         attack.maxDistance = gen.maxDistance;
         attack.shootPoint = muzzle;
         attack.muzzleFlash = BuildMuzzleFlash(muzzle);
+        attack.muzzleGlow = BuildMuzzleGlow(muzzle);
         attack.orgBullet = BuildBullet(unit);
     }
 
@@ -141,10 +142,10 @@ public static class UnitTemplate
         fx.PlayOnAwake = false;
         fx.Duration = 0.1f;
         fx.RateOverTime = 0f;
-        fx.Bursts = [new ParticleBurst(0f, 10)];
-        fx.StartLifetime = new FloatRange(0.06f, 0.12f);
-        fx.StartSpeed = new FloatRange(1.5f, 3f);
-        fx.StartSize = new FloatRange(0.18f, 0.32f);
+        fx.Bursts = [new ParticleBurst(0f, 14)];
+        fx.StartLifetime = new FloatRange(0.08f, 0.15f);
+        fx.StartSpeed = new FloatRange(2f, 4f);
+        fx.StartSize = new FloatRange(0.3f, 0.5f);
         fx.ColorAtBirth = new Color(1f, 0.95f, 0.55f);
         fx.ColorAtDeath = new Color(1f, 0.45f, 0.1f, 0f);
         fx.SizeAtDeath = 0.3f;
@@ -153,6 +154,17 @@ public static class UnitTemplate
         fx.ConeAngle = 30f;
         fx.MaxParticles = 24;
         return fx;
+    }
+
+    private static Transform BuildMuzzleGlow(Transform muzzle)
+    {
+        var glow = new GameObject("MuzzleGlow");
+        glow.Transform.SetParent(muzzle, false);
+        glow.Transform.LocalScale = Vector3.Zero; // grown for a moment at each shot
+        var r = glow.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Sphere;
+        r.SharedMaterial = new Material("MuzzleGlow") { Color = new Color(1f, 0.95f, 0.6f), Emission = new Color(1f, 0.8f, 0.3f), Lit = false };
+        return glow.Transform;
     }
 
     private static BulletHandler BuildBullet(GameObject unit)
