@@ -109,6 +109,7 @@ public sealed class BattleTests : GameTest
         StepUntil(() => Flying().Count > 0, 60 * 8, "the first shot");
         var shot = Flying()[0];
         float launched = Runtime.Clock.Time;
+        Assert.True(PlayerShooter.attackHandler!.muzzleGlow!.LocalScale.X > 0f); // the muzzle lights up at the shot
         StepUntil(() => shot.bulletRb!.IsKinematic, 60, "the shot sticking");
         Assert.InRange(shot.Transform.Position.Z, 4.3f, 5.1f);
         var stuckAt = shot.Transform.Position;

@@ -176,6 +176,24 @@ public sealed class UnitCoreTests : GameTest
         Assert.DoesNotContain(Runtime.ActiveScene!.FindObjectsOfType<BulletHandler>(includeInactive: true), b => b.isShoot);
     }
 
+    [Fact]
+    public void Facing_turns_about_the_vertical_only_and_ignores_a_point_straight_above()
+    {
+        Started();
+        var unit = Shooter;
+        unit.Transform.EulerAngles = new Vector3(10, 30, 5);
+        var before = unit.Transform.Rotation;
+
+        unit.FaceFlat(unit.Transform.Position + new Vector3(0, 3, 0));
+        Assert.Equal(before, unit.Transform.Rotation);
+
+        unit.FaceFlat(unit.Transform.Position + new Vector3(2, 1, 0));
+        var e = unit.Transform.EulerAngles;
+        Assert.Equal(90f, e.Y, 0.01f);
+        Assert.Equal(10f, e.X, 0.01f);
+        Assert.Equal(5f, e.Z, 0.01f);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
