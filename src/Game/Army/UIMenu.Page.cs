@@ -62,6 +62,10 @@ public sealed partial class UIMenu
             UiKit.TopRight, new Vector2(-130, -380), new Vector2(220, 110));
         UiKit.Button(home, "WatchAd", "+50", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.WatchAd),
             UiKit.TopRight, new Vector2(-130, -520), new Vector2(220, 110));
+        var gift = UiKit.Button(home, "FreeGift", "GIFT", UiStyle.Gold, UiStyle.GoldDark, buttons, nameof(UIButton.FreeGift),
+            UiKit.TopRight, new Vector2(-130, -800), new Vector2(220, 110));
+        gift.OnClick.Bind(buttons, nameof(UIButton.DeactiveButton), gift.GameObject);
+        menu.freeGiftButton = gift.GameObject;
         UiKit.Button(home, "HideHome", "VIEW", UiStyle.CardEdge, UiStyle.Inset, menu, nameof(HideHome),
             UiKit.TopRight, new Vector2(-130, -660), new Vector2(220, 110));
     }

@@ -27,6 +27,8 @@ public sealed partial class UIMenu : Component
     public GameObject? guidePanel;
     public GameObject? playButton;
     public GameObject? cardPanelHolder;
+    /// <summary>The daily free gift, shown until it has been taken today.</summary>
+    public GameObject? freeGiftButton;
 
     // Menu art; no rule reads these.
     public string? emptyLevelSprite;
@@ -56,8 +58,19 @@ public sealed partial class UIMenu : Component
         UIGamePlayCurrency.UpdateCurrency(Runtime.Prefs.GetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         int level = ArmyScene.Levels is { } lc ? lc.GetInGameLevelNo() : Runtime.Prefs.GetInt(LevelController.LEVEL_NO_KEY);
         if (currentLevel) currentLevel!.Text = LEVEL_PREFIX + level.ToString(CultureInfo.InvariantCulture);
+        if (freeGiftButton) freeGiftButton!.SetActive(!GiftTakenToday(Runtime.Prefs.GetString(IncentiveService.DAILY_OFFER_TIME), Runtime.Now));
         ShowOverlay(false);
         StartTask(WaitAndCheckForTutorial(), nameof(WaitAndCheckForTutorial));
+    }
+
+    /// <summary>Whether the stored stamp ("year_month_day_hour_minute_second") falls on the day of <paramref name="now"/>; a broken stamp does not.</summary>
+    public static bool GiftTakenToday(string? stamp, DateTime now)
+    {
+        var parts = (stamp ?? "").Split('_');
+        if (parts.Length != 6) return false;
+        var inv = CultureInfo.InvariantCulture;
+        return int.TryParse(parts[0], NumberStyles.None, inv, out int y) && int.TryParse(parts[1], NumberStyles.None, inv, out int m)
+            && int.TryParse(parts[2], NumberStyles.None, inv, out int d) && y == now.Year && m == now.Month && d == now.Day;
     }
 
     /// <summary>Every shop card recomputes its price, in order (after every purchase).</summary>

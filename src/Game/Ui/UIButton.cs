@@ -185,6 +185,8 @@ public sealed class UIButton : Component
     {
         AnalyticsService.Report(AnalyticsService.FREE_GIFT_TAKEN);
         VideoOffer.GrantCoins(FREE_GIFT_COINS);
+        IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
+        IncentiveService.SetFlagToFirstTimeOffer();
         SoundManager.Play(static s => s.unlock);
         var page = LevelEnd;
         if (page != null && page!.freeGift != null) page.freeGift!.SetActive(false);

@@ -99,4 +99,27 @@ public sealed class MenuButtonTests : MenuTest
         Assert.False(Runtime.QuitRequested);
         Assert.True(Menu);
     }
+
+    [Fact]
+    public void The_daily_gift_pays_25_coins_once_and_stays_away_for_the_rest_of_the_day()
+    {
+        Press("FreeGift");
+        Assert.Equal(125, Balance);
+        Assert.Equal("25 COINS!", IncentivePopUp.Instance!.details!.Text);
+        Assert.Equal(IncentiveService.TimeStamp(Runtime.Now), Prefs.GetString(IncentiveService.DAILY_OFFER_TIME));
+        Assert.Equal(1, Prefs.GetInt(IncentiveService.FIRST_TIME_OFFER));
+        Assert.Single(Events(AnalyticsService.FREE_GIFT_TAKEN));
+        Assert.False(Menu.freeGiftButton!.ActiveSelf);
+        Reload();
+        Assert.False(Menu.freeGiftButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("2026_1_1_23_59_59", true)]
+    [InlineData("2025_12_31_12_0_0", false)]
+    [InlineData("2026_1_1", false)]
+    [InlineData("2026_x_1_0_0_0", false)]
+    [InlineData("", false)]
+    public void The_gift_counts_as_taken_today_only_for_a_stamp_of_today(string stamp, bool today) =>
+        Assert.Equal(today, UIMenu.GiftTakenToday(stamp, new DateTime(2026, 1, 1, 8, 0, 0)));
 }
