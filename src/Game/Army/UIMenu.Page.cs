@@ -14,6 +14,12 @@ public sealed partial class UIMenu
 
     private static readonly Color Bar = new(0.07f, 0.09f, 0.18f, 0.78f);
 
+    /// <summary>
+    /// Where the tutorial's line of text sits: below the side buttons and above the grid, the one band
+    /// the full width is free, so the text never hides the shop or the card box.
+    /// </summary>
+    internal static readonly Vector2 HintPosition = new(0, -940);
+
     /// <summary>An inert menu page with one shop card per family, in the catalogue's order.</summary>
     public static GameObject BuildPage(IReadOnlyList<UnitFamilyContent> families)
     {
@@ -41,7 +47,7 @@ public sealed partial class UIMenu
         menu.playButton = UiKit.Button(home, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.Play),
             UiKit.Bottom, new Vector2(0, 200), new Vector2(400, 170)).GameObject;
 
-        var guide = UiKit.Panel(home, "GuidePanel", Bar, UiStyle.PanelRadius, UiKit.Top, new Vector2(0, -420), new Vector2(820, 110));
+        var guide = UiKit.Panel(home, "GuidePanel", Bar, UiStyle.PanelRadius, UiKit.Top, HintPosition, new Vector2(820, 110));
         guide.RaycastTarget = false;
         UiKit.Text(guide.GameObject, "Text", BUY_HINT, UiStyle.BodySize, UiStyle.Gold, UiKit.Center, Vector2.Zero, new Vector2(780, 90));
         menu.guidePanel = guide.GameObject;
@@ -94,7 +100,8 @@ public sealed partial class UIMenu
         var face = UiKit.Panel(card, "Face", UiStyle.Card, UiStyle.PanelRadius, UiKit.Center, Vector2.Zero, size);
         var look = family.generations.Count > 0 ? family.generations[0].color : "#FFFFFF";
         UiKit.UnitFigure(card, "Unit", new Vector2(-75, 30), 150).Color = Color.FromHex(look);
-        UiKit.Text(card, "Name", family.unitID.ToUpperInvariant(), UiStyle.SmallSize, UiStyle.Text, UiKit.Center, new Vector2(55, 60),
+        // Beside the figure and under the FREE badge, which covers the card's top right corner.
+        UiKit.Text(card, "Name", family.unitID.ToUpperInvariant(), UiStyle.SmallSize, UiStyle.Text, UiKit.Center, new Vector2(55, 0),
             new Vector2(170, 60)).RaycastTarget = false;
 
         var pricePill = UiKit.Panel(card, "Price", UiStyle.Inset, UiStyle.PillRadius * 0.8f, UiKit.Bottom, new Vector2(0, 45), new Vector2(250, 70));
@@ -145,7 +152,7 @@ public sealed partial class UIMenu
     {
         var overlay = UiKit.FillNode(page, "TutorialOverlay");
         var pointer = overlay.AddComponent<TutorialPointer>();
-        var hintPill = UiKit.Panel(overlay, "Hint", Bar, UiStyle.PanelRadius, UiKit.Top, new Vector2(0, -420), new Vector2(900, 110));
+        var hintPill = UiKit.Panel(overlay, "Hint", Bar, UiStyle.PanelRadius, UiKit.Top, HintPosition, new Vector2(900, 110));
         hintPill.RaycastTarget = false;
         pointer.hint = UiKit.Text(hintPill.GameObject, "Text", "", UiStyle.BodySize, UiStyle.Gold, UiKit.Center, Vector2.Zero, new Vector2(860, 90));
 
