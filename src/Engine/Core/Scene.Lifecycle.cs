@@ -97,13 +97,18 @@ public sealed partial class Scene
     private void Enable(Component c)
     {
         c.enabledRunning = true;
+        AddTicks(c);
+        if (!c.started) pendingStarts.Add(c);
+        try { c.OnEnable(); }
+        catch (Exception e) when (Contain(e, c, nameof(Component.OnEnable))) { }
+    }
+
+    private void AddTicks(Component c)
+    {
         var hooks = ExecutionOrders.HooksOf(c.GetType());
         if ((hooks & ExecutionOrders.Hooks.Update) != 0) updaters.Add(c);
         if ((hooks & ExecutionOrders.Hooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((hooks & ExecutionOrders.Hooks.LateUpdate) != 0) lateUpdaters.Add(c);
-        if (!c.started) pendingStarts.Add(c);
-        try { c.OnEnable(); }
-        catch (Exception e) when (Contain(e, c, nameof(Component.OnEnable))) { }
     }
 
     private void Disable(Component c)
@@ -334,13 +339,7 @@ public sealed partial class Scene
         {
             if (!c.enabledRunning) continue;
             if (!c.started) pendingStarts.Add(c);
-            // Re-register ticks in this scene; OnEnable is not repeated.
-            c.enabledRunning = false;
-            var hooks = ExecutionOrders.HooksOf(c.GetType());
-            c.enabledRunning = true;
-            if ((hooks & ExecutionOrders.Hooks.Update) != 0) updaters.Add(c);
-            if ((hooks & ExecutionOrders.Hooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
-            if ((hooks & ExecutionOrders.Hooks.LateUpdate) != 0) lateUpdaters.Add(c);
+            AddTicks(c); // this scene's tick lists; OnEnable is not repeated
         }
         // Only once the whole tree is here: a joint joining the new physics needs its bodies in this scene.
         foreach (var c in batch)

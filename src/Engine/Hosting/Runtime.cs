@@ -127,11 +127,18 @@ public sealed class Runtime : IDisposable
         {
             sceneBuilders[index](scene);
         }
+        catch (Exception e) when (ContainError(e, $"Building scene {index}")) { }
         finally
         {
             scene.EndBuild();
         }
-        SceneLoaded?.Invoke(scene);
+        if (SceneLoaded is not { } loaded) return;
+        // Each listener on its own: one that throws must not keep the others from hearing of the load.
+        foreach (var listener in loaded.GetInvocationList())
+        {
+            try { ((Action<Scene>)listener)(scene); }
+            catch (Exception e) when (ContainError(e, $"Scene-loaded listener {listener.Method.Name}")) { }
+        }
     }
 
     // ----- frame -----

@@ -129,10 +129,20 @@ public sealed class Rigidbody : Component
     /// <summary>True while the body takes part in the simulation.</summary>
     public bool IsSimulated => slot is not null;
 
+    /// <summary>
+    /// A body enabled this frame joins the simulation at the next step; a push given before then (a shot
+    /// fired the frame it was made) brings it in at once rather than being lost.
+    /// </summary>
+    private bool EnsureSimulated()
+    {
+        if (slot is null && enabledRunning && world is not null) world.Flush();
+        return slot is not null;
+    }
+
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (slot is null || isKinematic || !IsFinite(force)) return;
-        var body = slot.Body;
+        if (isKinematic || !IsFinite(force) || !EnsureSimulated()) return;
+        var body = slot!.Body;
         switch (mode)
         {
             case ForceMode.Force:
@@ -155,8 +165,8 @@ public sealed class Rigidbody : Component
 
     public void AddTorque(Vector3 torque)
     {
-        if (slot is null || isKinematic || !IsFinite(torque)) return;
-        slot.Body.Torque += (JVector)torque;
+        if (isKinematic || !IsFinite(torque) || !EnsureSimulated()) return;
+        slot!.Body.Torque += (JVector)torque;
     }
 
     /// <summary>Kinematic: glide there during the next step. Dynamic: teleport.</summary>

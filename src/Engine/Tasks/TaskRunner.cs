@@ -97,8 +97,15 @@ public sealed class TaskRunner
             // A task that stepped earlier this frame waits for the next frame's update; the end of this
             // frame (and the next physics step) are still ahead of it.
             if (phase == TaskPhase.Update && h.lastStepFrame == frame) continue;
-            if (!Ready(h, phase)) continue;
-            Step(h);
+            bool ready;
+            try { ready = Ready(h, phase); }
+            // A wait condition is game code too: when it throws, its task ends like one whose step threw.
+            catch (Exception e) when (h.Owner.Runtime.ContainError(e, h.Owner, $"task '{h.Name ?? "routine"}' wait condition"))
+            {
+                Stop(h);
+                continue;
+            }
+            if (ready) Step(h);
         }
         if (dirty)
         {

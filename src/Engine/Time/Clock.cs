@@ -28,7 +28,14 @@ public sealed class Clock
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Longest frame the clock accepts; a longer stall counts as this much.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        // A broken cap would turn every clock reading into NaN for the rest of the run.
+        set { if (float.IsFinite(value) && value > 0f) maximumDeltaTime = value; }
+    }
+
+    private float maximumDeltaTime = 1f / 3f;
 
     public bool InFixedStep => inFixedStep;
 

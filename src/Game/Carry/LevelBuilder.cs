@@ -161,27 +161,8 @@ public static class LevelBuilder
         }
     }
 
-    private static ParticleEmitter Puff(GameObject parent, string name, Color color, Vector3 at)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = at;
-        var p = go.AddComponent<ParticleEmitter>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.Duration = 0.3f;
-        p.RateOverTime = 0f;
-        p.Bursts = [new ParticleBurst(0f, 14)];
-        p.StartLifetime = new FloatRange(0.35f, 0.6f);
-        p.StartSpeed = new FloatRange(1.5f, 3f);
-        p.StartSize = new FloatRange(0.12f, 0.22f);
-        p.StartColor = color;
-        p.ColorAtDeath = color.WithAlpha(0f);
-        p.ConeAngle = 70f;
-        p.Gravity = 0.5f;
-        p.Space = ParticleSpace.World;
-        return p;
-    }
+    private static ParticleEmitter Puff(GameObject parent, string name, Color color, Vector3 at) =>
+        LootBurst.Create(parent, name, at, color, 14, 3f, 70f, 0.5f);
 
     /// <summary>Scenery stops walkers (obstacles) and projectiles (colliders on layer 6) piece by piece, but draws merged.</summary>
     private static void BuildScenery(GameObject root, List<SceneryContent> scenery)

@@ -62,23 +62,7 @@ public static class UnitDisplayKit
         joints.basePos = back.Transform;
         joints.baseRb = backRb;
 
-        var coins = new GameObject("CoinCollectParticle");
-        coins.Transform.SetParent(unit.Transform, false);
-        coins.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        var burst = coins.AddComponent<ParticleEmitter>();
-        burst.PlayOnAwake = false;
-        burst.Looping = false;
-        burst.Duration = 0.4f;
-        burst.RateOverTime = 0f;
-        burst.Bursts = [new ParticleBurst(0f, 24)];
-        burst.StartLifetime = new FloatRange(0.5f, 0.9f);
-        burst.StartSpeed = new FloatRange(2.5f, 4.5f);
-        burst.StartSize = new FloatRange(0.14f, 0.24f);
-        burst.StartColor = new Color(1f, 0.82f, 0.2f);
-        burst.ColorAtDeath = new Color(1f, 0.82f, 0.2f, 0f);
-        burst.ConeAngle = 35f;
-        burst.Gravity = 1.2f;
-        burst.Space = ParticleSpace.World;
+        var burst = LootBurst.Create(unit, "CoinCollectParticle", new Vector3(0, 1f, 0), new Color(1f, 0.82f, 0.2f), 24, 4.5f, 35f, 1.2f);
 
         var carrier = unit.AddComponent<CarrierHandler>();
         carrier.jointHnadler = joints;

@@ -95,9 +95,15 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
     /// <summary>Glides <paramref name="delta"/> items on from the selection, stopping at either end.</summary>
     public void StepBy(int delta)
     {
-        if (!initializeDone || delta == 0 || items.Count == 0) return;
-        int from = requestedIndex >= 0 ? requestedIndex : minItemNum;
-        requestedIndex = Math.Clamp(from + delta, 0, items.Count - 1);
+        if (delta == 0) return;
+        GlideTo((requestedIndex >= 0 ? requestedIndex : minItemNum) + delta);
+    }
+
+    /// <summary>Glides to item <paramref name="index"/> (held within the row) instead of the nearest one.</summary>
+    public void GlideTo(int index)
+    {
+        if (!initializeDone || items.Count == 0) return;
+        requestedIndex = Math.Clamp(index, 0, items.Count - 1);
         if (scrollRect != null) scrollRect!.StopMovement();
     }
 

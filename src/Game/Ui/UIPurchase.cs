@@ -137,7 +137,7 @@ public sealed partial class UIPurchase : Component
         foreach (var row in Rows)
         {
             int index = row.items.IndexOf(info.GameObject);
-            if (index >= 0 && index != row.minItemNum) row.StepBy(index - row.minItemNum);
+            if (index >= 0) row.GlideTo(index);
         }
     }
 

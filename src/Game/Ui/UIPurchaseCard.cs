@@ -67,7 +67,7 @@ public sealed class UIPurchaseCard : Component
         if (carousel != null)
         {
             int index = carousel!.items.IndexOf(GameObject);
-            if (index >= 0) carousel.StepBy(index - carousel.minItemNum);
+            if (index >= 0) carousel.GlideTo(index);
         }
         if (info != null) info!.Select();
     }

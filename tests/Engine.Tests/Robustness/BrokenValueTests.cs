@@ -88,4 +88,16 @@ public sealed class BrokenValueTests
         var found = f.World.OverlapBox(Vector3.Zero, new Vector3(0.5f), new Quaternion(float.NaN, 0, 0, 1));
         Assert.Same(crate, Assert.Single(found));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Clock_refuses_a_broken_frame_cap(float cap)
+    {
+        using var host = TestScene.Create();
+        host.Runtime.Clock.MaximumDeltaTime = cap;
+        host.StepSeconds(1f);
+        Assert.InRange(host.Runtime.Clock.Time, 0.99f, 1.02f);
+    }
 }

@@ -84,4 +84,26 @@ public sealed class ContainedFaultTests
         host.Scene.GetSystem<BrokenSystem>();
         Assert.Throws<InvalidOperationException>(() => host.Step());
     }
+
+    [Fact]
+    public void In_a_window_a_failing_scene_builder_or_load_listener_is_logged_and_play_goes_on()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Headless = false });
+        host.Runtime.RegisterScene(0, s =>
+        {
+            s.CreateObject("counter").AddComponent<Counter>();
+            throw new InvalidOperationException("builder fault");
+        });
+        int heard = 0;
+        host.Runtime.SceneLoaded += _ => throw new InvalidOperationException("listener fault");
+        host.Runtime.SceneLoaded += _ => heard++;
+
+        host.Load(0);
+        host.Step(3);
+
+        Assert.Equal(1, heard);
+        Assert.Equal(3, host.Scene.FindObjectOfType<Counter>()!.Frames);
+        Assert.True(host.Runtime.Log.Contains("Building scene 0 failed"));
+        Assert.True(host.Runtime.Log.Contains("listener fault"));
+    }
 }

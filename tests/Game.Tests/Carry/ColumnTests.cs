@@ -82,4 +82,19 @@ public sealed class ColumnTests : CarryTest
         Assert.Empty(column.carryableCojectList);
         Assert.All(pieces, p => Assert.True(p == null));
     }
+
+    [Fact]
+    public void A_piece_left_on_a_taken_one_settles_onto_what_lies_below()
+    {
+        StartLevel([Opponent("shooter", 0, 0, 8)], [Pile(0, 0, "chest", "crate", "gold")], ("carrier", 0), ("shooter", 0));
+        var carrier = PlayerCarriers().Single();
+        var pieces = View.allCarryableObjectList.OrderBy(p => p.Transform.Position.Y).ToList();
+        var (chest, crate, gold) = (pieces[0], pieces[1], pieces[2]);
+
+        carrier.jointHnadler!.AddNewObj(crate, carrier);
+        StepSeconds(2f);
+
+        Assert.Equal(chest.topPos, gold.Transform.Position.Y, 0.01f);
+        Assert.Equal(0f, chest.Transform.Position.Y, 0.01f);
+    }
 }

@@ -49,6 +49,9 @@ public sealed class PurchaseTests : ShopTest
         Assert.Equal(bought ? 0 : 1, Plays("notEnoughVC"));
         // A refused tap offers coins; a sale does not.
         Assert.Equal(!bought, IncentivePopUp.Instance!.canvas!.GameObject.ActiveSelf);
+        // Either way the tapped card comes to the middle, and no further.
+        StepSeconds(1f);
+        Assert.Equal(id, Page.playerGroup!.selectedObject!.Name);
     }
 
     [Fact]
@@ -148,5 +151,34 @@ public sealed class PurchaseTests : ShopTest
         Page.Back();
         StepUntil(() => Runtime.ScenesLoaded > loads, what: "the reload");
         Assert.True(stage == null);
+    }
+
+    [Fact]
+    public void Arrow_keys_move_the_focused_row_and_the_wheel_moves_the_row_under_the_pointer()
+    {
+        Boot();
+        OpenShop();
+
+        Host.PressKey("right");
+        Host.PressKey("right");
+        StepSeconds(1f);
+        Assert.Equal("char2", Page.playerGroup!.selectedObject!.Name);
+        Host.PressKey("down");
+        Host.PressKey("right");
+        Host.PressKey("left");
+        Host.PressKey("left");
+        StepSeconds(1f);
+        Assert.Equal("stick0", Page.stickGroup!.selectedObject!.Name);
+        Assert.Equal("char2", Page.playerGroup.selectedObject!.Name);
+
+        var overSticks = RectTransform.Of(Page.stickGroup.GameObject).ScreenRect.Center;
+        Host.PointerMove(overSticks);
+        Host.Input.QueueScroll(-1f);
+        Step();
+        StepSeconds(1f);
+        Assert.Equal("stick1", Page.stickGroup.selectedObject!.Name);
+        Assert.Equal("char2", Page.playerGroup.selectedObject!.Name);
+        // Only owned items become the choice; browsing locked ones keeps the stored one.
+        Assert.Equal("char0", Prefs.GetString(CharacterKey));
     }
 }
