@@ -28,11 +28,16 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth.</summary>
     public float Depth { get; set; }
 
-    /// <summary>The enabled camera tagged as main, else the first enabled camera.</summary>
+    /// <summary>
+    /// The enabled camera tagged as main, else the first enabled camera (in the order they were enabled).
+    /// Cheap enough to ask every frame: it walks only the scene's cameras and allocates nothing.
+    /// </summary>
     public static Camera? Main(Scene scene)
     {
+        var registry = scene.FindSystem<CameraRegistry>();
+        if (registry is null) return null;
         Camera? first = null;
-        foreach (var c in scene.FindObjectsOfType<Camera>())
+        foreach (var c in registry.cameras)
         {
             if (!c.IsActiveAndEnabled) continue;
             if (c.Tag == MainCameraTag) return c;
@@ -40,6 +45,10 @@ public sealed class Camera : Component
         }
         return first;
     }
+
+    protected internal override void OnEnable() => JoinScene();
+    internal override void JoinScene() => Scene.GetSystem<CameraRegistry>().Add(this);
+    protected internal override void OnDisable() => owner.Scene?.FindSystem<CameraRegistry>()?.Remove(this);
 
     private Rect viewport = new(0, 0, 1, 1);
 

@@ -48,9 +48,34 @@ public sealed partial class UIPurchase
         UiKit.Button(rows, "GiftBox", "MYSTERY GIFT", UiStyle.Orange, UiStyle.OrangeDark, shop, nameof(OpenCharacterGiftPanel),
             UiKit.Bottom, new Vector2(0, 270), new Vector2(600, 150));
 
+        shop.videoOffer = VideoOfferBox(rows, shop);
         var gift = GiftPanel(page, prizes);
         gift.rubyParent = rows;
         return page;
+    }
+
+    /// <summary>A short offer of coins for a video along the bottom: a draining bar, the watch control and a late skip.</summary>
+    private static UIVideoOffer VideoOfferBox(GameObject parent, UIPurchase shop)
+    {
+        var box = UiKit.Panel(parent, "VideoOffer", UiStyle.Card, UiStyle.PillRadius, UiKit.Bottom, new Vector2(0, 105), new Vector2(900, 120)).GameObject;
+        var offer = box.AddComponent<UIVideoOffer>();
+        UiKit.Coin(box, "Coin", new Vector2(0, 0.5f), new Vector2(70, 6), 70);
+        UiKit.Text(box, "Caption", "+50 FOR A VIDEO", UiStyle.SmallSize, UiStyle.Text, new Vector2(0, 0.5f), new Vector2(300, 18), new Vector2(380, 50));
+        UiKit.Panel(box, "Track", UiStyle.Inset, 10f, new Vector2(0, 0.5f), new Vector2(300, -30), new Vector2(380, 20)).RaycastTarget = false;
+        var fill = UiKit.Panel(box, "Fill", UiStyle.Gold, 10f, new Vector2(0, 0.5f), new Vector2(300, -30), new Vector2(380, 20));
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        offer.fillImage = fill;
+        UiKit.Button(box, "Watch", "WATCH", UiStyle.Sky, UiStyle.SkyDark, offer, nameof(UIVideoOffer.Click),
+            new Vector2(1, 0.5f), new Vector2(-200, 4), new Vector2(230, 90));
+        offer.skipButton = UiKit.Button(box, "Skip", "X", UiStyle.Bad, UiStyle.BadDark, offer, nameof(UIVideoOffer.Close),
+            new Vector2(1, 0.5f), new Vector2(-45, 4), new Vector2(70, 70)).GameObject;
+        offer.onVideoStarted.Bind(shop, nameof(OnVideoOfferStarted));
+        offer.onVideoFinished.Bind(shop, nameof(OnVideoOfferWatched));
+        offer.onVideoNotFinished.Bind(shop, nameof(HideVideoOffer));
+        offer.onClosed.Bind(shop, nameof(HideVideoOffer));
+        return offer;
     }
 
     /// <summary>A carousel of one row's items, laid out in advance so the page can point it at an item before it first shows.</summary>

@@ -18,6 +18,8 @@ public sealed partial class UIPurchase : Component
     [NotCopied] public Tween notEnoughCurrencySequence;
     public ScrollSnapLayoutGroup? playerGroup;
     public ScrollSnapLayoutGroup? stickGroup;
+    /// <summary>The timed coins-for-a-video offer along the bottom.</summary>
+    public UIVideoOffer? videoOffer;
     /// <summary>The titles of the rows, lit while their row has the keys.</summary>
     public Label? playerTitle;
     public Label? stickTitle;
@@ -156,6 +158,20 @@ public sealed partial class UIPurchase : Component
                 .SetLink(root.GameObject);
         }
         SoundManager.Play(static s => s.notEnoughVC);
+    }
+
+    public void OnVideoOfferStarted() => AnalyticsService.Report(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE);
+
+    public void OnVideoOfferWatched()
+    {
+        AnalyticsService.Report(AnalyticsService.COIN_VIDEO_TAKEN_FROM_PURCHASE_PAGE);
+        VideoOffer.GrantCoins(UIGameOver.WATCH_AD_COINS);
+        HideVideoOffer();
+    }
+
+    public void HideVideoOffer()
+    {
+        if (videoOffer != null) videoOffer!.GameObject.SetActive(false);
     }
 
     /// <summary>The shop's gift box control: the box panel opens over the rows.</summary>

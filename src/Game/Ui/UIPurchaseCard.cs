@@ -38,6 +38,7 @@ public sealed class UIPurchaseCard : Component
     private List<(MeshRenderer Renderer, Color Color)> parts = [];
     [NotCopied] private bool shownLocked;
     [NotCopied] private float spin;
+    [NotCopied] private Camera? cam;
 
     public GameObject? Preview => preview;
     public GameObject? Model => model;
@@ -133,7 +134,7 @@ public sealed class UIPurchaseCard : Component
     private void Place()
     {
         if (preview == null || window == null) return;
-        var cam = Camera.Main(Scene);
+        if (cam == null || !cam!.IsActiveAndEnabled) cam = Camera.Main(Scene);
         var rect = window!.ScreenRect;
         bool show = cam != null && GameObject.ActiveInHierarchy && rect.Width > 1f && rect.Height > 1f
             && (viewport == null || viewport!.ScreenRect.Contains(rect.Center));

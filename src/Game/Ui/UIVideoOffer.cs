@@ -15,6 +15,9 @@ public sealed class UIVideoOffer : Component
     /// <summary>The skip button shows once less than this share of the time is left.</summary>
     public const float SKIP_BELOW = 0.6f;
 
+    /// <summary>The analytics placement of the offer box's videos.</summary>
+    public const string PLACEMENT = "video_offer";
+
     public float deltaTime = 1f;
     public Image? fillImage;
     public GameObject? skipButton;
@@ -55,19 +58,8 @@ public sealed class UIVideoOffer : Component
         isRunning = false;
         onVideoStarted.Invoke();
         SoundManager.Play(static s => s.button);
-        var ads = AdService.Instance;
-        if (ads == null || !AdService.IsVideoAvailable())
-        {
-            if (PopUp.Instance != null)
-                PopUp.Instance!.Open(null, Messages.ad_not_available, Messages.ad_not_available_button, "", false, null, null);
+        if (!VideoOffer.Show(PLACEMENT, rewarded => (rewarded ? onVideoFinished : onVideoNotFinished).Invoke()))
             onVideoNotFinished.Invoke();
-            return;
-        }
-        ads!.ShowVideoAd(rewarded =>
-        {
-            if (rewarded) onVideoFinished.Invoke();
-            else onVideoNotFinished.Invoke();
-        });
     }
 
     /// <summary>The skip control.</summary>

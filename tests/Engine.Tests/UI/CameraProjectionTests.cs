@@ -62,4 +62,28 @@ public sealed class CameraProjectionTests
         Assert.Equal(5, s.Z, 3);
         Assert.Equal(1f, cam.Aspect, 3);
     }
+
+    [Fact]
+    public void Main_camera_is_the_tagged_one_else_the_first_enabled_and_finding_it_allocates_nothing()
+    {
+        using var host = TestScene.Create();
+        Assert.Null(Camera.Main(host.Scene));
+        var side = host.Scene.CreateObject("side").AddComponent<Camera>();
+        var main = host.Scene.CreateObject("main").AddComponent<Camera>();
+        Assert.Same(side, Camera.Main(host.Scene));
+        main.GameObject.Tag = Camera.MainCameraTag;
+        Assert.Same(main, Camera.Main(host.Scene));
+        main.GameObject.SetActive(false);
+        Assert.Same(side, Camera.Main(host.Scene));
+        side.Enabled = false;
+        Assert.Null(Camera.Main(host.Scene));
+        main.GameObject.SetActive(true);
+        host.Runtime.KeepAcrossLoads(main.GameObject);
+        host.Load(0);
+        Assert.Same(main, Camera.Main(host.Scene));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Camera.Main(host.Scene);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

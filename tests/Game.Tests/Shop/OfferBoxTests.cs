@@ -105,4 +105,24 @@ public sealed class OfferBoxTests : ShopTest
         Step();
         Assert.Equal(new Vector3(-104, 7, 0), icon.Transform.LocalPosition);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shops_coin_offer_goes_away_when_its_time_is_up_or_when_watching_finds_no_video(bool watch)
+    {
+        Boot();
+        OpenShop();
+        var offer = Page.videoOffer!;
+        Assert.True(offer.GameObject.ActiveSelf);
+
+        if (watch) offer.Click();
+        else StepSeconds(8f);
+        Step();
+
+        Assert.False(offer.GameObject.ActiveSelf);
+        Assert.Equal(watch, PopUp.Instance!.IsOpen() || PopUp.Instance.canvas!.GameObject.ActiveSelf);
+        Assert.Equal(watch ? 1 : 0, Events(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE).Count);
+        Assert.Equal(0, StoreManager.GetBalance(Coins));
+    }
 }
