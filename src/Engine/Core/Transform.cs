@@ -74,7 +74,7 @@ public sealed class Transform : EngineObject
 
     private bool warnedBroken;
 
-    private void Refuse(string what, object value)
+    private void Refuse<T>(string what, T value)
     {
         if (warnedBroken) return;
         warnedBroken = true;

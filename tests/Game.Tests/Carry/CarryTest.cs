@@ -30,9 +30,15 @@ public abstract class CarryTest : GameTest
             level["loot"] = new JsonArray([.. loot]);
             level["scenery"] = new JsonArray();
         });
+        StartWithArmy(0, army);
+    }
+
+    /// <summary>Starts on level <paramref name="index"/> of the content in use, the army on cells 0, 1, 2, ...</summary>
+    protected void StartWithArmy(int index, params (string Id, int Gen)[] army)
+    {
         StartGame(beforeStart: p =>
         {
-            PastTutorial(p);
+            PastTutorial(p, index, index + 1);
             p.SetInt(LevelController.ABS_START_KEY, 1);
             var names = GameContent.Load(ContentDir).Levels.levels[0].grid.cells;
             for (int i = 0; i < army.Length; i++)
