@@ -75,7 +75,9 @@ public sealed class CarryableObjectView : Component
 
     public void SetJoint(Rigidbody? topRb)
     {
-        if (joint) joint!.ConnectedBody = topRb;
+        // Giving the same body again would drop and remake the link for nothing.
+        if (!joint || (joint!.HasConnectedBody && ReferenceEquals(joint.ConnectedBody, topRb))) return;
+        joint.ConnectedBody = topRb;
     }
 
     public void SetStackNum(int num) => stackNum = num;

@@ -76,9 +76,11 @@ public sealed class JointsHandler : Component
     private UIHandler? Display() => lastCarrier ? lastCarrier!.uiHandler : null;
 
     /// <summary>Heaviest first; equal ranks keep the order they were picked up in.</summary>
-    public void SortTheList()
+    public void SortTheList() => SortByWeight(carryableCojectList);
+
+    /// <summary>Bubble sort, heaviest first, swapping only a strictly lighter piece ahead of a heavier one.</summary>
+    public static void SortByWeight(List<CarryableObjectView> list)
     {
-        var list = carryableCojectList;
         for (int i = 0; i < list.Count - 1; i++)
             for (int j = 0; j < list.Count - 1 - i; j++)
                 if (Rank(list[j]) < Rank(list[j + 1])) (list[j], list[j + 1]) = (list[j + 1], list[j]);

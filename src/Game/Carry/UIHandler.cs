@@ -91,6 +91,12 @@ public sealed class UIHandler : Component
 
     protected override void LateUpdate()
     {
+        // Living on the canvas, away from its unit, the display would outlast a unit merged away or killed.
+        if (isActive && !playerCommonView)
+        {
+            Destroy(GameObject);
+            return;
+        }
         if (!isActive || !target || !homeIcon) return;
         if (!mainCamera) mainCamera = Camera.Main(Scene);
         if (!mainCamera) return;

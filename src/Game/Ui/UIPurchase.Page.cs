@@ -82,6 +82,12 @@ public sealed partial class UIPurchase
     private static ScrollSnapLayoutGroup Row(GameObject parent, string name, ShopRowContent row, Vector2 position, List<ItemInfo> prizes)
     {
         var holder = UiKit.Node(parent, name, UiKit.Top, position, new Vector2(1080, 500));
+        // As wide as the page, so a wide window shows more of the row.
+        var rect = RectTransform.Of(holder);
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.SizeDelta = new Vector2(0f, 500f);
+        rect.AnchoredPosition = position;
         var hit = holder.AddComponent<Image>();
         hit.Color = Color.Clear;
         holder.AddComponent<RectMask>();
@@ -140,7 +146,9 @@ public sealed partial class UIPurchase
         face.priceTag = tag;
         face.stateLabel = UiKit.Text(plate.GameObject, "State", "OWNED", UiStyle.SmallSize * 0.8f, UiStyle.Muted, UiKit.Center, new Vector2(0, -24), new Vector2(260, 44));
 
-        info.locker = Padlock(card, new Vector2(0, 55));
+        // In the window's corner, so the locked item's silhouette still reads.
+        info.locker = Padlock(card, new Vector2(100, 150));
+        info.locker.Transform.LocalScale = new Vector3(0.6f);
         return card;
     }
 

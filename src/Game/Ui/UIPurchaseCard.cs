@@ -14,6 +14,9 @@ public sealed class UIPurchaseCard : Component
     /// <summary>Distance in front of the camera at which the models stand.</summary>
     public const float MODEL_DEPTH = 3f;
 
+    /// <summary>How far the model stands in front of its tile.</summary>
+    public const float MODEL_LIFT = 0.35f;
+
     private static readonly Color Silhouette = Color.FromHex("#0E1224");
 
     public ItemInfo? info;
@@ -153,8 +156,10 @@ public sealed class UIPurchaseCard : Component
 
         bool centred = carousel != null && carousel!.selectedObject == GameObject;
         spin = centred ? (spin + Time.UnscaledDeltaTime * 45f) % 360f : float.Lerp(spin, 0f, Math.Clamp(Time.UnscaledDeltaTime * 6f, 0f, 1f));
-        model!.Transform.LocalPosition = new Vector3(0, -h * 0.4f, -0.35f);
-        model.Transform.LocalScale = new Vector3(h * 0.62f);
+        // Nearer the camera than the tile, so pulled towards the view's centre to land on the same spot.
+        float near = (MODEL_DEPTH - MODEL_LIFT) / MODEL_DEPTH;
+        model!.Transform.LocalPosition = at * (near - 1f) + new Vector3(0, -h * 0.42f * near, 0);
+        model.Transform.LocalScale = new Vector3(h * 0.72f * near);
         model.Transform.LocalRotation = MathX.Euler(12f, -20f + spin, 0f);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LootLegion.Engine;
 
 namespace LootLegion.Game.Tests.Carry;
@@ -96,5 +97,27 @@ public sealed class ColumnTests : CarryTest
 
         Assert.Equal(chest.topPos, gold.Transform.Position.Y, 0.01f);
         Assert.Equal(0f, chest.Transform.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void The_building_aid_column_keeps_the_order_it_first_found()
+    {
+        StartLevel([Opponent("shooter", 0, 0, 8)], [Pile(-2, 0, "gold"), Pile(2, 0, "chest")], ("carrier", 0), ("shooter", 0));
+        var aid = new GameObject("ColumnAid");
+        aid.Transform.Position = new Vector3(0, 1, -9);
+        var run = aid.AddComponent<RunCopy>();
+        Host.Scene.Add(aid);
+        var gold = View.allCarryableObjectList.Single(p => p.weightSortNum == 1);
+        var chest = View.allCarryableObjectList.Single(p => p.weightSortNum == 5);
+
+        run.AddNewObj(gold);
+        run.AddNewObj(chest);
+        Step(3);
+
+        Assert.Equal([chest, gold], run.carryableCojectList);
+        Assert.Equal([2, 1], run.carryableCojectList.Select(p => p.weightSortNum));
+        Assert.Equal(1f, chest.Transform.Position.Y, 0.05f);
+        Assert.Equal(1f + chest.topPos, gold.Transform.Position.Y, 0.05f);
+        Assert.True(gold.GameObject.ActiveSelf && chest.GameObject.ActiveSelf);
     }
 }

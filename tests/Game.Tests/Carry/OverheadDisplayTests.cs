@@ -139,4 +139,18 @@ public sealed class OverheadDisplayTests : CarryTest
         Assert.InRange(seen.Count, 34, 40);        // about 0.6 s of frames
         Assert.Equal(1f, seen[^1], 0.001f);
     }
+
+    [Fact]
+    public void A_display_goes_with_its_unit()
+    {
+        StartLevel([Opponent("shooter", 0, 0, 8)], [Pile(0, 0, "crate")], ("carrier", 0), ("shooter", 0));
+        var shooter = PlayerUnits(AttackType.PistolShooter).Single();
+        var display = (UIHandler)shooter.uiHandler!;
+
+        Host.Scene.Destroy(shooter.GameObject);
+        Step(2);
+
+        Assert.True(display == null);
+        Assert.Single(UI.Instance!.localUICanvas!.GetComponentsInChildren<UIHandler>(true));
+    }
 }
