@@ -12,6 +12,10 @@ public sealed partial class UIMenu
 {
     public const string PAGE_NAME = "MenuPage";
 
+    // Hints sit in the open field between the title and the grid, clear of the side buttons.
+    private static readonly Vector2 HintPlace = new(-90, -640);
+    private static readonly Vector2 HintSize = new(640, 100);
+
     private static readonly Color Bar = new(0.07f, 0.09f, 0.18f, 0.78f);
 
     /// <summary>An inert menu page with one shop card per family, in the catalogue's order.</summary>
@@ -41,9 +45,9 @@ public sealed partial class UIMenu
         menu.playButton = UiKit.Button(home, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.Play),
             UiKit.Bottom, new Vector2(0, 200), new Vector2(400, 170)).GameObject;
 
-        var guide = UiKit.Panel(home, "GuidePanel", Bar, UiStyle.PanelRadius, UiKit.Top, new Vector2(0, -420), new Vector2(820, 110));
+        var guide = UiKit.Panel(home, "GuidePanel", Bar, UiStyle.PanelRadius, UiKit.Top, HintPlace, HintSize);
         guide.RaycastTarget = false;
-        UiKit.Text(guide.GameObject, "Text", BUY_HINT, UiStyle.BodySize, UiStyle.Gold, UiKit.Center, Vector2.Zero, new Vector2(780, 90));
+        UiKit.Text(guide.GameObject, "Text", BUY_HINT, UiStyle.SmallSize, UiStyle.Gold, UiKit.Center, Vector2.Zero, HintSize - new Vector2(40, 20));
         menu.guidePanel = guide.GameObject;
         menu.guidePanel.SetActive(false);
 
@@ -93,9 +97,9 @@ public sealed partial class UIMenu
         UiKit.Panel(card, "Base", UiStyle.CardEdge, UiStyle.PanelRadius, UiKit.Center, new Vector2(0, -12), size).RaycastTarget = false;
         var face = UiKit.Panel(card, "Face", UiStyle.Card, UiStyle.PanelRadius, UiKit.Center, Vector2.Zero, size);
         var look = family.generations.Count > 0 ? family.generations[0].color : "#FFFFFF";
-        UiKit.UnitFigure(card, "Unit", new Vector2(-75, 30), 150).Color = Color.FromHex(look);
-        UiKit.Text(card, "Name", family.unitID.ToUpperInvariant(), UiStyle.SmallSize, UiStyle.Text, UiKit.Center, new Vector2(55, 60),
-            new Vector2(170, 60)).RaycastTarget = false;
+        UiKit.UnitFigure(card, "Unit", new Vector2(-80, 20), 150).Color = Color.FromHex(look);
+        UiKit.Text(card, "Name", family.unitID.ToUpperInvariant(), UiStyle.SmallSize, UiStyle.Text, UiKit.Center, new Vector2(60, 0),
+            new Vector2(160, 56)).RaycastTarget = false;
 
         var pricePill = UiKit.Panel(card, "Price", UiStyle.Inset, UiStyle.PillRadius * 0.8f, UiKit.Bottom, new Vector2(0, 45), new Vector2(250, 70));
         pricePill.RaycastTarget = false;
@@ -145,9 +149,9 @@ public sealed partial class UIMenu
     {
         var overlay = UiKit.FillNode(page, "TutorialOverlay");
         var pointer = overlay.AddComponent<TutorialPointer>();
-        var hintPill = UiKit.Panel(overlay, "Hint", Bar, UiStyle.PanelRadius, UiKit.Top, new Vector2(0, -420), new Vector2(900, 110));
+        var hintPill = UiKit.Panel(overlay, "Hint", Bar, UiStyle.PanelRadius, UiKit.Top, HintPlace, HintSize);
         hintPill.RaycastTarget = false;
-        pointer.hint = UiKit.Text(hintPill.GameObject, "Text", "", UiStyle.BodySize, UiStyle.Gold, UiKit.Center, Vector2.Zero, new Vector2(860, 90));
+        pointer.hint = UiKit.Text(hintPill.GameObject, "Text", "", UiStyle.SmallSize, UiStyle.Gold, UiKit.Center, Vector2.Zero, HintSize - new Vector2(40, 20));
 
         var hand = UiKit.Node(overlay, "Hand", UiKit.Center, Vector2.Zero, new Vector2(120, 120));
         var ripple = UiKit.Disc(hand, "Ripple", UiStyle.Text.WithAlpha(0f), Vector2.Zero, 130);
