@@ -120,6 +120,14 @@ public sealed partial class UIMenu
             UiKit.TopRight, new Vector2(-62, -40), new Vector2(120, 64));
         free.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!.FontSize = UiStyle.SmallSize * 0.8f;
         info.adIcon = free.GameObject;
+
+        var cover = UiKit.Panel(card, "Locked", UiStyle.Ink.WithAlpha(0.6f), UiStyle.PanelRadius, UiKit.Center, Vector2.Zero, size);
+        cover.RaycastTarget = false;
+        var shackle = UiKit.Disc(cover.GameObject, "Shackle", UiStyle.Muted, new Vector2(0, 30), 80);
+        UiKit.Disc(shackle.GameObject, "Hole", UiStyle.Ink, Vector2.Zero, 46);
+        UiKit.Panel(cover.GameObject, "Body", UiStyle.Muted, 14f, UiKit.Center, new Vector2(0, -18), new Vector2(110, 84)).RaycastTarget = false;
+        cover.GameObject.SetActive(false);
+        info.lockCover = cover.GameObject;
         return info;
     }
 

@@ -29,6 +29,8 @@ public sealed class UnitInfo : Component
     public string? adsSprite;
     public GameObject? adIcon;
     public GameObject? coinIcon;
+    /// <summary>Shown over the card while it does not answer (a tutorial lock, the cells switched off).</summary>
+    public GameObject? lockCover;
 
     [NotCopied] private bool hasRefreshed;
     [NotCopied] private int? pendingPrice;
@@ -51,6 +53,11 @@ public sealed class UnitInfo : Component
         hasRefreshed = true;
         // A price the tutorial set before this first refresh would otherwise be overwritten by it.
         if (pending is int p) ShowPrice(p);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (lockCover) lockCover!.SetActive(itemButton && !itemButton!.Interactable);
     }
 
     /// <summary>The price rule: 25 coins per unit of the family received, a family never received counting as one.</summary>
