@@ -6,6 +6,8 @@ namespace LootLegion.Desktop.Rendering;
 /// <summary>
 /// The shipped TTF rasterised at the pixel sizes actually drawn, so text is crisp at any window size
 /// instead of a scaled bitmap. Sizes are rounded to a few steps to keep the number of atlases small.
+/// Zooming panels ask for a new size nearly every frame, so old sizes are let go; a size handed out with
+/// <see cref="GetPinned"/> (the label layout's metrics keep reading its glyph table) never is.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -13,6 +15,9 @@ internal sealed class FontCache : IDisposable
     private const int MaxFonts = 24;
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly Dictionary<int, (Font Font, int LastUsed)> fonts = [];
+    private readonly HashSet<int> pinned = [];
+    private readonly Func<int, Font> load;
+    private readonly Action<Font> unload;
     private readonly string path;
     private int uses;
 
@@ -20,7 +25,20 @@ internal sealed class FontCache : IDisposable
     {
         path = Path.Combine(AppContext.BaseDirectory, FontFile);
         if (!File.Exists(path)) Console.Error.WriteLine($"Font missing at {path}; falling back to raylib's built-in font");
+        load = Load;
+        unload = Unload;
     }
+
+    /// <summary>A cache over other loaders, for tests that have no GL context.</summary>
+    internal FontCache(Func<int, Font> load, Action<Font> unload)
+    {
+        path = "";
+        this.load = load;
+        this.unload = unload;
+    }
+
+    /// <summary>The sizes rasterised now.</summary>
+    internal IReadOnlyCollection<int> Sizes => fonts.Keys;
 
     public static int Quantize(float pixels)
     {
@@ -38,17 +56,44 @@ internal sealed class FontCache : IDisposable
             fonts[size] = (f.Font, uses);
             return f.Font;
         }
-        if (fonts.Count >= MaxFonts)
-        {
-            var oldest = fonts.MinBy(p => p.Value.LastUsed);
-            Raylib.UnloadFont(oldest.Value.Font);
-            fonts.Remove(oldest.Key);
-        }
+        if (fonts.Count >= MaxFonts) EvictOldest();
+        var font = load(size);
+        fonts[size] = (font, uses);
+        return font;
+    }
+
+    /// <summary>Like <see cref="Get"/>, for a holder that keeps the font: it stays loaded until the cache goes.</summary>
+    public Font GetPinned(float pixels)
+    {
+        var font = Get(pixels);
+        pinned.Add(Quantize(pixels));
+        return font;
+    }
+
+    private void EvictOldest()
+    {
+        int victim = 0, oldest = int.MaxValue;
+        foreach (var (size, entry) in fonts)
+            if (!pinned.Contains(size) && entry.LastUsed < oldest) (victim, oldest) = (size, entry.LastUsed);
+        if (oldest == int.MaxValue) return; // everything is pinned: grow instead
+        unload(fonts[victim].Font);
+        fonts.Remove(victim);
+    }
+
+    private Font Load(int size)
+    {
         var font = File.Exists(path) ? Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
         if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts[size] = (font, uses);
         return font;
+    }
+
+    private static void Unload(Font font)
+    {
+        if (font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return;
+        // Text already queued this frame may still use the atlas: draw it before the texture goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadFont(font);
     }
 
     public Vector2 Measure(string text, float pixels) => Raylib.MeasureTextEx(Get(pixels), text, Quantize(pixels), 0);
@@ -64,9 +109,8 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        var def = Raylib.GetFontDefault().Texture.Id;
-        foreach (var (font, _) in fonts.Values)
-            if (font.Texture.Id != def) Raylib.UnloadFont(font);
+        foreach (var (font, _) in fonts.Values) unload(font);
         fonts.Clear();
+        pinned.Clear();
     }
 }

@@ -17,7 +17,7 @@ internal sealed unsafe class FontMetrics : IFontMetrics
 
     public FontMetrics(FontCache fonts)
     {
-        font = fonts.Get(ReferencePixels);
+        font = fonts.GetPinned(ReferencePixels);
         fallback = Advance('?') is var q && q > 0 ? q : ReferencePixels * 0.5f;
     }
 
