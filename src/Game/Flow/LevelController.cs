@@ -100,7 +100,8 @@ public sealed class LevelController : Component
         return levels.Count == 0 ? 0 : Math.Clamp(i, 0, levels.Count - 1);
     }
 
-    public int GetInGameLevelNo() => Runtime.Prefs.GetInt(LEVEL_NO_KEY);
+    /// <summary>The level number shown to the player; numbers start at 1, whatever a damaged save holds.</summary>
+    public int GetInGameLevelNo() => Math.Max(1, Runtime.Prefs.GetInt(LEVEL_NO_KEY));
 
     public int GetNumberofGridToUnlock()
     {
@@ -199,7 +200,8 @@ public sealed class LevelController : Component
         // After the last level play resumes at the second entry; a one-level list simply repeats it.
         int next = i < levels.Count - 1 ? i + 1 : Math.Min(1, Math.Max(0, levels.Count - 1));
         Runtime.Prefs.SetInt(LEVEL_KEY, next);
-        Runtime.Prefs.SetInt(LEVEL_NO_KEY, GetInGameLevelNo() + 1);
+        int shown = GetInGameLevelNo();
+        Runtime.Prefs.SetInt(LEVEL_NO_KEY, shown == int.MaxValue ? shown : shown + 1);
     }
 
     public bool IsLevelSuccess() => isSuccess;
