@@ -68,7 +68,7 @@ public sealed class TutorialPointer : Component
     protected override void LateUpdate()
     {
         if (!hand) return;
-        Vector2? at = dragging ? DragPoint() : card ? card!.ScreenRect.Center : null;
+        Vector2? at = dragging ? DragPoint() : card ? CardPoint(card!) : null;
         hand!.GameObject.SetActive(shown && at is not null);
         if (at is not Vector2 point) return;
         hand.SetScreenPosition(point);
@@ -79,6 +79,13 @@ public sealed class TutorialPointer : Component
             ripple!.Alpha = 0.55f * p;
             ripple.Transform.LocalScale = new Vector3(0.6f + 0.6f * p, 0.6f + 0.6f * p, 1f);
         }
+    }
+
+    // A little above the card's middle, so the finger leaves the price in sight.
+    private static Vector2 CardPoint(RectTransform target)
+    {
+        var r = target.ScreenRect;
+        return r.Center - new Vector2(0, r.Height * 0.3f);
     }
 
     private Vector2? DragPoint()

@@ -166,7 +166,9 @@ public sealed partial class UIMenu
         // The finger leans in from the lower right so the tip, the pivot, is what touches the target.
         var finger = UiKit.Node(hand, "Finger", UiKit.Center, new Vector2(34, -78), new Vector2(60, 170));
         finger.Transform.LocalRotation = MathX.Euler(0, 0, 22);
-        UiKit.Panel(finger, "Shadow", UiStyle.Ink.WithAlpha(0.5f), 30f, UiKit.Center, new Vector2(6, -6), new Vector2(60, 170)).RaycastTarget = false;
+        UiKit.Panel(finger, "Shadow", UiStyle.Ink.WithAlpha(0.45f), 36f, UiKit.Center, new Vector2(8, -8), new Vector2(72, 182)).RaycastTarget = false;
+        // A dark edge keeps the finger readable over the white cells.
+        UiKit.Panel(finger, "Edge", UiStyle.Ink, 36f, UiKit.Center, Vector2.Zero, new Vector2(72, 182)).RaycastTarget = false;
         UiKit.Panel(finger, "Skin", UiStyle.Text, 30f, UiKit.Center, Vector2.Zero, new Vector2(60, 170)).RaycastTarget = false;
         UiKit.Panel(finger, "Nail", new Color(1f, 0.85f, 0.8f), 16f, UiKit.Top, new Vector2(0, -30), new Vector2(36, 40)).RaycastTarget = false;
         RectTransform.Of(hand).Pivot = UiKit.Center;

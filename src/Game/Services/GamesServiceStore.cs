@@ -170,8 +170,13 @@ public sealed class GamesServiceStore : IDisposable
         return list;
     }, []);
 
-    private static AchievementRecord Read(SqliteDataReader r) =>
-        new(r.GetString(0), r.IsDBNull(1) ? 0 : r.GetDouble(1), Parse(r.IsDBNull(2) ? null : r.GetString(2)));
+    // A hand-edited file may hold any number (or text) as progress; the pages show percents.
+    private static AchievementRecord Read(SqliteDataReader r)
+    {
+        double progress = r.IsDBNull(1) ? 0 : r.GetDouble(1);
+        progress = double.IsFinite(progress) ? Math.Clamp(progress, 0.0, 100.0) : 0.0;
+        return new(r.GetString(0), progress, Parse(r.IsDBNull(2) ? null : r.GetString(2)));
+    }
 
     private SqliteCommand Command(string sql, SqliteTransaction? tx = null)
     {

@@ -27,7 +27,7 @@ public sealed class ObjectPool : Component
         list = [];
         foreach (var template in templates)
         {
-            if (template is null) continue;
+            if (!template) continue;
             for (int i = 0; i < noOfPreloadObjects; i++) MakeCopy(template);
         }
         count = list.Count;
@@ -36,10 +36,10 @@ public sealed class ObjectPool : Component
     /// <summary>The first hidden copy of the template, or a new copy; null for no template.</summary>
     public GameObject? Pool(GameObject? template)
     {
-        if (template is null) return null;
+        if (!template) return null;
         foreach (var copy in list)
-            if (copy && !copy.ActiveSelf && copy.Name == template.Name) return copy;
-        return MakeCopy(template);
+            if (copy && !copy.ActiveSelf && copy.Name == template!.Name) return copy;
+        return MakeCopy(template!);
     }
 
     public GameObject? Pool(int templateIndex) =>

@@ -28,7 +28,8 @@ public sealed class TutorialRunTests(XvfbDisplay display)
         var script = Path.Combine(dir, "session.txt");
         File.WriteAllText(script, Script);
         var shot = Path.Combine(dir, "end.png");
-        var run = GameProcess.Run(["--data-dir", dir, "--size", "720x1280", "--input-script", script, "--screenshot", shot, "--frames", "3900"],
+        // Fixed frames and a fixed seed: the fights come out the same on every run.
+        var run = GameProcess.Run(["--seed", "1", "--data-dir", dir, "--size", "720x1280", "--input-script", script, "--screenshot", shot, "--frames", "3900"],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display }, timeoutSeconds: 240);
         Assert.True(run.ExitCode == 0, run.ToString());
 

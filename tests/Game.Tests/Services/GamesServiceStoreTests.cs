@@ -74,4 +74,30 @@ public sealed class GamesServiceStoreTests : GameTest
         Assert.True(log.Contains("kept in memory"));
         Assert.True(store.SubmitScore("board", 5, Day1));
     }
+
+    [Fact]
+    public void Rows_of_the_wrong_kind_in_the_save_file_read_as_sane_values_and_new_records_still_land()
+    {
+        var path = Path.Combine(folder, "games.db");
+        using (GamesServiceStore.Open(path)) { }
+        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText =
+                $"INSERT INTO {GamesServiceStore.ScoresTable} VALUES('board', 'lots', 12345), ('board', 20, 'yesterday');" +
+                $"INSERT INTO {GamesServiceStore.AchievementsTable} VALUES('ach', 'half', 7), ('other', 1e300, 'soon');";
+            cmd.ExecuteNonQuery();
+        }
+
+        using var runtime = new Runtime();
+        using var store = GamesServiceStore.Open(path, runtime.Log);
+        Assert.False(store.IsInMemory);
+        Assert.All(store.TopScores("board"), e => Assert.Null(e.SubmittedAt));
+        Assert.Equal(2, store.Achievements().Count);
+        Assert.All(store.Achievements(), a => Assert.InRange(a.Progress, 0, 100));
+        Assert.True(store.ReportProgress("ach", 100, Day1));
+        Assert.True(store.GetAchievement("ach")!.IsUnlocked);
+        Assert.True(store.SubmitScore("board", 30, Day1));
+    }
 }

@@ -136,6 +136,13 @@ public sealed class HelperTests : GameTest
         Assert.Equal(0, pool.count);
         Assert.NotNull(pool.Pool(template));
         Assert.Equal(1, pool.count);
+
+        // A live object used as a template and destroyed since answers none, as no template does.
+        var live = Host.Scene.CreateObject("Flash");
+        Host.Scene.Destroy(live);
+        Host.Step();
+        Assert.Null(pool.Pool(live));
+        Assert.Equal(1, pool.count);
     }
 
     private sealed class Lonely : Singleton<Lonely>;
