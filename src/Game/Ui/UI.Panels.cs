@@ -95,8 +95,24 @@ public sealed partial class UI
         image.Sprite = sprite is not null && Runtime.Resources.Contains(sprite) ? sprite : null;
         var family = merge.unitList.FirstOrDefault(f => f.unitID == id);
         var template = family is not null && (uint)generation < (uint)family.unitGenList.Count ? family.unitGenList[generation] : null;
-        var renderer = template != null ? template!.GetComponent<MeshRenderer>() : null;
-        image.Color = image.Sprite is null && renderer != null && renderer!.SharedMaterial is { } material ? material.Color : Color.White;
+        image.Color = image.Sprite is null && template != null && BodyMaterial(template!, id + generation.ToString(CultureInfo.InvariantCulture)) is { } material
+            ? material.Color : Color.White;
+    }
+
+    /// <summary>
+    /// The unit's own colour: its figure is built from parts under the root, and the body's material is
+    /// named after the unit and generation; the first coloured part stands in when none is.
+    /// </summary>
+    private static Material? BodyMaterial(GameObject template, string materialName)
+    {
+        Material? first = null;
+        foreach (var r in template.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.SharedMaterial is not { } m) continue;
+            if (m.Name == materialName) return m;
+            first ??= m;
+        }
+        return first;
     }
 
     private void FadeBlocker(float alpha)

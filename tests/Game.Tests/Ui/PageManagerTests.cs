@@ -111,6 +111,11 @@ public sealed class PageManagerTests : GameTest
         Ui.ShowMergeUI(id, generation);
         Assert.Equal(greeted, Ui.mergePanel!.ActiveSelf);
         Assert.Equal(!greeted, Ui.localUICanvas!.GameObject.ActiveSelf);
+        if (greeted) // the greeted unit wears its own colour, not a blank figure
+        {
+            var family = GameContent.Load(GameFolders.DefaultContentDirectory).Units.families.First(f => f.unitID == id);
+            Assert.Equal(Color.FromHex(family.generations[generation].color), Ui.unitImage!.Color);
+        }
         Assert.Equal(greeted || generation <= 4, StoreManager.IsPurchased(id + generation));
 
         Ui.GotIt();
