@@ -95,6 +95,8 @@ public sealed class Navigation : Component
             return;
         }
         var ui = UI.Instance;
+        // The new-unit greeting and the card box cover the menu like dialogs, so back closes them too.
+        if (ui != null && ui!.CloseMenuPanel()) return;
         if (ui != null && ui!.currentActivePage != null && ui.purchaseTemplate != null
             && ui.currentActivePage!.Name == ui.purchaseTemplate!.Name)
         {

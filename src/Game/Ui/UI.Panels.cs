@@ -34,6 +34,22 @@ public sealed partial class UI
         SetLocalCanvasVisible(true);
     }
 
+    /// <summary>Closes the new-unit greeting or the card box when one is up; false when neither is.</summary>
+    public bool CloseMenuPanel()
+    {
+        if (mergePanel != null && mergePanel!.ActiveSelf)
+        {
+            GotIt();
+            return true;
+        }
+        if (cardCollectionPanel != null && cardCollectionPanel!.ActiveSelf)
+        {
+            CloseCardBox();
+            return true;
+        }
+        return false;
+    }
+
     public void OpenCardBox()
     {
         if (cardCollectionPanel == null) return;

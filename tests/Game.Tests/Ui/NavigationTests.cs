@@ -33,7 +33,7 @@ public sealed class NavigationTests : GameTest
         Assert.Equal(loads + 1, Runtime.ScenesLoaded);
     }
 
-    public enum Screen { Menu, Shop, DialogOpen, Battle, LevelEnd }
+    public enum Screen { Menu, Shop, DialogOpen, Battle, LevelEnd, CardBox, NewUnit }
 
     [Theory]
     [InlineData(Screen.Menu, "exit question")]
@@ -41,6 +41,8 @@ public sealed class NavigationTests : GameTest
     [InlineData(Screen.DialogOpen, "dialog closed")]
     [InlineData(Screen.Battle, "nothing")]
     [InlineData(Screen.LevelEnd, "exit question")]
+    [InlineData(Screen.CardBox, "panel closed")]
+    [InlineData(Screen.NewUnit, "panel closed")]
     public void The_back_key_takes_the_first_rule_that_fits(Screen screen, string expected)
     {
         var ui = UI.Instance!;
@@ -62,6 +64,14 @@ public sealed class NavigationTests : GameTest
                 ui.Show(ui.gameOverTemplate, true, false);
                 Step();
                 break;
+            case Screen.CardBox:
+                ui.OpenCardBox();
+                StepSeconds(0.5f);
+                break;
+            case Screen.NewUnit:
+                ui.ShowMergeUI("carrier", 1);
+                Step();
+                break;
         }
         int loads = Runtime.ScenesLoaded;
         Host.PressKey("back");
@@ -72,6 +82,8 @@ public sealed class NavigationTests : GameTest
             Runtime.ScenesLoaded > loads ? "reload"
             : dialog.IsOpen() && dialog.details!.Text == Messages.are_you_sure_you_want_to_exit ? "exit question"
             : screen == Screen.DialogOpen && !dialog.IsOpen() ? "dialog closed"
+            : screen is Screen.CardBox or Screen.NewUnit && !ui.cardCollectionPanel!.ActiveSelf && !ui.mergePanel!.ActiveSelf
+                && ui.localUICanvas!.GameObject.ActiveSelf ? "panel closed"
             : "nothing";
         Assert.Equal(expected, outcome);
         Assert.False(Runtime.QuitRequested);
