@@ -97,6 +97,13 @@ public sealed class Navigation : Component
         var ui = UI.Instance;
         // The new-unit greeting and the card box cover the menu like dialogs, so back closes them too.
         if (ui != null && ui!.CloseMenuPanel()) return;
+        // With the home section cleared off to view the field, back brings it back, like the page's BACK button.
+        var menu = UIMenu.Instance;
+        if (menu != null && menu!.Transform.Find("ShowHome") is { } showHome && showHome.GameObject.ActiveInHierarchy)
+        {
+            menu.ShowHome();
+            return;
+        }
         if (ui != null && ui!.currentActivePage != null && ui.purchaseTemplate != null
             && ui.currentActivePage!.Name == ui.purchaseTemplate!.Name)
         {

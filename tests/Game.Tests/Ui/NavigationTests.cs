@@ -33,7 +33,7 @@ public sealed class NavigationTests : GameTest
         Assert.Equal(loads + 1, Runtime.ScenesLoaded);
     }
 
-    public enum Screen { Menu, Shop, DialogOpen, Battle, LevelEnd, CardBox, NewUnit }
+    public enum Screen { Menu, Shop, DialogOpen, Battle, LevelEnd, CardBox, NewUnit, FieldView }
 
     [Theory]
     [InlineData(Screen.Menu, "exit question")]
@@ -43,6 +43,7 @@ public sealed class NavigationTests : GameTest
     [InlineData(Screen.LevelEnd, "exit question")]
     [InlineData(Screen.CardBox, "panel closed")]
     [InlineData(Screen.NewUnit, "panel closed")]
+    [InlineData(Screen.FieldView, "home shown")]
     public void The_back_key_takes_the_first_rule_that_fits(Screen screen, string expected)
     {
         var ui = UI.Instance!;
@@ -72,6 +73,11 @@ public sealed class NavigationTests : GameTest
                 ui.ShowMergeUI("carrier", 1);
                 Step();
                 break;
+            case Screen.FieldView:
+                UIMenu.Instance!.HideHome();
+                StepSeconds(0.3f);
+                Assert.False(UIMenu.Instance.Transform.Find("HomeSection")!.GameObject.ActiveSelf);
+                break;
         }
         int loads = Runtime.ScenesLoaded;
         Host.PressKey("back");
@@ -84,6 +90,7 @@ public sealed class NavigationTests : GameTest
             : screen == Screen.DialogOpen && !dialog.IsOpen() ? "dialog closed"
             : screen is Screen.CardBox or Screen.NewUnit && !ui.cardCollectionPanel!.ActiveSelf && !ui.mergePanel!.ActiveSelf
                 && ui.localUICanvas!.GameObject.ActiveSelf ? "panel closed"
+            : screen == Screen.FieldView && UIMenu.Instance!.Transform.Find("HomeSection")!.GameObject.ActiveSelf ? "home shown"
             : "nothing";
         Assert.Equal(expected, outcome);
         Assert.False(Runtime.QuitRequested);
