@@ -142,6 +142,8 @@ public sealed partial class UIMenu
         var toggle = UiKit.Button(fold, "Sound", "SOUND ON", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.ToggleSound),
             UiKit.Top, new Vector2(0, -80), new Vector2(360, 100));
         sound.soundLabel = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
+        // The face turns grey while sound is off, so the state reads at a glance and not only from the caption.
+        sound.soundImage = toggle.Transform.Find("Face")!.GameObject.GetComponent<Image>();
         UiKit.Button(fold, "Leaderboard", "RANKS", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Leaderboard),
             UiKit.Top, new Vector2(0, -200), new Vector2(360, 100));
         UiKit.Button(fold, "Achievements", "TROPHIES", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Achievements),

@@ -41,9 +41,11 @@ public sealed class MenuButtonTests : MenuTest
         Assert.False(SoundManager.isSound);
         Assert.Equal(1, Prefs.GetInt(SoundManager.IS_SOUND));
         Assert.Equal("SOUND OFF", UISound.Instance!.soundLabel!.Text);
+        Assert.Equal(UiStyle.CardEdge, UISound.Instance.soundImage!.Color);
         Press("Sound");
         Assert.True(SoundManager.isSound);
         Assert.Equal("SOUND ON", UISound.Instance.soundLabel!.Text);
+        Assert.Equal(UiStyle.Good, UISound.Instance.soundImage!.Color);
     }
 
     [Fact]
