@@ -56,6 +56,24 @@ public sealed class ParticleEmitter : Component
 
     public int ParticleCount => count;
 
+    /// <summary>
+    /// A one-shot effect on a new child object: a single burst of <paramref name="burstCount"/> particles at the
+    /// start of a cycle of <paramref name="duration"/> seconds, played only when asked.
+    /// </summary>
+    public static ParticleEmitter OneShot(Transform parent, string name, int burstCount, float duration)
+    {
+        // Set up before it joins the parent, so a live parent never sees it play on enabling.
+        var go = new GameObject(name);
+        var e = go.AddComponent<ParticleEmitter>();
+        e.PlayOnAwake = false;
+        e.Looping = false;
+        e.Duration = duration;
+        e.RateOverTime = 0f;
+        e.Bursts = [new ParticleBurst(0f, burstCount)];
+        go.Transform.SetParent(parent, false);
+        return e;
+    }
+
     /// <summary>The live particles, for drawing.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 

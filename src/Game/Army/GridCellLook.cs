@@ -52,15 +52,8 @@ public static class GridCellLook
 
     private static ParticleEmitter Burst(GameObject cell, string name, Color color, int count, float speed)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(cell.Transform, false);
-        go.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        var e = go.AddComponent<ParticleEmitter>();
-        e.PlayOnAwake = false;
-        e.Looping = false;
-        e.Duration = 0.6f;
-        e.RateOverTime = 0;
-        e.Bursts = [new ParticleBurst(0, count)];
+        var e = ParticleEmitter.OneShot(cell.Transform, name, count, 0.6f);
+        e.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         e.StartLifetime = new FloatRange(0.4f, 0.7f);
         e.StartSpeed = new FloatRange(speed * 0.6f, speed);
         e.StartSize = new FloatRange(0.2f, 0.35f);

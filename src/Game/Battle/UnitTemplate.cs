@@ -135,14 +135,7 @@ public static class UnitTemplate
 
     private static ParticleEmitter BuildMuzzleFlash(Transform muzzle)
     {
-        var flash = new GameObject("MuzzleFlash");
-        flash.Transform.SetParent(muzzle, false);
-        var fx = flash.AddComponent<ParticleEmitter>();
-        fx.Looping = false;
-        fx.PlayOnAwake = false;
-        fx.Duration = 0.1f;
-        fx.RateOverTime = 0f;
-        fx.Bursts = [new ParticleBurst(0f, 14)];
+        var fx = ParticleEmitter.OneShot(muzzle, "MuzzleFlash", 14, 0.1f);
         fx.StartLifetime = new FloatRange(0.08f, 0.15f);
         fx.StartSpeed = new FloatRange(2f, 4f);
         fx.StartSize = new FloatRange(0.3f, 0.5f);

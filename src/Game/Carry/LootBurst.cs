@@ -10,15 +10,8 @@ public static class LootBurst
     public static ParticleEmitter Create(GameObject parent, string name, Vector3 at, Color color, int count,
         float speed, float coneAngle, float gravity)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = at;
-        var p = go.AddComponent<ParticleEmitter>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.Duration = 0.4f;
-        p.RateOverTime = 0f;
-        p.Bursts = [new ParticleBurst(0f, count)];
+        var p = ParticleEmitter.OneShot(parent.Transform, name, count, 0.4f);
+        p.Transform.LocalPosition = at;
         p.StartLifetime = new FloatRange(0.4f, 0.8f);
         p.StartSpeed = new FloatRange(speed * 0.6f, speed);
         p.StartSize = new FloatRange(0.12f, 0.24f);

@@ -238,14 +238,7 @@ public sealed partial class UIPurchase
         gift.revealLabel = UiKit.Text(panel, "Reveal", "UNLOCKED!", UiStyle.TitleSize, UiStyle.Gold, UiKit.Center, new Vector2(0, 60), new Vector2(950, 140));
         gift.emptyLabel = UiKit.Text(panel, "Empty", "EVERYTHING IS UNLOCKED!", UiStyle.HeadingSize, UiStyle.Good, UiKit.Bottom, new Vector2(0, 480), new Vector2(900, 100));
 
-        var burst = new GameObject("Burst");
-        burst.Transform.SetParent(panel.Transform, false);
-        var emitter = burst.AddComponent<ParticleEmitter>();
-        emitter.PlayOnAwake = false;
-        emitter.Looping = false;
-        emitter.Duration = 0.2f;
-        emitter.RateOverTime = 0f;
-        emitter.Bursts = [new ParticleBurst(0f, 90)];
+        var emitter = ParticleEmitter.OneShot(panel.Transform, "Burst", 90, 0.2f);
         emitter.StartLifetime = new FloatRange(0.6f, 1.2f);
         emitter.StartSpeed = new FloatRange(1.6f, 3.2f);
         emitter.StartSize = new FloatRange(0.04f, 0.09f);

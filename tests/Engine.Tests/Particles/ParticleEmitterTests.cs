@@ -43,6 +43,21 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_one_shot_under_a_live_parent_waits_to_be_played_then_bursts_once()
+    {
+        using var host = TestScene.Create();
+        var parent = host.Scene.CreateObject("cell");
+        var e = ParticleEmitter.OneShot(parent.Transform, "burst", 6, 0.3f);
+        Assert.Same(parent.Transform, e.Transform.Parent);
+        host.StepSeconds(0.5f);
+        Assert.Equal(0, e.ParticleCount);
+        e.Play();
+        host.StepSeconds(0.5f);
+        Assert.Equal(6, e.ParticleCount);
+        Assert.False(e.IsEmitting);
+    }
+
+    [Fact]
     public void A_copy_of_a_template_emitter_plays_and_emits()
     {
         using var host = TestScene.Create();
