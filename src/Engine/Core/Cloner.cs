@@ -45,8 +45,6 @@ internal static class Cloner
             copy.awoken = false;
             copy.started = false;
             copy.enabledRunning = false;
-            copy.destroyQueued = false;
-            copy.tickIndex = -1;
             copy.attachId = MessageDispatch.NextAttachId();
             go.components.Add(copy);
             map[c] = copy;

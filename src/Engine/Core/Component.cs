@@ -25,8 +25,6 @@ public abstract class Component : EngineObject
     [NotCopied] internal bool awakening;
     [NotCopied] internal bool started;
     [NotCopied] internal bool enabledRunning; // OnEnable has run and OnDisable not yet
-    [NotCopied] internal bool destroyQueued;
-    [NotCopied] internal int tickIndex = -1;
     internal long attachId; // set fresh on every attach and copy
     private bool enabledSelf = true;
 

@@ -9,7 +9,6 @@ public sealed partial class GameObject : EngineObject
 {
     internal readonly List<Component> components = [];
     internal bool activeSelf = true;
-    internal bool destroyQueued;
     internal int componentsVersion; // bumped on every add or remove, so a message walk notices
     private int layer;
 

@@ -3,7 +3,7 @@ namespace LootLegion.Engine;
 public sealed partial class Scene
 {
     /// <summary>Makes an inert tree live: creation and enabling steps run now, in execution order.</summary>
-    internal void Adopt(GameObject root, bool alreadyParented = false)
+    internal void Adopt(GameObject root)
     {
         var batch = new List<Component>();
         SetSceneRecursive(root, batch);

@@ -196,7 +196,7 @@ public sealed class Transform : EngineObject
             else scene.RemoveRoot(GameObject);
         }
         if (newParent is not null && newParent.GameObject.Scene is { } targetScene && scene is null)
-            targetScene.Adopt(GameObject, alreadyParented: true);
+            targetScene.Adopt(GameObject);
         else if (scene is not null && wasActive != GameObject.ActiveInHierarchy)
             scene.ApplyActiveChange(GameObject, !wasActive);
     }
