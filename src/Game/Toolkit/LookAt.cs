@@ -11,13 +11,11 @@ public sealed class LookAt : Component
     public Transform? cam;
     public System.Numerics.Quaternion rot = System.Numerics.Quaternion.Identity;
 
-    protected override void Awake() => cam = Camera.Main(Scene)?.Transform;
-
     protected override void LateUpdate()
     {
         if (cam == null)
         {
-            // The camera may arrive after this object; keep looking rather than stay frozen.
+            // Found on first use, and again if the camera arrives later or goes away.
             var main = Camera.Main(Scene);
             if (main == null) return;
             cam = main.Transform;
