@@ -9,4 +9,19 @@ public interface IPrefBackend : IDisposable
     void Delete(string key);
     void DeleteAll();
     void Flush();
+
+    /// <summary>
+    /// Applies every change as one unit: after a crash either all of them are stored or none. With
+    /// <paramref name="clearFirst"/> the store is emptied before the changes. Backends without
+    /// transactions may apply them one by one.
+    /// </summary>
+    void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes)
+    {
+        if (clearFirst) DeleteAll();
+        foreach (var c in changes)
+        {
+            if (c.Value is { } v) Write(c.Key, v);
+            else Delete(c.Key);
+        }
+    }
 }

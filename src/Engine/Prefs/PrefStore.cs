@@ -5,15 +5,19 @@ namespace LootLegion.Engine;
 
 /// <summary>
 /// The persistent key-value store of the game. Reads come from memory; every set is written through
-/// to the backend before it returns. Reading a key as another kind than it was stored gives the default.
+/// to the backend before it returns, or, inside a <see cref="Batch"/>, with the others of the batch when
+/// it ends. Reading a key as another kind than it was stored gives the default.
 /// </summary>
 public sealed class PrefStore : IDisposable
 {
     private readonly Dictionary<string, PrefValue> cache = new(StringComparer.Ordinal);
     private readonly IPrefBackend backend;
     private readonly List<(LogLevel Level, string Message)> notes = [];
+    private readonly List<PrefChange> pending = [];
+    private readonly Dictionary<string, int> pendingIndex = new(StringComparer.Ordinal);
+    private bool clearPending;
+    private int batchDepth;
     private DebugLog? log;
-    private bool writeFailed;
 
     public PrefStore(IPrefBackend backend, DebugLog? log = null)
     {
@@ -66,40 +70,114 @@ public sealed class PrefStore : IDisposable
     public void DeleteKey(string key)
     {
         if (!cache.Remove(key)) return;
-        Guard(() => backend.Delete(key));
+        Queue(key, null);
     }
 
     public void DeleteAll()
     {
         cache.Clear();
-        Guard(backend.DeleteAll);
+        pending.Clear();
+        clearPending = true;
+        CommitIfOutermost();
+    }
+
+    /// <summary>
+    /// Groups the sets and deletes made until the returned scope is disposed into one commit: a kill at
+    /// any instant stores all of them or none. Reads inside the scope already see the new values. Scopes
+    /// nest; only the outermost one commits, and its dispose returns once the commit is durable.
+    /// </summary>
+    public PrefBatch Batch()
+    {
+        batchDepth++;
+        return new PrefBatch(this);
+    }
+
+    /// <summary>True while inside a <see cref="Batch"/> scope.</summary>
+    public bool InBatch => batchDepth > 0;
+
+    /// <summary>
+    /// True from a commit that failed (disk full, folder gone read-only) until the next one succeeds.
+    /// Values stay in memory meanwhile, and the next successful commit writes everything still owed.
+    /// </summary>
+    public bool SaveFailing { get; private set; }
+
+    /// <summary>How many commits reached the backend; lets tests and benchmarks count player actions.</summary>
+    public long CommitCount { get; private set; }
+
+    internal void EndBatch()
+    {
+        if (batchDepth == 0) return;
+        batchDepth--;
+        CommitIfOutermost();
     }
 
     /// <summary>Writes are already durable; this only forces the backend's own flush (a checkpoint).</summary>
-    public void Save() => Guard(backend.Flush);
+    public void Save()
+    {
+        if (SaveFailing) CommitIfOutermost();
+        try
+        {
+            backend.Flush();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            ReportFailure(e);
+        }
+    }
 
     private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (cache.TryGetValue(key, out var old) && old == value) return;
         cache[key] = value;
-        Guard(() => backend.Write(key, value));
+        Queue(key, value);
     }
 
-    // A disk that fails mid-game must not take the game down: keep playing from memory, say so once.
-    private void Guard(Action write)
+    private void Queue(string key, PrefValue? value)
     {
+        int at = pendingIndex.TryGetValue(key, out int i) ? i : -1;
+        if (at >= 0) pending[at] = new PrefChange(key, value);
+        else
+        {
+            pendingIndex[key] = pending.Count;
+            pending.Add(new PrefChange(key, value));
+        }
+        CommitIfOutermost();
+    }
+
+    // A disk that fails mid-game must not take the game down: keep playing from memory, keep what is
+    // owed for the next commit that works, and say so once per failing stretch.
+    private void CommitIfOutermost()
+    {
+        if (batchDepth > 0 || (pending.Count == 0 && !clearPending)) return;
         try
         {
-            write();
+            backend.Commit(clearPending, pending);
+            CommitCount++;
+            pending.Clear();
+            pendingIndex.Clear();
+            clearPending = false;
+            if (SaveFailing)
+            {
+                SaveFailing = false;
+                log?.Info("Saving works again; everything owed is stored.");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or SqliteException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
-            if (writeFailed) return;
-            writeFailed = true;
-            log?.Warn($"Saving failed, progress is kept in memory only until the game restarts: {e.Message}");
+            ReportFailure(e);
         }
     }
+
+    private void ReportFailure(Exception e)
+    {
+        if (SaveFailing) return;
+        SaveFailing = true;
+        log?.Warn($"Saving failed, progress is kept in memory until a save succeeds: {e.Message}");
+    }
+
+    private static bool IsWriteFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or InvalidOperationException or SqliteException;
 
     public override string ToString() => string.Join(", ", cache.Select(p => p.Key + "=" + Format(p.Value)));
 

@@ -3,8 +3,8 @@ using Microsoft.Data.Sqlite;
 namespace LootLegion.Engine;
 
 /// <summary>
-/// Keeps values in an SQLite file in WAL mode. Each write is its own transaction, committed before the
-/// call returns: a crash or a kill at any instant leaves either the old or the new value, never half of
+/// Keeps values in an SQLite file in WAL mode. Each write (or batch of writes) is one transaction, committed
+/// before the call returns: a crash or a kill at any instant leaves either the old or the new value, never half of
 /// one. With <c>synchronous=NORMAL</c> a commit reaches the operating system at once and the disk at the
 /// next checkpoint, so a killed process loses nothing; only a power cut may lose the last moments
 /// (never the file). <see cref="Flush"/> checkpoints, which the host does on quit.
@@ -165,6 +165,35 @@ public sealed class SqlitePrefBackend : IPrefBackend
     }
 
     public void DeleteAll() => Execute(connection, "DELETE FROM prefs");
+
+    public void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes)
+    {
+        if (!clearFirst && changes.Count == 1)
+        {
+            // A lone change is already atomic; skip the explicit transaction.
+            if (changes[0].Value is { } only) Write(changes[0].Key, only);
+            else Delete(changes[0].Key);
+            return;
+        }
+        using var tx = connection.BeginTransaction();
+        upsert.Transaction = tx;
+        delete.Transaction = tx;
+        try
+        {
+            if (clearFirst) Execute(connection, "DELETE FROM prefs", tx);
+            for (int i = 0; i < changes.Count; i++)
+            {
+                if (changes[i].Value is { } v) Write(changes[i].Key, v);
+                else Delete(changes[i].Key);
+            }
+            tx.Commit();
+        }
+        finally
+        {
+            upsert.Transaction = null;
+            delete.Transaction = null;
+        }
+    }
 
     /// <summary>Moves the log into the database file and syncs it to disk.</summary>
     public void Flush() => Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");

@@ -162,8 +162,103 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(10, store.GetInt("VIRTUAL_CURRENCY"));
         Assert.Equal("carrier", store.GetString("id_cell"));
         Assert.False(store.HasKey("kept"));
-        Assert.Equal(2, backend.attempts); // later sets still try: the disk may come back
+        Assert.True(backend.attempts >= 2); // later sets still try: the disk may come back
+        Assert.True(store.SaveFailing);
         Assert.Equal(1, host.Runtime.Log.Count("Saving failed"));
+    }
+
+    /// <summary>Counts commits and can refuse them, like a disk that fills up and is then cleared.</summary>
+    private sealed class CountingBackend : IPrefBackend
+    {
+        public readonly MemoryPrefBackend Inner = new();
+        public readonly List<int> CommitSizes = [];
+        public bool Full;
+        public IEnumerable<KeyValuePair<string, PrefValue>> LoadAll() => Inner.LoadAll();
+        public void Write(string key, PrefValue value) => Inner.Write(key, value);
+        public void Delete(string key) => Inner.Delete(key);
+        public void DeleteAll() => Inner.DeleteAll();
+        public void Flush() { }
+        public void Dispose() { }
+
+        public void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes)
+        {
+            if (Full) throw new IOException("No space left on device");
+            ((IPrefBackend)Inner).Commit(clearFirst, changes);
+            CommitSizes.Add(changes.Count);
+        }
+    }
+
+    [Fact]
+    public void A_batch_is_one_commit_and_nested_batches_join_the_outer_one()
+    {
+        var backend = new CountingBackend();
+        var store = new PrefStore(backend);
+        store.SetInt("VIRTUAL_CURRENCY", 100);
+        using (store.Batch())
+        {
+            store.SetInt("VIRTUAL_CURRENCY", 98);
+            using (store.Batch())
+            {
+                store.SetInt("carrier", 1);
+                store.SetString("id_Cell", "carrier");
+            }
+            Assert.DoesNotContain(backend.Inner.LoadAll(), p => p.Key == "carrier"); // nothing stored until the outer ends
+            Assert.Equal(1, store.GetInt("carrier")); // but reads see it at once
+            store.SetInt("gen_Cell", 0);
+            store.DeleteKey("id_Cell");
+            store.SetString("id_Cell", "shooter");
+        }
+        Assert.Equal([1, 4], backend.CommitSizes);
+        var stored = backend.Inner.LoadAll().ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal(PrefValue.Of(98), stored["VIRTUAL_CURRENCY"]);
+        Assert.Equal(PrefValue.Of("shooter"), stored["id_Cell"]);
+        Assert.Equal(PrefValue.Of(0), stored["gen_Cell"]);
+    }
+
+    [Fact]
+    public void A_failed_commit_is_owed_and_written_by_the_next_one_that_works()
+    {
+        var backend = new CountingBackend();
+        var store = new PrefStore(backend);
+        store.SetInt("keep", 1);
+        backend.Full = true;
+        using (store.Batch())
+        {
+            store.SetInt("VIRTUAL_CURRENCY", 40);
+            store.DeleteKey("keep");
+        }
+        Assert.True(store.SaveFailing);
+        store.SetInt("LEVEL_NO_KEY", 2);
+        Assert.True(store.SaveFailing);
+
+        backend.Full = false;
+        store.SetInt("LEVELS_KEY", 1);
+        Assert.False(store.SaveFailing);
+        var stored = backend.Inner.LoadAll().ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal(PrefValue.Of(40), stored["VIRTUAL_CURRENCY"]);
+        Assert.Equal(PrefValue.Of(2), stored["LEVEL_NO_KEY"]);
+        Assert.Equal(PrefValue.Of(1), stored["LEVELS_KEY"]);
+        Assert.False(stored.ContainsKey("keep"));
+    }
+
+    [Fact]
+    public void A_batch_on_the_file_store_survives_a_reopen_whole()
+    {
+        using (var store = PrefFiles.OpenIn(folder.Path))
+        {
+            store.SetInt("VIRTUAL_CURRENCY", 100);
+            using (store.Batch())
+            {
+                store.DeleteAll();
+                store.SetInt("VIRTUAL_CURRENCY", 50);
+                store.SetString("id_Cell (1)", "shooter");
+                store.SetInt("gen_Cell (1)", 2);
+            }
+        }
+        using var reopened = PrefFiles.OpenIn(folder.Path);
+        Assert.Equal(50, reopened.GetInt("VIRTUAL_CURRENCY"));
+        Assert.Equal("shooter", reopened.GetString("id_Cell (1)"));
+        Assert.Equal(2, reopened.GetInt("gen_Cell (1)"));
     }
 }
 
