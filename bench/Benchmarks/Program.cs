@@ -8,9 +8,11 @@ internal static class Program
     {
         if (args.Length > 0 && args[0] == "stress")
         {
-            StressFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 100);
+            StressFrames.Run(args.Length > 1 ? Number(args[1]) : 100, args.Length > 2 ? Number(args[2]) : 600);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
+
+    private static int Number(string s) => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
 }

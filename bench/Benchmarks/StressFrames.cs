@@ -8,15 +8,13 @@ namespace LootLegion.Benchmarks;
 /// </summary>
 internal static class StressFrames
 {
-    private const int Frames = 600;
-
-    public static void Run(int units)
+    public static void Run(int units, int frames)
     {
         var bench = new StressBattleBenchmark { Units = units };
         bench.Setup();
-        var times = new double[Frames];
+        var times = new double[frames];
         long bytes = 0;
-        for (int f = 0; f < Frames; f++)
+        for (int f = 0; f < frames; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -26,6 +24,6 @@ internal static class StressFrames
         }
         bench.Cleanup();
         Array.Sort(times);
-        Console.WriteLine($"{units}v{units}: min {times[0]:F3} ms, median {times[Frames / 2]:F3} ms, {bytes / (double)Frames:F0} B a frame over {Frames} frames");
+        Console.WriteLine($"{units}v{units}: min {times[0]:F3} ms, median {times[frames / 2]:F3} ms, {bytes / (double)frames:F0} B a frame over {frames} frames");
     }
 }

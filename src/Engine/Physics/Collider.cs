@@ -22,6 +22,9 @@ public abstract class Collider : Component
     [NotCopied] internal Vector3 builtScale;
     [NotCopied] internal Vector3 sweptFrom;
     [NotCopied] internal bool hasSweptFrom;
+    /// <summary>The last shape built, kept while the collider is off so switching it back on builds nothing.</summary>
+    [NotCopied] internal ColliderShape? keptShape;
+    [NotCopied] internal bool shapeChanged;
 
     /// <summary>Centre of the volume in the object's local space.</summary>
     public Vector3 Center
@@ -63,6 +66,7 @@ public abstract class Collider : Component
 
     protected void Reshape()
     {
+        shapeChanged = true;
         if (world is not null && enabledRunning) world.Reshape(this);
     }
 

@@ -7,15 +7,21 @@ namespace LootLegion.Engine;
 /// <summary>A collider's shape placed in its body's frame; it remembers its collider so hits map back without a lookup.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public ColliderShape(Collider owner, RigidBodyShape shape, Vector3 offset, Quaternion turn)
+    public ColliderShape(Collider owner, RigidBodyShape shape, Vector3 offset, Quaternion turn, Vector3 scale, Quaternion axis)
         : base(shape, (JVector)offset, JMatrix.CreateFromQuaternion(turn))
     {
         Owner = owner;
         Offset = offset;
         Turn = turn;
+        Scale = scale;
+        Axis = axis;
     }
 
     public Collider Owner { get; }
+
+    /// <summary>The world scale the inner shape was sized for, and the turn that lays it along its collider's axis.</summary>
+    public Vector3 Scale { get; }
+    public Quaternion Axis { get; }
 
     /// <summary>Where the shape sits in its body's frame, and how it is turned there.</summary>
     public Vector3 Offset { get; }

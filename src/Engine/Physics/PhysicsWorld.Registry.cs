@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -175,7 +176,15 @@ public sealed partial class PhysicsWorld
     {
         var ct = c.Transform;
         var scale = ct.LossyScale;
-        var baseShape = c.CreateShape(scale, out var axis);
+        var kept = c.shapeChanged || c.keptShape is not { } k || k.Scale != scale || k.RigidBody is not null ? null : k;
+        Quaternion axis;
+        RigidBodyShape baseShape;
+        if (kept is not null)
+        {
+            axis = kept.Axis;
+            baseShape = kept.OriginalShape;
+        }
+        else baseShape = c.CreateShape(scale, out axis);
         Quaternion relRot;
         Vector3 relPos;
         if (ReferenceEquals(ct, slot.Transform))
@@ -190,11 +199,17 @@ public sealed partial class PhysicsWorld
             relPos = Vector3.Transform(ct.Position - slot.Transform.Position, inv);
         }
         var translation = relPos + Vector3.Transform(c.Center * scale, relRot);
-        var shape = new ColliderShape(c, baseShape, translation, Quaternion.Normalize(relRot * axis));
+        var turn = Quaternion.Normalize(relRot * axis);
+        // A collider switched off and on again (a pooled projectile) takes its old shape back: nothing is built.
+        var shape = kept is not null && kept.Offset == translation && kept.Turn == turn
+            ? kept
+            : new ColliderShape(c, baseShape, translation, turn, scale, axis);
         slot.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         slot.Colliders.Add(c);
         c.slot = slot;
         c.shape = shape;
+        c.keptShape = shape;
+        c.shapeChanged = false;
         c.builtScale = scale;
         c.localVersion = LocalVersion(ct, slot.Transform);
         if (c.IsTrigger && c.world is not null) c.world.triggers.Add(c);

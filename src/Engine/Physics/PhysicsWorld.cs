@@ -220,6 +220,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 c.world = null;
                 c.slot = null;
                 c.shape = null;
+                c.keptShape = null;
             }
             if (slot.Owner is { } rb)
             {
