@@ -17,8 +17,19 @@ internal sealed class BodySlot
     }
 
     public JBody Body { get; }
-    public Transform Transform { get; }
-    public Rigidbody? Owner { get; }
+    public Transform Transform { get; private set; }
+    public Rigidbody? Owner { get; private set; }
+
+    /// <summary>Gives a kept slot (and its solver body) to the next body or lone collider that joins.</summary>
+    public void Reuse(Transform transform, Rigidbody? owner)
+    {
+        Transform = transform;
+        Owner = owner;
+        Colliders.Clear();
+        SeenVersion = 0;
+        SteppedPosition = default;
+        SteppedRotation = Quaternion.Identity;
+    }
     public readonly List<Collider> Colliders = [];
 
     /// <summary>Sum of the transform versions up the parent chain when the body last matched its transform.</summary>

@@ -12,6 +12,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> pendingBodies = [];
     private readonly List<Joint> joints = [];
     private readonly List<Collider> triggers = [];
+    /// <summary>Solver bodies of bodies that left, emptied and fixed in place, for the next ones that join.</summary>
+    private readonly Stack<BodySlot> spareSlots = new();
+    private readonly List<Jitter2.Dynamics.Arbiter> leavingContacts = [];
+    private readonly List<Collider> leavingColliders = [];
     private bool jointsDirty;
     private int nextColliderId;
 
@@ -41,14 +45,15 @@ public sealed partial class PhysicsWorld
         var slot = rb.slot;
         if (slot is null) return;
         DropJointsOf(slot.Body);
-        foreach (var c in slot.Colliders.ToArray())
+        leavingColliders.AddRange(slot.Colliders);
+        foreach (var c in leavingColliders)
         {
             Detach(c);
             // A collider that stays on (only the body went) falls back to the next body up, or stands fixed.
             if (c.enabledRunning && !pendingColliders.Contains(c)) pendingColliders.Add(c);
         }
-        world.Remove(slot.Body);
-        slots.Remove(slot);
+        leavingColliders.Clear();
+        Release(slot);
         rb.slot = null;
         rb.movePosition = null;
         rb.moveRotation = null;
@@ -110,19 +115,17 @@ public sealed partial class PhysicsWorld
     private void CreateBodySlot(Rigidbody rb)
     {
         var t = rb.Transform;
-        var body = world.CreateRigidBody();
+        var slot = TakeSlot(t, rb);
+        var body = slot.Body;
         if (!Pose(t, out var pos, out var rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
         body.Position = pos;
         body.Orientation = rot;
-        var slot = new BodySlot(body, t, rb)
-        {
-            SeenVersion = ChainVersion(t),
-            SteppedPosition = pos,
-            SteppedRotation = rot,
-        };
+        slot.SeenVersion = ChainVersion(t);
+        slot.SteppedPosition = pos;
+        slot.SteppedRotation = rot;
         rb.slot = slot;
-        slots.Add(slot);
         ApplySettings(rb);
+        body.SetActivationState(true);
         if (!rb.IsKinematic)
         {
             body.Velocity = rb.StoredVelocity;
@@ -160,12 +163,12 @@ public sealed partial class PhysicsWorld
         else
         {
             var t = c.Transform;
-            var body = world.CreateRigidBody();
+            slot = TakeSlot(t, null);
+            var body = slot.Body;
             if (!Pose(t, out var pos, out var rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
             body.Position = pos;
             body.Orientation = rot;
-            slot = new BodySlot(body, t, null) { SeenVersion = ChainVersion(t) };
-            slots.Add(slot);
+            slot.SeenVersion = ChainVersion(t);
         }
         AddShape(c, slot);
         if (slot.IsLone) slot.Body.MotionType = MotionType.Static;
@@ -224,12 +227,43 @@ public sealed partial class PhysicsWorld
         triggers.Remove(c);
         c.slot = null;
         c.shape = null;
-        if (slot.IsLone)
-        {
-            world.Remove(slot.Body);
-            slots.Remove(slot);
-        }
+        if (slot.IsLone) Release(slot);
         else if (slot.Owner is { } rb && rb.slot == slot) UpdateMass(rb);
+    }
+
+    private BodySlot TakeSlot(Transform t, Rigidbody? owner)
+    {
+        BodySlot slot;
+        if (spareSlots.Count > 0)
+        {
+            slot = spareSlots.Pop();
+            slot.Reuse(t, owner);
+        }
+        else slot = new BodySlot(world.CreateRigidBody(), t, owner);
+        slots.Add(slot);
+        return slot;
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation without giving its solver body back to the library, so hiding and
+    /// showing objects in a fight (loot picked up, pooled shots) builds nothing: the body keeps no shapes, no
+    /// contacts and no links, and stands fixed until it is handed out again.
+    /// </summary>
+    private void Release(BodySlot slot)
+    {
+        slots.Remove(slot);
+        var body = slot.Body;
+        foreach (var a in body.Contacts) leavingContacts.Add(a);
+        foreach (var a in leavingContacts) world.Remove(a);
+        leavingContacts.Clear();
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        slot.Reuse(slot.Transform, null);
+        spareSlots.Push(slot);
     }
 
     internal void UpdateMass(Rigidbody rb)

@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         triggers.Clear();
         pendingColliders.Clear();
         pendingBodies.Clear();
+        spareSlots.Clear();
         world.Dispose();
     }
 }
