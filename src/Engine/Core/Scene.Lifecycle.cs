@@ -51,7 +51,7 @@ public sealed partial class Scene
         try
         {
             for (int i = 0; i < batch.Count; i++) ordered.Add(new Ordered(batch[i], ExecutionOrders.Of(batch[i].GetType()), i));
-            if (ordered.Count > 1) CollectionsMarshal.AsSpan(ordered).Sort(default(ByOrder));
+            SortStable(CollectionsMarshal.AsSpan(ordered));
             for (int i = 0; i < ordered.Count; i++)
             {
                 var c = ordered[i].Component;
@@ -78,9 +78,21 @@ public sealed partial class Scene
 
     private readonly record struct Ordered(Component Component, int Order, int Index);
 
-    private readonly struct ByOrder : IComparer<Ordered>
+    /// <summary>By order, then by place in the batch. The small batches of play are sorted in place.</summary>
+    private static void SortStable(Span<Ordered> items)
     {
-        public int Compare(Ordered a, Ordered b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+        if (items.Length > 32)
+        {
+            items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+            return;
+        }
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            for (; j >= 0 && items[j].Order > item.Order; j--) items[j + 1] = items[j];
+            items[j + 1] = item;
+        }
     }
 
     private readonly List<List<Ordered>> orderedLists = [];
@@ -90,14 +102,23 @@ public sealed partial class Scene
 
     private List<Ordered> RentOrdered()
     {
-        if (orderedDepth == orderedLists.Count) orderedLists.Add([]);
+        if (orderedDepth == orderedLists.Count) orderedLists.Add(new(256));
         return orderedLists[orderedDepth++];
     }
 
     private List<Component> RentComponents()
     {
-        if (componentDepth == componentLists.Count) componentLists.Add([]);
+        if (componentDepth == componentLists.Count) componentLists.Add(new(256));
         return componentLists[componentDepth++];
+    }
+
+    private readonly List<List<GameObject>> objectLists = [];
+    private int objectDepth;
+
+    private List<GameObject> RentObjects()
+    {
+        if (objectDepth == objectLists.Count) objectLists.Add(new(128));
+        return objectLists[objectDepth++];
     }
 
     private void ReturnComponents(List<Component> list)
@@ -317,21 +338,30 @@ public sealed partial class Scene
         switch (target)
         {
             case GameObject go:
-                var all = new List<Component>();
-                var objects = new List<GameObject>();
-                CollectTree(go, all, objects);
-                foreach (var c in all)
-                    if (c.enabledRunning) Disable(c);
-                // Every OnDestroy still sees the whole tree; only then does it read as gone.
-                foreach (var c in all)
-                    if (c.awoken && !c.IsDestroyed) CallOnDestroy(c);
-                foreach (var c in all) c.MarkDestroyedInternal();
-                if (go.Transform.parent is null) RemoveRoot(go);
-                go.Transform.DetachFromParent();
-                foreach (var o in objects)
+                var all = RentComponents();
+                var objects = RentObjects();
+                try
                 {
-                    o.MarkDestroyed();
-                    o.Transform.MarkDestroyed();
+                    CollectTree(go, all, objects);
+                    foreach (var c in all)
+                        if (c.enabledRunning) Disable(c);
+                    // Every OnDestroy still sees the whole tree; only then does it read as gone.
+                    foreach (var c in all)
+                        if (c.awoken && !c.IsDestroyed) CallOnDestroy(c);
+                    foreach (var c in all) c.MarkDestroyedInternal();
+                    if (go.Transform.parent is null) RemoveRoot(go);
+                    go.Transform.DetachFromParent();
+                    foreach (var o in objects)
+                    {
+                        o.MarkDestroyed();
+                        o.Transform.MarkDestroyed();
+                    }
+                }
+                finally
+                {
+                    ReturnComponents(all);
+                    objects.Clear();
+                    objectDepth--;
                 }
                 break;
             case Component comp:

@@ -30,7 +30,7 @@ internal sealed class BodySlot
         SteppedPosition = default;
         SteppedRotation = Quaternion.Identity;
     }
-    public readonly List<Collider> Colliders = [];
+    public readonly List<Collider> Colliders = new(4);
 
     /// <summary>Sum of the transform versions up the parent chain when the body last matched its transform.</summary>
     public int SeenVersion;
@@ -40,4 +40,10 @@ internal sealed class BodySlot
     public Quaternion SteppedRotation = Quaternion.Identity;
 
     public bool IsLone => Owner is null;
+
+    /// <summary>Out of the simulation, waiting to be handed out again.</summary>
+    public bool IsSpare;
+
+    /// <summary>Switched-off links kept on this body: a spare with some waits for a body that makes them again.</summary>
+    public int KeptLinks;
 }

@@ -53,8 +53,9 @@ public abstract class Collider : Component
     {
         get
         {
-            if (shape is null) return null;
-            owner.Scene?.FindSystem<PhysicsWorld>()?.SyncForQuery();
+            // A collider switched on a moment ago joins the simulation for this query.
+            if (!enabledRunning || world is null) return null;
+            world.SyncForQuery();
             if (shape is null) return null;
             var b = shape.WorldBoundingBox;
             return (b.Min, b.Max);

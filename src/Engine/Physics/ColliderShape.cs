@@ -24,8 +24,18 @@ internal sealed class ColliderShape : TransformedShape
     public Quaternion Axis { get; }
 
     /// <summary>Where the shape sits in its body's frame, and how it is turned there.</summary>
-    public Vector3 Offset { get; }
-    public Quaternion Turn { get; }
+    public Vector3 Offset { get; private set; }
+    public Quaternion Turn { get; private set; }
+
+    /// <summary>Moves a detached shape to a new place in its (next) body's frame.</summary>
+    public void Place(Vector3 offset, Quaternion turn)
+    {
+        if (offset == Offset && turn == Turn) return;
+        Offset = offset;
+        Turn = turn;
+        Translation = offset;
+        Transformation = JMatrix.CreateFromQuaternion(turn);
+    }
 
     /// <summary>
     /// Exact ray test for a box, without the general convex search: the slab method in the box's own frame.

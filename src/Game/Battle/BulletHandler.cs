@@ -126,6 +126,19 @@ public sealed class BulletHandler : Component, ITriggerListener
         }
     }
 
+    /// <summary>A copy made ahead of the fight waits parked, its body and volume already built.</summary>
+    internal void Park()
+    {
+        GameObject.SetActive(true);
+        isShoot = false;
+        parked = true;
+        Transform.Position = parking;
+        if (!hitVolume) return;
+        // Reading the bounds has the physics build the volume now; switched off, it is kept for the first shot.
+        _ = hitVolume!.Bounds;
+        hitVolume.Enabled = false;
+    }
+
     /// <summary>
     /// The end of a flight: destroyed, or when its shooter reuses it, parked far below the ground, out of
     /// sight. Parking instead of hiding keeps its body and looks registered, so the next shot allocates nothing;
