@@ -11,12 +11,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Solid pairs closer than this count as touching.</summary>
     private const float TouchSlop = 0.005f;
 
-    private Dictionary<long, Pair> contactsNow = [];
-    private Dictionary<long, Pair> contactsBefore = [];
-    private Dictionary<long, Pair> overlapsNow = [];
-    private Dictionary<long, Pair> overlapsBefore = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
-    private readonly List<PendingEvent> events = [];
+    // Sized for a crowded fight, so the pairs and events of a step never grow them in play.
+    private const int Pairs = 1024;
+    private Dictionary<long, Pair> contactsNow = new(Pairs);
+    private Dictionary<long, Pair> contactsBefore = new(Pairs);
+    private Dictionary<long, Pair> overlapsNow = new(Pairs);
+    private Dictionary<long, Pair> overlapsBefore = new(Pairs);
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
+    private readonly List<PendingEvent> events = new(4 * Pairs);
 
     private readonly record struct Pair(Collider A, Collider B, Vector3 Point, Vector3 Normal);
 

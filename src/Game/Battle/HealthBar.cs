@@ -31,7 +31,8 @@ public sealed class HealthBar : Component
 
     protected override void Start() => Bands();
 
-    private Material[]? Bands()
+    /// <summary>Made when the unit starts: a bar stays hidden, and so unstarted, until the first hit.</summary>
+    internal Material[]? Bands()
     {
         if (bands is null && fillRenderer && fillRenderer!.SharedMaterial is { } design) bands = MaterialVariants.Tinted(design, bandColours);
         return bands;

@@ -41,6 +41,7 @@ public sealed class HealthHandler : Component
     private void Looks()
     {
         if (plain is not null) return;
+        if (healthBar) healthBar!.Bands();
         plain = new Material?[flashParts.Count];
         lit = new Material?[flashParts.Count];
         for (int i = 0; i < flashParts.Count; i++)

@@ -20,8 +20,10 @@ public sealed class JointsHandler : Component
 
     protected override void Awake()
     {
-        // Every copy carries its own column.
-        carryableCojectList = [];
+        // Every copy carries its own column, and its own pick-up routines, made here rather than at the first pick-up.
+        carryableCojectList = new List<CarryableObjectView>(8);
+        pickUp = new PickUp(this);
+        showing = new ShowPiece(this);
         if (!cView) cView = GetComponent<CommonView>();
     }
 
