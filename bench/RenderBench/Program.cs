@@ -149,8 +149,8 @@ internal static class Program
     /// <summary>The same frame as plain raylib calls over arrays captured once: no scene, no sorting, no layout.</summary>
     private sealed class BareLoop
     {
-        private readonly SceneRenderer.MeshItem[] opaque, blended;
-        private readonly SceneRenderer.QuadItem[] shadows, quads;
+        private readonly (Raylib_cs.Mesh Gpu, MeshDrawItem Item)[] opaque, blended;
+        private readonly QuadDrawItem[] shadows, quads;
         private readonly (Rectangle Rect, float Roundness, Raylib_cs.Color Color)[] panels;
         private readonly (Font Font, string Text, Vector2 At, float Size, Raylib_cs.Color Color)[] texts;
         private readonly LitShader shader;
@@ -162,17 +162,18 @@ internal static class Program
 
         public BareLoop(SceneRenderer r, FontCache fonts, Scene scene, int w, int h)
         {
-            opaque = r.LastOpaque.ToArray();
-            blended = r.LastBlended.ToArray();
-            shadows = r.LastShadows.ToArray();
-            quads = r.LastQuads.ToArray();
+            var list = r.LastFrame.Main!;
+            opaque = Uploaded(r, list.Opaque);
+            blended = Uploaded(r, list.Blended);
+            shadows = list.Shadows.ToArray();
+            quads = list.Quads.ToArray();
             shader = r.Shader;
             blob = r.BlobTexture;
             dot = r.DotTexture;
             white = r.WhiteTexture;
-            view = r.View;
-            projection = r.Projection;
-            sky = SceneRenderer.ToRl(r.ActiveCamera!.ClearColor);
+            view = list.View;
+            projection = list.Projection;
+            sky = SceneRenderer.ToRl(list.Camera.ClearColor);
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader.Shader;
             var light = scene.FindObjectOfType<Light>()!;
@@ -202,7 +203,7 @@ internal static class Program
             }
             foreach (var wt in scene.FindObjectsOfType<TextMesh>())
             {
-                var cam = r.ActiveCamera!;
+                var cam = list.Camera;
                 var sp = cam.WorldToScreenPoint(wt.Transform.Position);
                 t.Add((fonts.Get(24), wt.Text, new Vector2(sp.X, sp.Y), 24, Raylib_cs.Color.White));
                 t.Add((fonts.Get(24), wt.Text, new Vector2(sp.X, sp.Y + 2), 24, Raylib_cs.Color.Black));
@@ -248,13 +249,21 @@ internal static class Program
             Raylib.EndDrawing();
         }
 
-        private unsafe void Mesh(in SceneRenderer.MeshItem m)
+        private static (Raylib_cs.Mesh, MeshDrawItem)[] Uploaded(SceneRenderer r, ReadOnlySpan<MeshDrawItem> items)
         {
-            var mat = m.Material;
+            var all = new List<(Raylib_cs.Mesh, MeshDrawItem)>();
+            foreach (var item in items)
+                if (r.TryGetGpu(item.Mesh, out var gpu)) all.Add((gpu, item));
+            return [.. all];
+        }
+
+        private unsafe void Mesh(in (Raylib_cs.Mesh Gpu, MeshDrawItem Item) m)
+        {
+            var mat = m.Item.Material;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRl(mat?.Color ?? LootLegion.Engine.Color.White);
             var e = mat?.Emission ?? LootLegion.Engine.Color.Black;
             shader.SetSurface(mat?.Lit ?? true, new Vector3(e.R, e.G, e.B));
-            Raylib.DrawMesh(m.Gpu, material, Matrix4x4.Transpose(m.World));
+            Raylib.DrawMesh(m.Gpu, material, Matrix4x4.Transpose(m.Item.World));
         }
     }
 }

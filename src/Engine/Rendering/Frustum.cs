@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace LootLegion.Desktop.Rendering;
+namespace LootLegion.Engine;
 
 /// <summary>The six planes of a view-projection (row vectors, v * M, OpenGL depth), for sphere tests.</summary>
-internal struct Frustum
+public struct Frustum
 {
     private Vector4 p0, p1, p2, p3, p4, p5;
 
