@@ -175,7 +175,8 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
                     Raylib.EndDrawing();
                     return 1;
                 }
-                log.Info($"Screenshot saved to {shotPath}");
+                var s = renderer!.Stats;
+                log.Info($"Screenshot saved to {shotPath}: {s.MeshesDrawn} meshes in {s.DrawCalls} draws, {s.MeshesCulled} culled, {s.Shadows} shadows, {s.Particles} particles");
             }
             if (shotRequested) SaveUserScreenshot(rt);
             toast!.Draw(dt, w, h);

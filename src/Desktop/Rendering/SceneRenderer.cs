@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using LootLegion.Engine;
 using Raylib_cs;
 using EngineColor = LootLegion.Engine.Color;
@@ -36,8 +35,8 @@ internal sealed class SceneRenderer : IDisposable
     private Submit[] submits = new Submit[256];
     private int submitCount;
 
-    /// <summary>At least this many copies of one mesh in one material go out as one instanced draw.</summary>
-    public const int MinInstances = 4;
+    /// <summary>At least this many copies of one mesh, drawn alike but for their colour, go out as one instanced draw.</summary>
+    public const int MinInstances = 2;
     private readonly GpuMeshCache meshes = new();
     private readonly Texture2D white;
     private readonly Texture2D blob;
@@ -182,8 +181,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private RenderList? sorting;
 
-    // Within one queue, copies of one mesh in one material sit together (nearest first within them) so
-    // they can share a draw; queues still go out in their order.
+    // Within one queue, copies of one mesh drawn the same way but for their colour sit together
+    // (nearest first within them) so they can share a draw; queues still go out in their order.
     private int ByGroupThenDepth(Submit a, Submit b)
     {
         var items = sorting!.Opaque;
@@ -193,14 +192,23 @@ internal sealed class SceneRenderer : IDisposable
         if (c != 0) return c;
         c = a.Gpu.VaoId.CompareTo(b.Gpu.VaoId);
         if (c != 0) return c;
-        c = RuntimeHelpers.GetHashCode(x.Material).CompareTo(RuntimeHelpers.GetHashCode(y.Material));
+        c = IsLit(x.Material).CompareTo(IsLit(y.Material));
+        if (c != 0) return c;
+        var ex = EmissionOf(x.Material);
+        var ey = EmissionOf(y.Material);
+        if ((c = ex.R.CompareTo(ey.R)) != 0 || (c = ex.G.CompareTo(ey.G)) != 0 || (c = ex.B.CompareTo(ey.B)) != 0) return c;
+        c = string.CompareOrdinal(x.Material?.Texture, y.Material?.Texture);
         return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 
     private Comparison<Submit>? byGroup;
 
+    private static bool IsLit(EngineMaterial? m) => m?.Lit ?? true;
+    private static EngineColor EmissionOf(EngineMaterial? m) => m?.Emission ?? EngineColor.Black;
+
     private static bool SameGroup(in MeshDrawItem a, in MeshDrawItem b, in Submit sa, in Submit sb) =>
-        a.Queue == b.Queue && sa.Gpu.VaoId == sb.Gpu.VaoId && ReferenceEquals(a.Material, b.Material);
+        a.Queue == b.Queue && sa.Gpu.VaoId == sb.Gpu.VaoId && IsLit(a.Material) == IsLit(b.Material) &&
+        EmissionOf(a.Material) == EmissionOf(b.Material) && string.Equals(a.Material?.Texture, b.Material?.Texture, StringComparison.Ordinal);
 
     private void DrawOpaque(RenderList list)
     {
@@ -237,10 +245,14 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawInstanced(ReadOnlySpan<MeshDrawItem> items, int first, int count)
     {
         if (instanceBuffer.Length < count) instanceBuffer = new Matrix4x4[Math.Max(count, instanceBuffer.Length * 2)];
-        for (int k = 0; k < count; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[submits[first + k].Index].World);
+        for (int k = 0; k < count; k++)
+        {
+            ref readonly var item = ref items[submits[first + k].Index];
+            instanceBuffer[k] = LitShader.InstanceMatrix(item.World, ToRl(item.Material?.Color ?? EngineColor.White));
+        }
         ref readonly var head = ref submits[first];
         var m = items[head.Index].Material;
-        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m?.Color ?? EngineColor.White);
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(m);
         var e = m?.Emission ?? EngineColor.Black;
         instancedShader.SetSurface(m?.Lit ?? true, new Vector3(e.R, e.G, e.B));
