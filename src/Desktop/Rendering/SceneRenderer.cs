@@ -70,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew, for the benchmark's bare loop to draw the same again.</summary>
     internal RenderFrame LastFrame => frame;
     internal LitShader Shader => shader;
+    internal LitShader InstancedShader => instancedShader;
     internal Texture2D BlobTexture => blob;
     internal Texture2D DotTexture => dot;
     internal Texture2D WhiteTexture => white;
