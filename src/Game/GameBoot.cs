@@ -21,15 +21,16 @@ public static class GameBoot
     /// services (a host or test may install its own <see cref="GameFolders"/> or <see cref="EventLog"/>
     /// first), and registers scene 0.
     /// </summary>
+    /// <param name="content">Content the host has already read from the folders' content directory; read here when null.</param>
     /// <exception cref="ContentException">A content file is missing or malformed; the message names the file and the field.</exception>
-    public static void Configure(Runtime runtime, GameOptions? options = null)
+    public static void Configure(Runtime runtime, GameOptions? options = null, GameContent? content = null)
     {
         options ??= new GameOptions();
         if (options.ResetProgress) runtime.Prefs.DeleteAll();
 
         var folders = runtime.GetService<GameFolders>() ?? GameFolders.FromEnvironment();
         runtime.SetService(folders);
-        var content = GameContent.Load(folders.ContentDirectory);
+        content ??= GameContent.Load(folders.ContentDirectory);
         runtime.SetService(content.Settings);
         if (runtime.GetService<EventLog>() is null) runtime.SetService(EventLog.From(folders, content.Settings, runtime.Log));
         GameContext.Use(runtime);

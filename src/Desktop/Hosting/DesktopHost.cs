@@ -13,7 +13,8 @@ namespace LootLegion.Desktop.Hosting;
 /// The window around the engine: opens it, builds the runtime and the game, then each frame feeds input,
 /// steps the game, draws the scene and the UI, and finally saves and closes cleanly.
 /// </summary>
-internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileLog log)
+/// <param name="content">The content read at start; null with <paramref name="contentProblem"/> saying why it could not be.</param>
+internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileLog log, GameContent? content, string? contentProblem)
 {
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
@@ -33,6 +34,11 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         int exit = 0;
         try
         {
+            if (content is null)
+            {
+                CrashScreen.ShowContentError(contentProblem ?? "The content could not be read.", log.FilePath, waitForPlayer: !options.FixedStep);
+                return 1;
+            }
             fonts = new FontCache();
             textures = new TextureCache();
             renderer = new SceneRenderer(fonts, textures);
@@ -124,7 +130,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
         rt.SetService(new GameFolders(paths.StateDir, GameFolders.DefaultContentDirectory));
-        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
+        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int monitor = Raylib.GetCurrentMonitor();
@@ -141,7 +147,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
         int frame = 0;
         int fps = -1;
-        while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
             int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
@@ -186,6 +192,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             if (options.Frames is int n && frame >= n) break;
         }
         if (rt.QuitRequested) log.Info($"The game asked to quit after {frame} frames");
+        if (CloseSignals.Requested) log.Info($"Closing on {CloseSignals.SignalName} after {frame} frames");
         return 0;
     }
 
