@@ -5,7 +5,7 @@ namespace LootLegion.Game;
 /// <summary>What the host was asked on its command line that the game itself acts on.</summary>
 public sealed class GameOptions
 {
-    /// <summary>Start at this level index instead of the stored one.</summary>
+    /// <summary>Play this level index instead of the stored one, showing its number (the index + 1); a win still advances the stored level.</summary>
     public int? StartLevel { get; init; }
     /// <summary>Wipe saved progress before the first scene.</summary>
     public bool ResetProgress { get; init; }
