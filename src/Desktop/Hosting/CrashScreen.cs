@@ -5,14 +5,15 @@ namespace LootLegion.Desktop.Hosting;
 /// <summary>Tells the player, in the window, that the game stopped, why when it is known, and where the details are.</summary>
 internal static class CrashScreen
 {
-    public static void Show(string logPath, bool waitForPlayer) => Show(
-        ["Loot Legion ran into a problem and has to close.", "Your progress up to now is saved."], logPath, waitForPlayer);
+    public static void Show(string logPath, bool waitForPlayer, string? shotPath = null) => Show(
+        ["Loot Legion ran into a problem and has to close.", "Your progress up to now is saved."], logPath, waitForPlayer, shotPath);
 
     /// <summary>A content file the game cannot start with: its message names the file and the field.</summary>
-    public static void ShowContentError(string problem, string logPath, bool waitForPlayer) => Show(
-        ["Loot Legion cannot start: a content file is damaged.", problem, "Your saved progress was not touched."], logPath, waitForPlayer);
+    public static void ShowContentError(string problem, string logPath, bool waitForPlayer, string? shotPath = null) => Show(
+        ["Loot Legion cannot start: a content file is damaged.", problem, "Your saved progress was not touched."], logPath, waitForPlayer, shotPath);
 
-    private static void Show(string[] lines, string logPath, bool waitForPlayer)
+    /// <param name="shotPath">A capture run's screenshot file: the screen is saved there, so the run shows what the player would have seen.</param>
+    private static void Show(string[] lines, string logPath, bool waitForPlayer, string? shotPath)
     {
         if (!Raylib.IsWindowReady()) return;
         try
@@ -43,6 +44,8 @@ internal static class CrashScreen
                     y += small * 3 / 2;
                 }
                 Raylib.DrawText("Press any key or close the window.", size, y + size, size, Color.Gray);
+                if (frame == 0 && shotPath is not null && Screenshots.SaveScreen(shotPath) is { } problem)
+                    Console.Error.WriteLine($"Screenshot failed: {problem}");
                 Raylib.EndDrawing();
                 if (frame > 10 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
             }

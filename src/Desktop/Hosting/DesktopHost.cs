@@ -36,7 +36,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         {
             if (content is null)
             {
-                CrashScreen.ShowContentError(contentProblem ?? "The content could not be read.", log.FilePath, waitForPlayer: !options.FixedStep);
+                CrashScreen.ShowContentError(contentProblem ?? "The content could not be read.", log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
                 return 1;
             }
             fonts = new FontCache();
@@ -51,7 +51,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         {
             log.Error($"The game stopped on an unexpected error: {e}");
             try { runtime?.Prefs.Save(); } catch (Exception) { /* already failing; the store writes through anyway */ }
-            CrashScreen.Show(log.FilePath, waitForPlayer: !options.FixedStep);
+            CrashScreen.Show(log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
             exit = 1;
         }
         finally
