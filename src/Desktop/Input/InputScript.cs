@@ -92,7 +92,7 @@ internal sealed class InputScript
                     var from = Point(2);
                     var to = Point(4);
                     float steps = p.Length == 7 ? Number(p, 6) : 10;
-                    if (steps < 1 || steps > MaxFrame || steps != MathF.Floor(steps)) throw new FormatException($"a drag needs a whole number of frames, 1 or more and at most {MaxFrame.ToString(CultureInfo.InvariantCulture)}");
+                    if (steps < 1 || steps > MaxFrame || steps != MathF.Floor(steps)) throw new FormatException($"a drag needs 1 or more frames, a whole number of them up to {MaxFrame.ToString(CultureInfo.InvariantCulture)}");
                     list.Add(new(frame, ScriptAction.Down, from));
                     for (int i = 1; i <= steps; i++) list.Add(new(frame + i, ScriptAction.Move, Vector2.Lerp(from, to, i / steps)));
                     list.Add(new(frame + (int)steps + 1, ScriptAction.Up, to));
