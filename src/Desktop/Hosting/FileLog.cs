@@ -41,7 +41,12 @@ internal sealed class FileLog : IDisposable
     {
         var line = Line(Clock, level, message);
         // The console gets the headline; stack traces and details stay in the file.
-        if (level != "INFO" && console) Console.Error.WriteLine(line.AsSpan(0, line.IndexOf('\n') is var nl and >= 0 ? nl : line.Length).TrimEnd());
+        if (level != "INFO" && console)
+        {
+            // After SIGHUP the terminal may be gone; the file still gets the line.
+            try { Console.Error.WriteLine(line.AsSpan(0, line.IndexOf('\n') is var nl and >= 0 ? nl : line.Length).TrimEnd()); }
+            catch (IOException) { }
+        }
         if (writer is null || written > MaxBytes) return;
         try
         {
