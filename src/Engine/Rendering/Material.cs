@@ -2,7 +2,7 @@ namespace LootLegion.Engine;
 
 /// <summary>
 /// How a surface looks. Materials are shared assets: renderers point at one, and writing through
-/// <see cref="MeshRenderer.Material"/> gives that renderer its own copy first, so recolouring one unit
+/// <see cref="Renderer.Material"/> gives that renderer its own copy first, so recolouring one unit
 /// never recolours every unit built from the same template.
 /// </summary>
 public sealed class Material(string name)
