@@ -114,7 +114,8 @@ public sealed class WindowRunTests(XvfbDisplay display)
 
         var second = GameProcess.Run(["--demo", "--data-dir", dir, "--frames", "3"], env);
         Assert.True(second.ExitCode == 0, second.ToString());
-        Assert.Contains("Window 500x800", File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt")), StringComparison.Ordinal);
+        // Opened at the remembered size, so it closes at that size too.
+        Assert.Equal((500, 800), WindowSize(Desktop.Hosting.WindowSettings.Load(Path.Combine(dir, "window.json"))));
     }
 
     private static (int, int) WindowSize(Desktop.Hosting.WindowSettings? s) => s is null ? (0, 0) : (s.Width, s.Height);
