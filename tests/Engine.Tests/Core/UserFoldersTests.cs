@@ -19,7 +19,10 @@ public sealed class UserFoldersTests
     {
         var env = new Dictionary<string, string?>
         {
-            ["HOME"] = home, ["XDG_DATA_HOME"] = data, ["XDG_STATE_HOME"] = state, ["XDG_PICTURES_DIR"] = pictures,
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = data,
+            ["XDG_STATE_HOME"] = state,
+            ["XDG_PICTURES_DIR"] = pictures,
         };
         var folders = UserFolders.Resolve("loot-legion", null, k => env.GetValueOrDefault(k), () => account);
 
