@@ -1,5 +1,6 @@
 using LootLegion.Desktop.Cli;
 using LootLegion.Desktop.Hosting;
+using LootLegion.Engine;
 using LootLegion.Game;
 
 namespace LootLegion.Desktop;
@@ -20,7 +21,7 @@ internal static class Program
         catch (ContentException e) { contentProblem = e.Message; }
         if (content is not null && CommandLine.CheckLevel(options.Level, content.Levels.levels.Count, Console.Error) is int usage) return usage;
 
-        var paths = DataPaths.Resolve(options.DataDir);
+        var paths = UserFolders.Resolve(GameInfo.FolderName, options.DataDir);
         // Taken before the log starts a new file, so a refused copy leaves the running copy's log alone.
         using var folderLock = DataFolderLock.TryTake(paths.DataDir);
         if (folderLock is null)

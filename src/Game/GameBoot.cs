@@ -21,6 +21,8 @@ public static class GameBoot
     /// services (a host or test may install its own <see cref="GameFolders"/> or <see cref="EventLog"/>
     /// first), and registers scene 0.
     /// </summary>
+    /// <param name="runtime">The runtime the game is installed into.</param>
+    /// <param name="options">What the host's command line asked for; none when null.</param>
     /// <param name="content">Content the host has already read from the folders' content directory; read here when null.</param>
     /// <exception cref="ContentException">A content file is missing or malformed; the message names the file and the field.</exception>
     public static void Configure(Runtime runtime, GameOptions? options = null, GameContent? content = null)
@@ -28,7 +30,8 @@ public static class GameBoot
         options ??= new GameOptions();
         if (options.ResetProgress) runtime.Prefs.DeleteAll();
 
-        var folders = runtime.GetService<GameFolders>() ?? GameFolders.FromEnvironment();
+        var folders = runtime.GetService<GameFolders>()
+                      ?? new GameFolders(UserFolders.Resolve(GameInfo.FolderName), GameFolders.DefaultContentDirectory);
         runtime.SetService(folders);
         content ??= GameContent.Load(folders.ContentDirectory);
         runtime.SetService(content.Settings);

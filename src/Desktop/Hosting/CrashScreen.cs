@@ -12,7 +12,7 @@ internal static class CrashScreen
     public static void ShowContentError(string problem, string logPath, bool waitForPlayer, string? shotPath = null) => Show(
         ["Loot Legion cannot start: a content file is damaged.", problem, "Your saved progress was not touched."], logPath, waitForPlayer, shotPath);
 
-    /// <param name="shotPath">A capture run's screenshot file: the screen is saved there, so the run shows what the player would have seen.</param>
+    // A capture run passes its screenshot file: the screen is saved there, so the run shows what the player would have seen.
     private static void Show(string[] lines, string logPath, bool waitForPlayer, string? shotPath)
     {
         if (!Raylib.IsWindowReady()) return;

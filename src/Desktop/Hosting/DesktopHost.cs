@@ -13,8 +13,8 @@ namespace LootLegion.Desktop.Hosting;
 /// The window around the engine: opens it, builds the runtime and the game, then each frame feeds input,
 /// steps the game, draws the scene and the UI, and finally saves and closes cleanly.
 /// </summary>
-/// <param name="content">The content read at start; null with <paramref name="contentProblem"/> saying why it could not be.</param>
-internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileLog log, GameContent? content, string? contentProblem)
+/// <remarks>The content is read before the window opens; when it could not be, the content is null and the problem says why.</remarks>
+internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log, GameContent? content, string? contentProblem)
 {
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
@@ -118,7 +118,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
     private Runtime CreateRuntime()
     {
-        var store = PrefStoreFactory.Open(paths.DataDir);
+        var store = PrefFiles.OpenUserStore(paths);
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
         textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
@@ -129,7 +129,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
-        rt.SetService(new GameFolders(paths.StateDir, GameFolders.DefaultContentDirectory));
+        rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -172,6 +172,9 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             DrawScene(rt);
 
             frame++;
+            // The player's picture is the game alone; a capture run saves the window as the player sees it, toast and all.
+            if (shotRequested) SaveUserScreenshot(rt);
+            toast!.Draw(dt, w, h);
             if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
             {
                 var problem = Screenshots.SaveScreen(shotPath);
@@ -183,8 +186,6 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
                 }
                 log.Info($"Screenshot saved to {shotPath}");
             }
-            if (shotRequested) SaveUserScreenshot(rt);
-            toast!.Draw(dt, w, h);
             Raylib.EndDrawing();
             rt.EndFrame();
             audio?.Pump();
@@ -206,12 +207,11 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
     private void SaveUserScreenshot(Runtime rt)
     {
-        var path = Screenshots.TimestampedPath(paths.PicturesDir, rt.WallClock.GetLocalNow());
-        var problem = Screenshots.SaveScreen(path);
-        if (problem is null)
+        var path = Screenshots.SaveNew(paths.PicturesDir, rt.WallClock.GetLocalNow(), out var problem);
+        if (path is not null)
         {
             log.Info($"Screenshot saved to {path}");
-            toast!.Show($"Screenshot saved: {Path.GetFileName(path)}");
+            toast!.Show($"Screenshot saved\n{Path.GetFileName(path)}");
         }
         else
         {

@@ -36,7 +36,7 @@ internal sealed class FileLog : IDisposable
 
     public void Write(LogEntry e) => Write(e.Level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" }, e.Message);
 
-    /// <param name="console">False when the caller has already told the player on the console in its own words.</param>
+    /// <summary>A line in the file; warnings and errors also on the console, unless the caller has already told the player there in its own words.</summary>
     public void Write(string level, string message, bool console = true)
     {
         var line = Line(Clock, level, message);
