@@ -178,6 +178,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
                 log.Info($"Screenshot saved to {shotPath}");
             }
             if (shotRequested) SaveUserScreenshot(rt);
+            if (rt.SaveNotice.Showing) toast!.DrawStanding(SaveFailureNotice.Message, w, h);
             toast!.Draw(dt, w, h);
             Raylib.EndDrawing();
             rt.EndFrame();

@@ -167,27 +167,6 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(1, host.Runtime.Log.Count("Saving failed"));
     }
 
-    /// <summary>Counts commits and can refuse them, like a disk that fills up and is then cleared.</summary>
-    private sealed class CountingBackend : IPrefBackend
-    {
-        public readonly MemoryPrefBackend Inner = new();
-        public readonly List<int> CommitSizes = [];
-        public bool Full;
-        public IEnumerable<KeyValuePair<string, PrefValue>> LoadAll() => Inner.LoadAll();
-        public void Write(string key, PrefValue value) => Inner.Write(key, value);
-        public void Delete(string key) => Inner.Delete(key);
-        public void DeleteAll() => Inner.DeleteAll();
-        public void Flush() { }
-        public void Dispose() { }
-
-        public void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes)
-        {
-            if (Full) throw new IOException("No space left on device");
-            ((IPrefBackend)Inner).Commit(clearFirst, changes);
-            CommitSizes.Add(changes.Count);
-        }
-    }
-
     [Fact]
     public void A_batch_is_one_commit_and_nested_batches_join_the_outer_one()
     {
