@@ -43,6 +43,16 @@ public sealed class SqlitePrefBackend : IPrefBackend
     private List<StoredScore>? loadedScores;
     private List<StoredAchievement>? loadedAchievements;
 
+    // SQLite's own checkpoint would run inside a commit every thousand pages or so, with its disk syncs
+    // on the frame that made it; this store checkpoints on a thread and connection of its own instead,
+    // about as often (a player action writes one page).
+    private const int CommitsPerCheckpoint = 500;
+    private int commitsSinceCheckpoint;
+    private Task? checkpoint;
+    private SqliteConnection? checkpointer;
+    private readonly Lock checkpointGate = new();
+    private bool disposed;
+
     private SqlitePrefBackend(string path, SqliteConnection connection)
     {
         Path = path;
@@ -153,6 +163,7 @@ public sealed class SqlitePrefBackend : IPrefBackend
             // In WAL mode NORMAL syncs only at checkpoints: a commit costs no fsync, and a killed
             // process still loses nothing (the log is in the operating system's hands).
             Execute(connection, "PRAGMA synchronous=NORMAL");
+            Execute(connection, "PRAGMA wal_autocheckpoint=0");
 
             // The schema write doubles as a probe: a read-only file or folder fails here, not mid-game.
             // Every step only adds what is missing, so a file already at this schema is left as it was.
@@ -334,6 +345,7 @@ public sealed class SqlitePrefBackend : IPrefBackend
             // A lone change is already atomic; skip the explicit transaction.
             if (changes[0].Value is { } only) Write(changes[0].Key, only);
             else Delete(changes[0].Key);
+            AfterCommit();
             return;
         }
         using var tx = connection.BeginTransaction();
@@ -350,6 +362,7 @@ public sealed class SqlitePrefBackend : IPrefBackend
             }
             for (int i = 0; i < records.Count; i++) Write(records[i]);
             tx.Commit();
+            AfterCommit();
         }
         finally
         {
@@ -384,10 +397,66 @@ public sealed class SqlitePrefBackend : IPrefBackend
     }
 
     /// <summary>Moves the log into the database file and syncs it to disk.</summary>
-    public void Flush() => Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+    public void Flush()
+    {
+        WaitForCheckpoint();
+        Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+    }
+
+    private void AfterCommit()
+    {
+        if (++commitsSinceCheckpoint < CommitsPerCheckpoint || checkpoint is { IsCompleted: false }) return;
+        if (!string.Equals(JournalMode, "wal", StringComparison.OrdinalIgnoreCase)) return;
+        commitsSinceCheckpoint = 0;
+        checkpoint = Task.Run(CheckpointAside);
+    }
+
+    // PASSIVE copies what it can without waiting for the writer, so commits go on meanwhile. A failure
+    // (disk full) only leaves the log longer until the next try; the commits say when saving fails.
+    private void CheckpointAside()
+    {
+        lock (checkpointGate)
+        {
+            if (disposed) return;
+            try
+            {
+                checkpointer ??= OpenCheckpointer(Path);
+                long busy, frames, copied;
+                using (var cmd = checkpointer.CreateCommand())
+                {
+                    cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                    using var r = cmd.ExecuteReader();
+                    r.Read();
+                    (busy, frames, copied) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
+                }
+                // With the whole log in the file, the next write starts the log over and syncs its new
+                // header; a tiny write here makes that sync this thread's, not the player's next commit.
+                if (busy == 0 && frames > 0 && copied == frames) Execute(checkpointer, $"PRAGMA user_version={SchemaVersion}");
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static SqliteConnection OpenCheckpointer(string path)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+        c.Open();
+        return c;
+    }
+
+    // Only on quit or close: the checkpoint under way (a few milliseconds) finishes first.
+    private void WaitForCheckpoint()
+    {
+        lock (checkpointGate) { }
+    }
 
     public void Dispose()
     {
+        lock (checkpointGate)
+        {
+            disposed = true;
+            checkpointer?.Dispose();
+        }
         upsert.Dispose();
         delete.Dispose();
         addScore.Dispose();
