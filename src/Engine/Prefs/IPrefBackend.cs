@@ -10,11 +10,6 @@ public interface IPrefBackend : IDisposable
     void DeleteAll();
     void Flush();
 
-    /// <summary>
-    /// Applies every change as one unit: after a crash either all of them are stored or none. With
-    /// <paramref name="clearFirst"/> the store is emptied before the changes. Backends without
-    /// transactions may apply them one by one.
-    /// </summary>
     /// <summary>The games service's records, read once when the store opens. A backend may keep none.</summary>
     IEnumerable<StoredScore> LoadScores() => [];
     IEnumerable<StoredAchievement> LoadAchievements() => [];
@@ -29,6 +24,11 @@ public interface IPrefBackend : IDisposable
         Commit(clearFirst, changes);
     }
 
+    /// <summary>
+    /// Applies every change as one unit: after a crash either all of them are stored or none. With
+    /// <paramref name="clearFirst"/> the store is emptied before the changes. Backends without
+    /// transactions may apply them one by one.
+    /// </summary>
     void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes)
     {
         if (clearFirst) DeleteAll();
