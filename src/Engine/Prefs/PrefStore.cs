@@ -83,6 +83,7 @@ public sealed class PrefStore : IDisposable
     {
         cache.Clear();
         pending.Clear();
+        pendingIndex.Clear();
         clearPending = true;
         CommitIfOutermost();
     }

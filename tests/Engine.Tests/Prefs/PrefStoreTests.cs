@@ -220,6 +220,31 @@ public sealed class PrefStoreTests : IDisposable
         Assert.False(stored.ContainsKey("keep"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Values_set_again_after_erasing_everything_are_all_stored(bool diskFull)
+    {
+        // The reset of a first run erases the store inside the action that then sets the new values.
+        var backend = new CountingBackend { Full = diskFull };
+        var store = new PrefStore(backend);
+        using (store.Batch())
+        {
+            store.SetInt("LEVELS_KEY", 4);
+            store.DeleteAll();
+            store.SetInt("VIRTUAL_CURRENCY", 60);
+            store.SetInt("LEVELS_KEY", 1);
+        }
+        store.SetString("id_Cell (1)", "carrier");
+        backend.Full = false;
+        store.RetryOwed();
+
+        var stored = backend.Stored();
+        Assert.Equal(PrefValue.Of(60), stored["VIRTUAL_CURRENCY"]);
+        Assert.Equal(PrefValue.Of(1), stored["LEVELS_KEY"]);
+        Assert.Equal(PrefValue.Of("carrier"), stored["id_Cell (1)"]);
+    }
+
     [Fact]
     public void A_batch_on_the_file_store_survives_a_reopen_whole()
     {
