@@ -105,7 +105,7 @@ internal static class Program
     private static void StartBattle(Runtime runtime, string stateDir)
     {
         GameStatics.Reset();
-        runtime.SetService(new GameFolders(stateDir, GameFolders.DefaultContentDirectory));
+        runtime.SetService(new GameFolders(new UserFolders(stateDir, stateDir, stateDir), GameFolders.DefaultContentDirectory));
         runtime.SetService(new EventLog(stateDir, runtime.Log, enabled: false));
         runtime.Prefs.SetInt(LevelController.LEVEL_TUTORIAL_KEY, LevelController.TUTORIAL_DONE);
         GameBoot.Configure(runtime, new GameOptions { StartLevel = 11, Mute = true });
