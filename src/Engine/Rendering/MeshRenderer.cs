@@ -25,8 +25,12 @@ public sealed class MeshRenderer : Renderer
         var m = SharedMaterial;
         var item = new MeshDrawItem
         {
-            Mesh = Mesh, Material = m, World = world, Depth = list.DepthOf(centre),
-            Queue = m?.RenderQueue ?? Material.OpaqueQueue, SortingOrder = SortingOrder,
+            Mesh = Mesh,
+            Material = m,
+            World = world,
+            Depth = list.DepthOf(centre),
+            Queue = m?.RenderQueue ?? Material.OpaqueQueue,
+            SortingOrder = SortingOrder,
         };
         if (IsTransparent(m)) list.AddBlended(item);
         else list.AddOpaque(item);

@@ -89,8 +89,12 @@ public sealed class RenderSystem : SceneSystem
             if (!list.Frustum.Intersects(p.WorldPosition, p.Size)) continue;
             list.AddQuad(new QuadDrawItem
             {
-                Centre = p.WorldPosition, Right = right * p.Size, Up = up * p.Size, Color = p.Color,
-                Depth = list.DepthOf(p.WorldPosition), Soft = true,
+                Centre = p.WorldPosition,
+                Right = right * p.Size,
+                Up = up * p.Size,
+                Color = p.Color,
+                Depth = list.DepthOf(p.WorldPosition),
+                Soft = true,
             });
         }
     }

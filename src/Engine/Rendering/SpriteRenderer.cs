@@ -31,8 +31,13 @@ public sealed class SpriteRenderer : Renderer
         var m = SharedMaterial;
         list.AddQuad(new QuadDrawItem
         {
-            Centre = centre, Right = right, Up = up, Color = m is null ? Color : Color * m.Color,
-            Texture = Sprite ?? m?.Texture, Depth = list.DepthOf(centre), SortingOrder = SortingOrder,
+            Centre = centre,
+            Right = right,
+            Up = up,
+            Color = m is null ? Color : Color * m.Color,
+            Texture = Sprite ?? m?.Texture,
+            Depth = list.DepthOf(centre),
+            SortingOrder = SortingOrder,
         });
     }
 }

@@ -8,8 +8,13 @@ public sealed class MeshGeometryTests
 
     private static Mesh ByName(string name) => name switch
     {
-        "Box" => Mesh.Box, "Sphere" => Mesh.Sphere, "Cylinder" => Mesh.Cylinder, "Capsule" => Mesh.Capsule,
-        "Plane" => Mesh.Plane, "Cone" => Mesh.Cone, _ => Mesh.Quad,
+        "Box" => Mesh.Box,
+        "Sphere" => Mesh.Sphere,
+        "Cylinder" => Mesh.Cylinder,
+        "Capsule" => Mesh.Capsule,
+        "Plane" => Mesh.Plane,
+        "Cone" => Mesh.Cone,
+        _ => Mesh.Quad,
     };
 
     private static void AssertFacesOutward(MeshGeometry g, string what)
