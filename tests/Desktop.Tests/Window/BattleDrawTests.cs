@@ -18,7 +18,7 @@ public sealed partial class BattleDrawTests(XvfbDisplay display)
         var script = Path.Combine(dir, "play.txt");
         File.WriteAllText(script, "30 click 360 1145\n"); // the menu's PLAY button
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["XDG_STATE_HOME"] = Path.Combine(dir, "state") };
-        var run = GameProcess.Run(["--data-dir", dir, "--size", "720x1280", "--level", "12", "--seed", "1",
+        var run = GameProcess.Run(["--data-dir", dir, "--size", "720x1280", "--level", "11", "--seed", "1",
             "--input-script", script, "--screenshot", Path.Combine(dir, "battle.png"), "--frames", "240"], env);
         Assert.True(run.ExitCode == 0, run.ToString());
 
