@@ -13,8 +13,8 @@ internal sealed record WindowSettings
     public int? Y { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>
-    /// The player's choice of 4x multisampling (smoother edges, about 40 % of the frame under software
-    /// GL); null leaves it to the machine: off on a software renderer, on elsewhere.
+    /// The player's choice of 4x multisampling (smoother edges; 1.4 to 2.5 times the frame time under
+    /// software GL); null leaves it to the machine: off on a software renderer, on elsewhere.
     /// </summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public bool? Msaa { get; init; }

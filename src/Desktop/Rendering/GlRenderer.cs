@@ -4,7 +4,7 @@ namespace LootLegion.Desktop.Rendering;
 
 /// <summary>
 /// Which OpenGL implementation draws the window, read from the driver's renderer string. Software
-/// rasterisers pay for multisampling on every pixel (about 40 % of a frame under llvmpipe), so they
+/// rasterisers pay for multisampling on every pixel (1.4 to 2.5 times the frame under llvmpipe), so they
 /// start without it.
 /// </summary>
 internal static class GlRenderer
