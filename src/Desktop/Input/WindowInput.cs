@@ -24,7 +24,7 @@ internal sealed class WindowInput(XInputButtons? buttons) : IDisposable
     /// <summary>Input for the window just opened, saying in one log line where its mouse buttons come from.</summary>
     public static WindowInput Open(Action<string> log)
     {
-        var source = XInputButtons.TryOpen(out var note);
+        var source = XInputButtons.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), out var note);
         log(source is not null
             ? $"Mouse buttons come from the X server ({note})"
             : $"Mouse buttons come from the window only ({note}): clicks shorter than a frame may be missed");

@@ -36,18 +36,21 @@ internal sealed unsafe partial class XInputButtons : IDisposable
         ReadButtonMap();
     }
 
-    /// <summary>The server's raw button events, or null (with the reason in <paramref name="problem"/>) where there are none to have.</summary>
-    public static XInputButtons? TryOpen(out string problem)
+    /// <summary>
+    /// The raw button events of X display <paramref name="displayName"/> (as in DISPLAY), or null, with the
+    /// reason in <paramref name="problem"/>, where there are none to have (Wayland, no libXi, an old server).
+    /// </summary>
+    public static XInputButtons? TryOpen(string? displayName, out string problem)
     {
         IntPtr d = IntPtr.Zero;
         try
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            if (string.IsNullOrEmpty(displayName))
             {
                 problem = "no X display";
                 return null;
             }
-            d = XOpenDisplay(null);
+            d = XOpenDisplay(displayName);
             if (d == IntPtr.Zero)
             {
                 problem = "the X display could not be opened";

@@ -15,6 +15,13 @@ public static class GameProcess
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90, string? gameDll = null)
     {
+        using var game = Start(args, env, gameDll);
+        return game.Wait(timeoutSeconds);
+    }
+
+    /// <summary>Starts the game and returns while it runs, for tests that act on its window from outside.</summary>
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? gameDll = null)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -31,20 +38,46 @@ public static class GameProcess
         start.Environment["XDG_PICTURES_DIR"] = Path.Combine(scratch, "pictures");
         if (env is not null)
             foreach (var (k, v) in env) start.Environment[k] = v;
+        return new Running(Process.Start(start)!);
+    }
 
-        using var p = Process.Start(start)!;
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+    public sealed class Running : IDisposable
+    {
+        private readonly Process p;
+        private readonly StringBuilder stdout = new();
+        private readonly StringBuilder stderr = new();
+
+        internal Running(Process p)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeoutSeconds} s:\n{stdout}\n{stderr}");
+            this.p = p;
+            p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
+
+        public int Id => p.Id;
+        public bool HasExited => p.HasExited;
+
+        public Result Wait(int timeoutSeconds)
+        {
+            if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s:\n{stdout}\n{stderr}");
+            }
+            p.WaitForExit();
+            return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException) { }
+            p.Dispose();
+        }
     }
 }

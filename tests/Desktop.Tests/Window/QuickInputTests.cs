@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using LootLegion.Desktop.Demo;
+using LootLegion.Desktop.Tests.Support;
+using LootLegion.Engine;
+using LootLegion.Game;
+
+namespace LootLegion.Desktop.Tests.Window;
+
+/// <summary>
+/// The real window played from the X server's own pointer and keyboard: every click and key is pressed and
+/// released at once, so both arrive between the same two frames.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class QuickInputTests(XvfbDisplay display)
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [WindowFact]
+    public void Instant_clicks_each_tap_the_button_and_an_instant_escape_quits_the_demo()
+    {
+        var dir = Directory.CreateTempSubdirectory("ll-quick-").FullName;
+        // Without the quit the run goes on to its last frame, long after the taps.
+        using var game = GameProcess.Start(["--demo", "--data-dir", dir, "--size", "720x1280", "--frames", "1500"], Env(dir));
+        using var hand = new XTestInput(display.Display);
+        var window = Ready(game, hand, dir);
+
+        var fight = DemoUi.ButtonCentre(720, 1280, 1);
+        for (int i = 0; i < 3; i++)
+        {
+            hand.Click(window, fight);
+            Thread.Sleep(250);
+        }
+        hand.Tap("Escape");
+        var run = game.Wait(90);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(LogFile(dir));
+        Assert.Contains("The game asked to quit", log, StringComparison.Ordinal);
+        using var store = PrefFiles.OpenIn(dir);
+        Assert.True(store.GetInt(DemoScene.ClicksKey) == 3, log);
+    }
+
+    [WindowFact]
+    public void An_instant_key_and_click_reach_the_game_and_an_instant_F12_saves_a_screenshot()
+    {
+        var dir = Directory.CreateTempSubdirectory("ll-quick-").FullName;
+        var pictures = Path.Combine(dir, "pictures");
+        var env = Env(dir);
+        env["XDG_PICTURES_DIR"] = pictures;
+        using var game = GameProcess.Start(["--data-dir", dir, "--size", "720x1280", "--frames", "600"], env);
+        using var hand = new XTestInput(display.Display);
+        var window = Ready(game, hand, dir);
+
+        hand.Tap("g");
+        Thread.Sleep(200);
+        hand.Tap("F12");
+        Thread.Sleep(200);
+        hand.Click(window, new(360, 1148)); // the menu's play button: the tutorial's first step
+        var run = game.Wait(90);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(LogFile(dir));
+        using (var store = PrefFiles.OpenIn(dir))
+        {
+            Assert.True(store.GetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY) >= LevelController.DEBUG_COINS, store + log);
+            Assert.True(store.GetInt("LEVEL_TUTORIAL_KEY") == 2, store + log);
+        }
+        Assert.True(Directory.Exists(pictures) && Directory.GetFiles(pictures, "loot-legion-*.png").Length == 1, log);
+    }
+
+    private Dictionary<string, string?> Env(string dir) => new()
+    {
+        ["DISPLAY"] = display.Display,
+        ["XDG_STATE_HOME"] = Path.Combine(dir, "state"),
+    };
+
+    private static string LogFile(string dir) => Path.Combine(dir, "state", "loot-legion", "log.txt");
+
+    /// <summary>The game's window, once the game has started drawing frames in it, holding the keyboard.</summary>
+    private static nuint Ready(GameProcess.Running game, XTestInput hand, string dir)
+    {
+        var window = hand.WaitForWindow(game.Id, GameInfo.Title, Patience);
+        // The host names where its mouse buttons come from just before the first frame.
+        var watch = Stopwatch.StartNew();
+        while (!(File.Exists(LogFile(dir)) && ReadShared(LogFile(dir)).Contains("Mouse buttons come from", StringComparison.Ordinal)))
+        {
+            if (game.HasExited || watch.Elapsed > Patience) throw new TimeoutException("the game never started its frames:\n" + game.Wait(1));
+            Thread.Sleep(100);
+        }
+        hand.Focus(window);
+        Thread.Sleep(300);
+        return window;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(s).ReadToEnd();
+    }
+}
