@@ -24,6 +24,9 @@ public sealed unsafe partial class XTestInput : IDisposable
         root = XDefaultRootWindow(display);
     }
 
+    /// <summary>The whole screen, for clicks that no window needs to receive.</summary>
+    public nuint Root => root;
+
     /// <summary>The window of process <paramref name="pid"/> named <paramref name="title"/>, once it is there.</summary>
     public nuint WaitForWindow(int pid, string title, TimeSpan timeout)
     {

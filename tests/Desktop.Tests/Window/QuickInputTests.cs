@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using LootLegion.Desktop.Demo;
+using LootLegion.Desktop.Input;
 using LootLegion.Desktop.Tests.Support;
 using LootLegion.Engine;
 using LootLegion.Game;
@@ -14,6 +15,29 @@ namespace LootLegion.Desktop.Tests.Window;
 public sealed class QuickInputTests(XvfbDisplay display)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [WindowFact]
+    public void The_servers_raw_events_keep_each_press_and_release_of_an_instant_click_once()
+    {
+        using var source = XInputButtons.TryOpen(display.Display, out var note);
+        Assert.True(source is not null, note);
+        using var hand = new XTestInput(display.Display);
+        hand.Click(hand.Root, new(5, 5));
+        hand.Click(hand.Root, new(6, 5));
+
+        var got = new RawButton[8];
+        int n = 0;
+        for (int tries = 0; tries < 50 && n < 4; tries++)
+        {
+            n += source.Read(got.AsSpan(n));
+            Thread.Sleep(20);
+        }
+        Thread.Sleep(100);
+        n += source.Read(got.AsSpan(n));
+        Assert.Equal([new(1, true), new(1, false), new(1, true), new(1, false)], got[..n]);
+        Assert.True(source.PointerOnScreen(out int x, out int y));
+        Assert.Equal((6, 5), (x, y));
+    }
 
     [WindowFact]
     public void Instant_clicks_each_tap_the_button_and_an_instant_escape_quits_the_demo()
@@ -35,9 +59,8 @@ public sealed class QuickInputTests(XvfbDisplay display)
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(LogFile(dir));
+        using (var store = PrefFiles.OpenIn(dir)) Assert.True(store.GetInt(DemoScene.ClicksKey) == 3, log);
         Assert.Contains("The game asked to quit", log, StringComparison.Ordinal);
-        using var store = PrefFiles.OpenIn(dir);
-        Assert.True(store.GetInt(DemoScene.ClicksKey) == 3, log);
     }
 
     [WindowFact]
@@ -55,7 +78,7 @@ public sealed class QuickInputTests(XvfbDisplay display)
         Thread.Sleep(200);
         hand.Tap("F12");
         Thread.Sleep(200);
-        hand.Click(window, new(360, 1148)); // the menu's play button: the tutorial's first step
+        hand.Click(window, new(633, 535)); // the menu's free gift
         var run = game.Wait(90);
 
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -63,7 +86,7 @@ public sealed class QuickInputTests(XvfbDisplay display)
         using (var store = PrefFiles.OpenIn(dir))
         {
             Assert.True(store.GetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY) >= LevelController.DEBUG_COINS, store + log);
-            Assert.True(store.GetInt("LEVEL_TUTORIAL_KEY") == 2, store + log);
+            Assert.True(store.GetString(IncentiveService.DAILY_OFFER_TIME) != "", store + log);
         }
         Assert.True(Directory.Exists(pictures) && Directory.GetFiles(pictures, "loot-legion-*.png").Length == 1, log);
     }
