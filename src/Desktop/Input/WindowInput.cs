@@ -92,7 +92,8 @@ internal sealed class WindowInput(XInputButtons? buttons) : IDisposable
             {
                 var corner = Raylib.GetWindowPosition();
                 float wx = x - corner.X, wy = y - corner.Y;
-                over = wx >= 0 && wy >= 0 && wx < Raylib.GetScreenWidth() && wy < Raylib.GetScreenHeight();
+                // The window library's enter and leave also know when another window covers ours.
+                over = wx >= 0 && wy >= 0 && wx < Raylib.GetScreenWidth() && wy < Raylib.GetScreenHeight() && Raylib.IsCursorOnScreen();
                 at = new Vector2(wx, wy) * scale;
             }
             for (int i = 0; i < n; i++)

@@ -78,7 +78,7 @@ public sealed unsafe partial class XTestInput : IDisposable
         finally { XFree(data); }
     }
 
-    /// <summary>Gives <paramref name="window"/> the keyboard, as a click on its title bar would.</summary>
+    /// <summary>Gives <paramref name="window"/> the keyboard, as a click on its title bar would; 0 gives it to no window.</summary>
     public void Focus(nuint window)
     {
         XSetInputFocus(display, window, 2 /* RevertToParent */, 0);

@@ -40,7 +40,7 @@ public sealed class QuickInputTests(XvfbDisplay display)
     }
 
     [WindowFact]
-    public void Instant_clicks_each_tap_the_button_and_an_instant_escape_quits_the_demo()
+    public void Instant_clicks_on_the_window_each_tap_the_button_and_an_instant_escape_quits_the_demo()
     {
         var dir = Directory.CreateTempSubdirectory("ll-quick-").FullName;
         // Without the quit the run goes on to its last frame, long after the taps.
@@ -49,6 +49,13 @@ public sealed class QuickInputTests(XvfbDisplay display)
         var window = Ready(game, hand, dir);
 
         var fight = DemoUi.ButtonCentre(720, 1280, 1);
+        // While another window has the keyboard a click on ours is not the game's.
+        hand.Focus(0);
+        Thread.Sleep(300);
+        hand.Click(window, fight);
+        Thread.Sleep(250);
+        hand.Focus(window);
+        Thread.Sleep(300);
         for (int i = 0; i < 3; i++)
         {
             hand.Click(window, fight);
