@@ -88,13 +88,35 @@ public sealed unsafe partial class XTestInput : IDisposable
     /// <summary>Moves the pointer to <paramref name="at"/> in the window's pixels, then presses and releases the left button at once.</summary>
     public void Click(nuint window, Vector2 at)
     {
+        MoveTo(window, at);
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XTestFakeButtonEvent(display, 1, 0, 0);
+        XSync(display, 0);
+    }
+
+    /// <summary>A drag with the left button held, the way a hand makes one: a step every <paramref name="step"/>.</summary>
+    public void Drag(nuint window, Vector2 from, Vector2 to, int steps, TimeSpan step)
+    {
+        MoveTo(window, from);
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XSync(display, 0);
+        for (int i = 1; i <= steps; i++)
+        {
+            Thread.Sleep(step);
+            MoveTo(window, Vector2.Lerp(from, to, i / (float)steps));
+            XSync(display, 0);
+        }
+        Thread.Sleep(step);
+        XTestFakeButtonEvent(display, 1, 0, 0);
+        XSync(display, 0);
+    }
+
+    private void MoveTo(nuint window, Vector2 at)
+    {
         int x, y;
         nuint child;
         XTranslateCoordinates(display, window, root, (int)at.X, (int)at.Y, &x, &y, &child);
         XTestFakeMotionEvent(display, -1, x, y, 0);
-        XTestFakeButtonEvent(display, 1, 1, 0);
-        XTestFakeButtonEvent(display, 1, 0, 0);
-        XSync(display, 0);
     }
 
     /// <summary>Presses and releases the key of X keysym <paramref name="keysym"/> ("g", "Escape", "F12") at once.</summary>

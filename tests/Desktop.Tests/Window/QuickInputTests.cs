@@ -40,7 +40,7 @@ public sealed class QuickInputTests(XvfbDisplay display)
     }
 
     [WindowFact]
-    public void Instant_clicks_on_the_window_each_tap_the_button_and_an_instant_escape_quits_the_demo()
+    public void Instant_clicks_each_tap_the_button_a_held_press_drags_and_an_instant_escape_quits_the_demo()
     {
         var dir = Directory.CreateTempSubdirectory("ll-quick-").FullName;
         // Without the quit the run goes on to its last frame, long after the taps.
@@ -61,12 +61,19 @@ public sealed class QuickInputTests(XvfbDisplay display)
             hand.Click(window, fight);
             Thread.Sleep(250);
         }
+        // A press held over frames still drags.
+        hand.Drag(window, new(360, 880), new(200, 600), 15, TimeSpan.FromMilliseconds(30));
+        Thread.Sleep(250);
         hand.Tap("Escape");
         var run = game.Wait(90);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(LogFile(dir));
-        using (var store = PrefFiles.OpenIn(dir)) Assert.True(store.GetInt(DemoScene.ClicksKey) == 3, log);
+        using (var store = PrefFiles.OpenIn(dir))
+        {
+            Assert.True(store.GetInt(DemoScene.ClicksKey) == 3, store + log);
+            Assert.True(store.GetInt(DemoScene.DragsKey) == 1, store + log);
+        }
         Assert.Contains("The game asked to quit", log, StringComparison.Ordinal);
     }
 
