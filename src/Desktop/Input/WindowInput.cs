@@ -10,9 +10,13 @@ namespace LootLegion.Desktop.Input;
 /// Every press counts however short: keys come from the window's key queue, mouse buttons from the X
 /// server's raw events where there are any (<see cref="XInputButtons"/>), each shown a frame at a time.
 /// </summary>
-internal sealed class WindowInput(XInputButtons? buttons) : IDisposable
+internal sealed class WindowInput : IDisposable
 {
     private const int LeftButton = 1, BackButton = 8;
+    private readonly Action<string> log;
+    private XInputButtons? buttons;
+    private bool rawSeen;
+    private int blindPresses;
     private static readonly string?[] Names = BuildNames();
     private readonly ButtonLatch pointer = new();
     private readonly ButtonLatch mouseBack = new();
@@ -21,6 +25,12 @@ internal sealed class WindowInput(XInputButtons? buttons) : IDisposable
     private readonly RawButton[] raw = new RawButton[32];
     private Vector2 lastPointer = new(float.NaN);
 
+    private WindowInput(XInputButtons? buttons, Action<string> log)
+    {
+        this.buttons = buttons;
+        this.log = log;
+    }
+
     /// <summary>Input for the window just opened, saying in one log line where its mouse buttons come from.</summary>
     public static WindowInput Open(Action<string> log)
     {
@@ -28,7 +38,7 @@ internal sealed class WindowInput(XInputButtons? buttons) : IDisposable
         log(source is not null
             ? $"Mouse buttons come from the X server ({note})"
             : $"Mouse buttons come from the window only ({note}): clicks shorter than a frame may be missed");
-        return new WindowInput(source);
+        return new WindowInput(source, log);
     }
 
     /// <summary>Keys the host handles itself (F11, F12) and never passes to the game.</summary>
@@ -83,6 +93,17 @@ internal sealed class WindowInput(XInputButtons? buttons) : IDisposable
         }
 
         int n = buttons.Read(raw);
+        rawSeen |= n > 0;
+        if (!rawSeen && Raylib.IsMouseButtonPressed(MouseButton.Left) && ++blindPresses >= 2)
+        {
+            // The window saw presses that the server never sent us: the window is not on this X server
+            // (a Wayland window beside an X one). Its own buttons are all there is.
+            log("Mouse buttons come from the window only (the X server sends no events for it): clicks shorter than a frame may be missed");
+            buttons.Dispose();
+            buttons = null;
+            ReadButtons(focused, pos, scale);
+            return;
+        }
         if (n > 0)
         {
             // One look at the pointer serves every event of the frame: they all came within it.
