@@ -27,10 +27,18 @@ public sealed class CatalogueTests : GameTest
     [InlineData("carrier", 1, "carrier", 2, false)]
     [InlineData("carrier", 1, "shooter", 1, false)]
     [InlineData("dragon", 0, "dragon", 0, false)]
-    public void Equal_units_merge_while_a_next_generation_exists(string idA, int genA, string idB, int genB, bool merges)
+    [InlineData("carrier", -1, "carrier", -1, false)] // no such generation
+    public void Equal_units_merge_while_a_next_generation_exists_on_the_grid_as_in_the_catalogue(string idA, int genA, string idB, int genB, bool merges)
     {
         StartGame();
         Assert.Equal(merges, Catalogue.CanMerge(new UnitIdentity(idA, genA), new UnitIdentity(idB, genB)));
+
+        var (standing, dropped) = (Army.mainPlayerCommonView[0], Army.mainPlayerCommonView[1]);
+        var cell = Host.Scene.FindObjectsOfType<GridView>().Single(c => c.currentStandingPlayer == standing);
+        standing.thisUnitData = new UnitIdentity(idA, genA);
+        dropped.thisUnitData = new UnitIdentity(idB, genB);
+        Assert.Equal(merges, cell.CheckForMarge(dropped));
+        Assert.False(cell.CheckForMarge(standing)); // never with itself
     }
 
     [Fact]
