@@ -1,5 +1,7 @@
 using LootLegion.Desktop.Cli;
 using LootLegion.Desktop.Hosting;
+using LootLegion.Engine;
+using LootLegion.Game;
 
 namespace LootLegion.Desktop;
 
@@ -12,7 +14,7 @@ internal static class Program
         if (!cli.ShouldRun) return cli.ExitCode;
         var options = cli.Options!;
 
-        var paths = DataPaths.Resolve(options.DataDir);
+        var paths = UserFolders.Resolve(GameInfo.FolderName, options.DataDir);
         using var log = new FileLog(paths.LogFile, TimeProvider.System);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"Unhandled error: {e.ExceptionObject}");
         log.Info($"Loot Legion {typeof(Program).Assembly.GetName().Version} starting; data in {paths.DataDir}");

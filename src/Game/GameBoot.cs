@@ -27,7 +27,8 @@ public static class GameBoot
         options ??= new GameOptions();
         if (options.ResetProgress) runtime.Prefs.DeleteAll();
 
-        var folders = runtime.GetService<GameFolders>() ?? GameFolders.FromEnvironment();
+        var folders = runtime.GetService<GameFolders>()
+                      ?? new GameFolders(UserFolders.Resolve(GameInfo.FolderName), GameFolders.DefaultContentDirectory);
         runtime.SetService(folders);
         var content = GameContent.Load(folders.ContentDirectory);
         runtime.SetService(content.Settings);

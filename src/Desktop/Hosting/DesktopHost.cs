@@ -13,7 +13,7 @@ namespace LootLegion.Desktop.Hosting;
 /// The window around the engine: opens it, builds the runtime and the game, then each frame feeds input,
 /// steps the game, draws the scene and the UI, and finally saves and closes cleanly.
 /// </summary>
-internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileLog log)
+internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log)
 {
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
@@ -112,7 +112,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
     private Runtime CreateRuntime()
     {
-        var store = PrefStoreFactory.Open(paths.DataDir);
+        var store = PrefFiles.OpenUserStore(paths);
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
         textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
@@ -123,7 +123,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
-        rt.SetService(new GameFolders(paths.StateDir, GameFolders.DefaultContentDirectory));
+        rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -166,6 +166,9 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             DrawScene(rt);
 
             frame++;
+            // The player's picture is the game alone; a capture run saves the window as the player sees it, toast and all.
+            if (shotRequested) SaveUserScreenshot(rt);
+            toast!.Draw(dt, w, h);
             if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
             {
                 var problem = Screenshots.SaveScreen(shotPath);
@@ -177,8 +180,6 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
                 }
                 log.Info($"Screenshot saved to {shotPath}");
             }
-            if (shotRequested) SaveUserScreenshot(rt);
-            toast!.Draw(dt, w, h);
             Raylib.EndDrawing();
             rt.EndFrame();
             audio?.Pump();
@@ -199,12 +200,11 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
     private void SaveUserScreenshot(Runtime rt)
     {
-        var path = Screenshots.TimestampedPath(paths.PicturesDir, rt.WallClock.GetLocalNow());
-        var problem = Screenshots.SaveScreen(path);
-        if (problem is null)
+        var path = Screenshots.SaveNew(paths.PicturesDir, rt.WallClock.GetLocalNow(), out var problem);
+        if (path is not null)
         {
             log.Info($"Screenshot saved to {path}");
-            toast!.Show($"Screenshot saved: {Path.GetFileName(path)}");
+            toast!.Show($"Screenshot saved\n{Path.GetFileName(path)}");
         }
         else
         {

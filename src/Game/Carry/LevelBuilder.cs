@@ -24,6 +24,8 @@ public static class LevelBuilder
     private static readonly Material leafMat = new("Leaves") { Color = new Color(0.25f, 0.52f, 0.27f) };
     private static readonly Material dumpMat = new("DumpPoint") { Color = new Color(1f, 0.8f, 0.25f), Emission = new Color(0.35f, 0.25f, 0.02f) };
 
+    /// <param name="content">The level as its content file describes it.</param>
+    /// <param name="kinds">The kinds of loot the level's objects name.</param>
     /// <param name="buildUnit">Builds an inert unit of the catalogue: family, generation, is it the player's.</param>
     public static GameObject Build(LevelContent content, IReadOnlyList<LootKindContent> kinds, Func<string, int, bool, GameObject> buildUnit)
     {

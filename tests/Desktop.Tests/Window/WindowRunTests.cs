@@ -72,18 +72,22 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [WindowFact]
-    public void The_screenshot_key_and_the_engine_capture_both_see_the_drawn_scene()
+    public void The_screenshot_key_keeps_every_shot_and_the_engine_capture_sees_the_drawn_scene()
     {
         var dir = TempDir();
         var pictures = Path.Combine(dir, "pictures");
         var script = Path.Combine(dir, "keys.txt");
-        File.WriteAllText(script, "8 key f12\n12 key p\n");
+        File.WriteAllText(script, "8 key f12\n10 key f12\n12 key p\n");
         var env = Env;
         env["XDG_PICTURES_DIR"] = pictures;
         var run = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "480x800", "--input-script", script, "--frames", "20"], env);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var shot = Assert.Single(Directory.GetFiles(pictures, "loot-legion-*.png"));
+        // Two presses, two pictures, each under the game's one naming rule (a suffix when the second is taken).
+        var shots = Directory.GetFiles(pictures).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, shots.Length);
+        Assert.All(shots, f => Assert.Matches(@"^loot-legion-\d{8}-\d{6}(-\d+)?\.png$", Path.GetFileName(f)));
+        var shot = shots[0];
         var png = Png.Load(shot);
         Assert.Equal((480, 800), (png.Width, png.Height));
         Assert.True(png.DistinctColours(0, 0, 480, 800) > 150);
@@ -110,7 +114,8 @@ public sealed class WindowRunTests(XvfbDisplay display)
 
         var second = GameProcess.Run(["--demo", "--data-dir", dir, "--frames", "3"], env);
         Assert.True(second.ExitCode == 0, second.ToString());
-        Assert.Contains("Window 500x800", File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt")), StringComparison.Ordinal);
+        // Opened at the remembered size, so it closes at that size too.
+        Assert.Equal((500, 800), WindowSize(Desktop.Hosting.WindowSettings.Load(Path.Combine(dir, "window.json"))));
     }
 
     private static (int, int) WindowSize(Desktop.Hosting.WindowSettings? s) => s is null ? (0, 0) : (s.Width, s.Height);

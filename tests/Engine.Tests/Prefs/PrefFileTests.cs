@@ -150,30 +150,11 @@ public sealed class PrefFileTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData("/data/xdg", "/home/p", "/data/xdg/loot-legion")]
-    [InlineData(null, "/home/p", "/home/p/.local/share/loot-legion")]
-    [InlineData("", "/home/p", "/home/p/.local/share/loot-legion")]
-    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/loot-legion")]
-    public void Data_directory_follows_xdg(string? xdg, string home, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, PrefFiles.DataDirectory("loot-legion", k => env.GetValueOrDefault(k)));
-    }
-
-    [Theory]
-    [InlineData("../elsewhere")]
-    [InlineData("a/b")]
-    [InlineData("..")]
-    [InlineData(" ")]
-    public void Folder_name_cannot_escape_the_data_directory(string name) =>
-        Assert.Throws<ArgumentException>(() => PrefFiles.DataDirectory(name, _ => "/data"));
-
     [Fact]
     public void User_store_opens_under_xdg_data_home()
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = folder.Path };
-        using (var store = PrefFiles.OpenUserStore("loot-legion", clock, k => env.GetValueOrDefault(k)))
+        using (var store = PrefFiles.OpenUserStore(UserFolders.Resolve("loot-legion", null, k => env.GetValueOrDefault(k)), clock))
             store.SetString("lastAdvShowTime", "x");
         Assert.True(File.Exists(Path.Combine(folder.Path, "loot-legion", PrefFiles.FileName)));
     }

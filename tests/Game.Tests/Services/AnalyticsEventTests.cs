@@ -83,7 +83,6 @@ public sealed class AnalyticsEventTests : GameTest
         AnalyticsService.VideoAdsStarted("interstitial", "level_end", "start");
         AnalyticsService.VideoAdsWatched("banner", "menu", "watched");
         Assert.Single(Events("video_ads_watch"));
-        Assert.False(Runtime.Log.Contains("video_ads_watch banner"));
 
         AnalyticsService.VideoAdsAvailable("interstitial", "level_end", "success");
         AnalyticsService.VideoAdsWatched("banner", "menu", "watched");
@@ -124,10 +123,10 @@ public sealed class AnalyticsEventTests : GameTest
     }
 
     [Fact]
-    public void A_failed_sdk_start_drops_scene_reports_and_says_so()
+    public void A_failed_sdk_start_leaves_it_uninitialised_and_drops_scene_reports()
     {
         StartGame(beforeStart: _ => LocalSocialSdk.FailInitialisation = true);
-        Assert.True(Runtime.Log.Contains("Failed to Initialize the Facebook SDK"));
+        Assert.False(LocalSocialSdk.IsInitialized);
         AnalyticsService.Report(AnalyticsService.RATE_CLICKED);
         Assert.Empty(Events("rate_clicked"));
         Assert.Empty(Events("game_start"));

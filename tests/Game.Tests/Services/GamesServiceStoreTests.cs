@@ -26,7 +26,7 @@ public sealed class GamesServiceStoreTests : GameTest
         using var again = LocalGamesService.For(reopened);
         Assert.Equal(40, again.Store.BestScore("board"));
         Assert.True(again.Store.GetAchievement("ach")!.IsUnlocked);
-        Assert.False(reopened.Log.Contains("unusable"));
+        Assert.Empty(Directory.GetFiles(folder, PrefFiles.FileName + ".corrupt-*"));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class SocialServiceTests : GameTest
 {
     private readonly RecordingLinkOpener opener = new();
 
-    private string Pictures => Path.Combine(StateDir, "Pictures");
+    private string Pictures => PicturesDir;
     private LocalGamesService Games => LocalGamesService.For(Runtime);
     private static SocialService Social => SocialService.Instance!;
     private static PopUp Dialog => PopUp.Instance!;
@@ -22,7 +22,6 @@ public sealed class SocialServiceTests : GameTest
             if (bestScore > 0) prefs.SetInt(CONSTANT.BEST_SCORE_KEY, bestScore);
             Runtime.SetService(new LocalGamesService(Runtime, GamesServiceStore.InMemory(), "Ann") { FailSignIn = failSignIn });
             Runtime.SetService<ILinkOpener>(opener);
-            ShareAPI.Folder = Pictures;
         });
         Step();
     }

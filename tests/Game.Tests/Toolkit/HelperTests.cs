@@ -197,8 +197,7 @@ public sealed class HelperTests : GameTest
         var m = new Material("glass");
         GameBehaviour.SetAlphaRendererMode(m);
         Assert.Equal(3000, m.RenderQueue);
-        Assert.True(m.HasFlag("_ALPHABLEND_ON"));
-        Assert.Equal(10f, m.GetFloat("_DstBlend"));
+        Assert.True(m.AlphaBlend);
 
         var parent = new GameObject("Parent");
         foreach (var (name, tag) in new[] { ("a", "Coin"), ("b", "Rock"), ("c", "Coin") })
