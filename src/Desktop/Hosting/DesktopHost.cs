@@ -168,6 +168,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             frame++;
             // The player's picture is the game alone; a capture run saves the window as the player sees it, toast and all.
             if (shotRequested) SaveUserScreenshot(rt);
+            if (rt.SaveNotice.Showing) toast!.DrawStanding(SaveFailureNotice.Message, w, h);
             toast!.Draw(dt, w, h);
             if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
             {
