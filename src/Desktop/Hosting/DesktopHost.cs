@@ -158,7 +158,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
 
     private int Loop(Runtime rt)
     {
-        var input = new WindowInput();
+        using var input = WindowInput.Open(log.Info);
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
         int frame = 0;
         int fps = -1;
@@ -167,10 +167,11 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            bool shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (script is not null) script.Feed(frame, rt.Input);
-            else input.Poll(rt.Input, Raylib.IsWindowFocused());
+            // While a script plays, the real keyboard still works the host's own keys.
+            input.Poll(script is null ? rt.Input : null, Raylib.IsWindowFocused());
+            if (input.FullscreenPressed) ToggleFullscreen();
+            bool shotRequested = input.ScreenshotPressed;
+            script?.Feed(frame, rt.Input);
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             rt.Screen.SetSize(w, h);
