@@ -27,7 +27,7 @@ public class StressBattleBenchmark
         var content = StressContent.Write(stateDir, Units);
         host = new HeadlessHost(new RuntimeOptions { Prefs = new PrefStore(new MemoryPrefBackend()) });
         var runtime = host.Runtime;
-        runtime.SetService(new GameFolders(stateDir, content));
+        runtime.SetService(new GameFolders(new UserFolders(stateDir, stateDir, stateDir), content));
         runtime.SetService(new EventLog(stateDir, runtime.Log, enabled: false));
         runtime.Prefs.SetInt(LevelController.LEVEL_TUTORIAL_KEY, LevelController.TUTORIAL_DONE);
         GameBoot.Configure(runtime, new GameOptions { StartLevel = 0 });

@@ -2,14 +2,11 @@ namespace LootLegion.Engine;
 
 /// <summary>
 /// How a surface looks. Materials are shared assets: renderers point at one, and writing through
-/// <see cref="MeshRenderer.Material"/> gives that renderer its own copy first, so recolouring one unit
+/// <see cref="Renderer.Material"/> gives that renderer its own copy first, so recolouring one unit
 /// never recolours every unit built from the same template.
 /// </summary>
 public sealed class Material(string name)
 {
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly HashSet<string> flags = new(StringComparer.Ordinal);
-
     public string Name { get; set; } = name;
     public Color Color { get; set; } = Color.White;
     /// <summary>Name of a texture resource, or null for plain colour.</summary>
@@ -19,13 +16,13 @@ public sealed class Material(string name)
     public bool AlphaBlend { get; set; }
     /// <summary>Lit by the scene light, or drawn flat in its colour.</summary>
     public bool Lit { get; set; } = true;
-    /// <summary>Draw order: lower first. Opaque 2000, transparent 3000 by convention.</summary>
-    public int RenderQueue { get; set; } = 2000;
+    /// <summary>Where ordinary solid surfaces draw.</summary>
+    public const int OpaqueQueue = 2000;
+    /// <summary>This queue and the ones after it are blended, back to front.</summary>
+    public const int TransparentQueue = 3000;
 
-    public float GetFloat(string key, float fallback = 0f) => floats.TryGetValue(key, out var v) ? v : fallback;
-    public void SetFloat(string key, float value) => floats[key] = value;
-    public bool HasFlag(string flag) => flags.Contains(flag);
-    public void SetFlag(string flag, bool on) { if (on) flags.Add(flag); else flags.Remove(flag); }
+    /// <summary>Draw order: lower first, opaque queues before blended ones.</summary>
+    public int RenderQueue { get; set; } = OpaqueQueue;
 
     public Material Copy()
     {
@@ -38,8 +35,6 @@ public sealed class Material(string name)
             Lit = Lit,
             RenderQueue = RenderQueue,
         };
-        foreach (var (k, v) in floats) m.floats[k] = v;
-        foreach (var f in flags) m.flags.Add(f);
         return m;
     }
 

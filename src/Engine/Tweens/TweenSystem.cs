@@ -12,8 +12,6 @@ public sealed class TweenSystem : SceneSystem
     private readonly List<TweenCore> active = [];
     private readonly Dictionary<Type, Stack<TweenCore>> pools = [];
 
-    public override int Order => 100;
-
     /// <summary>The ready-made tweens of a fight (scales, moves, fills) find their cores in the pools from the start.</summary>
     protected internal override void OnCreated()
     {
