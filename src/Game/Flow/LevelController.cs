@@ -104,8 +104,7 @@ public sealed class LevelController : Component
         if (ReadInt(prefs, LEVEL_KEY) is not null) return;
         int number = Math.Max(1, ReadInt(prefs, LEVEL_NO_KEY) ?? 1);
         int index = IndexForNumber(number, levels.Count);
-        if (prefs.HasKey(LEVEL_KEY))
-            Runtime.Log.Warn($"\"{LEVEL_KEY}\" holds {Describe(prefs, LEVEL_KEY)}, not a level index; level {number} is played as index {index}");
+        Runtime.Log.Warn($"\"{LEVEL_KEY}\" holds {Describe(prefs, LEVEL_KEY)}, not a level index; level {number} is played as index {index}");
         prefs.SetInt(LEVEL_KEY, index);
     }
 
