@@ -6,7 +6,7 @@ namespace LootLegion.Game.Tests.Army;
 /// The game killed at every instant of one session of buying, moving, merging, a refused drop, a won
 /// level and a unit held in the hand, then started again on what reached the disk.
 ///
-/// How the kill is simulated: <see cref="DiskUntilKill"/> stores the first N commits in a memory disk
+/// How the kill is simulated: <see cref="KillableDisk"/> stores the first N commits in a memory disk
 /// and silently drops every later one, as if the process had died right after commit N. That is what a
 /// real kill leaves behind: the SQLite store makes each commit one transaction, so whatever instant the
 /// process dies at, the file holds exactly the commits finished before it, never part of one. Sweeping
@@ -16,25 +16,6 @@ public sealed class KillSweepTests : ArmyTest
 {
     private const int StartCoins = 100;
     private const int LevelCoins = 40;
-
-    /// <summary>A disk that keeps the first <paramref name="commitsBeforeKill"/> commits and loses the rest.</summary>
-    private sealed class DiskUntilKill(MemoryPrefBackend disk, long commitsBeforeKill) : IPrefBackend
-    {
-        public long Commits { get; private set; }
-
-        public IEnumerable<KeyValuePair<string, PrefValue>> LoadAll() => disk.LoadAll();
-        public void Write(string key, PrefValue value) => Commit(false, [new PrefChange(key, value)]);
-        public void Delete(string key) => Commit(false, [new PrefChange(key, null)]);
-        public void DeleteAll() => Commit(true, []);
-        public void Flush() { }
-        public void Dispose() { }
-
-        public void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes)
-        {
-            if (++Commits > commitsBeforeKill) return;
-            ((IPrefBackend)disk).Commit(clearFirst, changes);
-        }
-    }
 
     /// <summary>A player past the tutorial: a carrier on cell 0, a shooter on cell 1, one of each received.</summary>
     private MemoryPrefBackend SavedPlayer()
@@ -90,7 +71,7 @@ public sealed class KillSweepTests : ArmyTest
     [Fact]
     public void A_kill_at_any_commit_of_a_session_leaves_a_save_that_is_a_real_army()
     {
-        var whole = new DiskUntilKill(SavedPlayer(), long.MaxValue);
+        var whole = new KillableDisk(SavedPlayer(), long.MaxValue);
         StartGame(whole);
         string heldFrom = Session();
         long total = whole.Commits;
@@ -99,7 +80,7 @@ public sealed class KillSweepTests : ArmyTest
         for (long n = 0; n <= total; n++)
         {
             var disk = SavedPlayer();
-            StartGame(new DiskUntilKill(disk, n));
+            StartGame(new KillableDisk(disk, n));
             Session();
 
             string context = $"killed after commit {n} of {total}";
