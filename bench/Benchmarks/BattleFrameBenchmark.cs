@@ -22,7 +22,7 @@ public class BattleFrameBenchmark
         stateDir = Directory.CreateTempSubdirectory("loot-legion-bench-").FullName;
         host = new HeadlessHost(new RuntimeOptions { Prefs = new PrefStore(new MemoryPrefBackend()) });
         var runtime = host.Runtime;
-        runtime.SetService(new GameFolders(stateDir, GameFolders.DefaultContentDirectory));
+        runtime.SetService(new GameFolders(new UserFolders(stateDir, stateDir, stateDir), GameFolders.DefaultContentDirectory));
         runtime.SetService(new EventLog(stateDir, runtime.Log, enabled: false));
         runtime.Prefs.SetInt(LevelController.LEVEL_TUTORIAL_KEY, LevelController.TUTORIAL_DONE);
         GameBoot.Configure(runtime, new GameOptions { StartLevel = 9 });

@@ -24,10 +24,14 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         GameStatics.Reset();
+        // Expected texts are written with the invariant marks, whatever the locale of the machine running them.
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         StateDir = Directory.CreateTempSubdirectory("loot-legion-test-").FullName;
     }
 
     protected string StateDir { get; }
+    /// <summary>The player's pictures folder in a test: shared screenshots land here.</summary>
+    protected string PicturesDir => Path.Combine(StateDir, "Pictures");
     protected string ContentDir { get; set; } = GameFolders.DefaultContentDirectory;
     protected HeadlessHost Host => host ?? throw new InvalidOperationException("no host: call Bare or StartGame first");
     protected Runtime Runtime => Host.Runtime;
@@ -47,7 +51,7 @@ public abstract class GameTest : IDisposable
             Prefs = new PrefStore(saved ?? new MemoryPrefBackend()),
             WallClock = new ManualTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero)),
         });
-        Runtime.SetService(new GameFolders(StateDir, ContentDir));
+        Runtime.SetService(new GameFolders(new UserFolders(Path.Combine(StateDir, "data"), StateDir, PicturesDir), ContentDir));
         Runtime.SetService(new EventLog(StateDir, Runtime.Log));
         GameContext.Use(Runtime);
         return Runtime;

@@ -13,7 +13,8 @@ namespace LootLegion.Desktop.Hosting;
 /// The window around the engine: opens it, builds the runtime and the game, then each frame feeds input,
 /// steps the game, draws the scene and the UI, and finally saves and closes cleanly.
 /// </summary>
-internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileLog log)
+/// <remarks>The content is read before the window opens; when it could not be, the content is null and the problem says why.</remarks>
+internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log, GameContent? content, string? contentProblem)
 {
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
@@ -33,6 +34,11 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         int exit = 0;
         try
         {
+            if (content is null)
+            {
+                CrashScreen.ShowContentError(contentProblem ?? "The content could not be read.", log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
+                return 1;
+            }
             fonts = new FontCache();
             textures = new TextureCache();
             renderer = new SceneRenderer(fonts, textures);
@@ -45,7 +51,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         {
             log.Error($"The game stopped on an unexpected error: {e}");
             try { runtime?.Prefs.Save(); } catch (Exception) { /* already failing; the store writes through anyway */ }
-            CrashScreen.Show(log.FilePath, waitForPlayer: !options.FixedStep);
+            CrashScreen.Show(log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
             exit = 1;
         }
         finally
@@ -112,7 +118,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
     private Runtime CreateRuntime()
     {
-        var store = PrefStoreFactory.Open(paths.DataDir);
+        var store = PrefFiles.OpenUserStore(paths);
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
         textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
@@ -123,8 +129,8 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
         rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
-        rt.SetService(new GameFolders(paths.StateDir, GameFolders.DefaultContentDirectory));
-        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
+        rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
+        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int monitor = Raylib.GetCurrentMonitor();
@@ -137,19 +143,20 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
     private int Loop(Runtime rt)
     {
-        var input = new WindowInput();
+        using var input = WindowInput.Open(log.Info);
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
         int frame = 0;
         int fps = -1;
-        while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
             int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            bool shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (script is not null) script.Feed(frame, rt.Input);
-            else input.Poll(rt.Input, Raylib.IsWindowFocused());
+            // While a script plays, the real keyboard still works the host's own keys.
+            input.Poll(script is null ? rt.Input : null, Raylib.IsWindowFocused());
+            if (input.FullscreenPressed) ToggleFullscreen();
+            bool shotRequested = input.ScreenshotPressed;
+            script?.Feed(frame, rt.Input);
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             rt.Screen.SetSize(w, h);
@@ -166,6 +173,10 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             DrawScene(rt);
 
             frame++;
+            // The player's picture is the game alone; a capture run saves the window as the player sees it, toast and all.
+            if (shotRequested) SaveUserScreenshot(rt);
+            if (rt.SaveNotice.Showing) toast!.DrawStanding(SaveFailureNotice.Message, w, h);
+            toast!.Draw(dt, w, h);
             if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
             {
                 var problem = Screenshots.SaveScreen(shotPath);
@@ -177,8 +188,6 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
                 }
                 log.Info($"Screenshot saved to {shotPath}");
             }
-            if (shotRequested) SaveUserScreenshot(rt);
-            toast!.Draw(dt, w, h);
             Raylib.EndDrawing();
             rt.EndFrame();
             audio?.Pump();
@@ -186,6 +195,7 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
             if (options.Frames is int n && frame >= n) break;
         }
         if (rt.QuitRequested) log.Info($"The game asked to quit after {frame} frames");
+        if (CloseSignals.Requested) log.Info($"Closing on {CloseSignals.SignalName} after {frame} frames");
         return 0;
     }
 
@@ -199,12 +209,11 @@ internal sealed class DesktopHost(DesktopOptions options, DataPaths paths, FileL
 
     private void SaveUserScreenshot(Runtime rt)
     {
-        var path = Screenshots.TimestampedPath(paths.PicturesDir, rt.WallClock.GetLocalNow());
-        var problem = Screenshots.SaveScreen(path);
-        if (problem is null)
+        var path = Screenshots.SaveNew(paths.PicturesDir, rt.WallClock.GetLocalNow(), out var problem);
+        if (path is not null)
         {
             log.Info($"Screenshot saved to {path}");
-            toast!.Show($"Screenshot saved: {Path.GetFileName(path)}");
+            toast!.Show($"Screenshot saved\n{Path.GetFileName(path)}");
         }
         else
         {

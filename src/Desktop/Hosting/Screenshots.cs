@@ -1,5 +1,5 @@
-using System.Globalization;
 using LootLegion.Engine;
+using LootLegion.Game;
 using Raylib_cs;
 
 namespace LootLegion.Desktop.Hosting;
@@ -7,10 +7,25 @@ namespace LootLegion.Desktop.Hosting;
 /// <summary>Saves what is on the screen as a PNG. Reads the frame being drawn, so call it before the buffers swap.</summary>
 internal static class Screenshots
 {
-    public static string TimestampedPath(string folder, DateTimeOffset now) =>
-        Path.Combine(folder, $"loot-legion-{now.ToString("yyyy-MM-dd_HH-mm-ss-fff", CultureInfo.InvariantCulture)}.png");
+    /// <summary>
+    /// The player's screenshot: into the pictures folder under the game's one naming rule, beside (never
+    /// over) the pictures already there. Returns the file's path, or null and the problem.
+    /// </summary>
+    public static string? SaveNew(string folder, DateTimeOffset now, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return ScreenshotFiles.Save(PngEncoder.Encode(ReadScreen()), folder, now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"could not write into {folder}: {e.Message}";
+            return null;
+        }
+    }
 
-    /// <summary>Writes the PNG; returns an error message, or null when it was saved.</summary>
+    /// <summary>Writes the PNG to the path a capture run asked for, replacing it; returns an error message, or null when it was saved.</summary>
     public static string? SaveScreen(string path)
     {
         try

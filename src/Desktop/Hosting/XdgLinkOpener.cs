@@ -7,16 +7,16 @@ namespace LootLegion.Desktop.Hosting;
 /// Opens links with xdg-open. Only http(s) URLs and files inside the game's own folders are passed on:
 /// a link comes from content or settings, and handing anything else to the desktop could start programs.
 /// </summary>
-internal sealed class XdgLinkOpener(DataPaths paths, FileLog? log) : ILinkOpener
+internal sealed class XdgLinkOpener(UserFolders paths, FileLog? log) : ILinkOpener
 {
-    public static bool IsAllowed(string url, DataPaths paths)
+    public static bool IsAllowed(string url, UserFolders paths)
     {
         if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             return !string.IsNullOrEmpty(uri.Host);
         if (Uri.TryCreate(url, UriKind.Absolute, out uri) && uri.IsFile) url = uri.LocalPath;
         else if (url.Contains("://", StringComparison.Ordinal)) return false;
-        return Path.IsPathRooted(url) && paths.IsOurs(url) && (File.Exists(url) || Directory.Exists(url));
+        return Path.IsPathRooted(url) && paths.Contains(url) && (File.Exists(url) || Directory.Exists(url));
     }
 
     public bool Open(string url)

@@ -7,8 +7,6 @@ public sealed class AnimatorSystem : SceneSystem
     private bool holes;
     private int live;
 
-    public override int Order => 200;
-
     /// <summary>Animators that are enabled on active objects.</summary>
     public int Count => live;
 

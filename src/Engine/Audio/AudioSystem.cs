@@ -5,8 +5,6 @@ public sealed class AudioSystem : SceneSystem
 {
     private readonly List<AudioSource> playing = [];
 
-    public override int Order => 300;
-
     public int PlayingCount => playing.Count;
 
     internal void Track(AudioSource source)

@@ -10,6 +10,8 @@ public static class PngEncoder
 
     public static byte[] Encode(CapturedImage image) => Encode(image.Width, image.Height, image.Rgba);
 
+    /// <param name="width">Pixels a row.</param>
+    /// <param name="height">Rows.</param>
     /// <param name="rgba">Rows top first, four bytes a pixel, no padding.</param>
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
     {

@@ -47,8 +47,9 @@ public sealed partial class Scene
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T { Scene = this };
         systemsByType[typeof(T)] = created;
+        int rank = SystemOrder.RankOf(typeof(T));
         int at = 0;
-        while (at < systems.Count && systems[at].Order <= created.Order) at++;
+        while (at < systems.Count && SystemOrder.RankOf(systems[at].GetType()) <= rank) at++;
         systems.Insert(at, created);
         created.OnCreated();
         return created;

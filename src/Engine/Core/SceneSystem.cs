@@ -2,13 +2,12 @@ namespace LootLegion.Engine;
 
 /// <summary>
 /// A per-scene engine service (physics, navigation, tweens, animation, UI input...). Created on first
-/// request through <see cref="Scene.GetSystem{T}"/> and dropped with its scene. Systems tick in
-/// ascending <see cref="Order"/> after the components of each phase.
+/// request through <see cref="Scene.GetSystem{T}"/> and dropped with its scene. Systems tick after the
+/// components of each phase, in the order <see cref="SystemOrder"/> lists them.
 /// </summary>
 public abstract class SceneSystem
 {
     public Scene Scene { get; internal set; } = null!;
-    public virtual int Order => 0;
 
     protected internal virtual void OnCreated() { }
     /// <summary>Before fixed steps and Update: pointer and key dispatch.</summary>

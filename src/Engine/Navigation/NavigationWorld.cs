@@ -50,9 +50,6 @@ public sealed class NavigationWorld : SceneSystem
 
     private int buildCount;
 
-    // Navigation moves objects after the game's own updates and before physics sees them in the next step.
-    public override int Order => 100;
-
     // ----- building -----
 
     /// <summary>Builds the surface from exactly these colliders; obstacle and surface changes afterwards keep to them.</summary>

@@ -12,9 +12,6 @@ public sealed class WorldPointerSystem : SceneSystem
     private Collider? pressed;
     private Camera? pressCamera;
 
-    /// <summary>After every UI system (they use orders below this).</summary>
-    public override int Order => 1000;
-
     /// <summary>Layers that can be picked; the ignore-ray-cast layer is left out.</summary>
     public int LayerMaskForPicking { get; set; } = LayerMask.All & ~(1 << LayerMask.IgnoreRaycastLayer);
 

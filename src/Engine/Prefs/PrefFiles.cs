@@ -13,30 +13,9 @@ public static class PrefFiles
 {
     public const string FileName = "prefs.db";
 
-    /// <summary>
-    /// <c>$XDG_DATA_HOME/&lt;folder&gt;</c>, or <c>~/.local/share/&lt;folder&gt;</c> when the variable is
-    /// unset or not an absolute path (as the XDG rules ask).
-    /// </summary>
-    public static string DataDirectory(string folderName, Func<string, string?>? environment = null)
-    {
-        if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(['/', '\\']) >= 0 || folderName is "." or "..")
-            throw new ArgumentException($"'{folderName}' is not a plain folder name", nameof(folderName));
-        environment ??= Environment.GetEnvironmentVariable;
-        string? xdg = environment("XDG_DATA_HOME");
-        string baseDir;
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) baseDir = xdg;
-        else
-        {
-            string? home = environment("HOME");
-            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            baseDir = Path.Combine(home, ".local", "share");
-        }
-        return Path.Combine(baseDir, folderName);
-    }
-
-    /// <summary>Opens the store in the user's data folder for this game.</summary>
-    public static PrefStore OpenUserStore(string folderName, TimeProvider? wallClock = null, Func<string, string?>? environment = null) =>
-        OpenIn(DataDirectory(folderName, environment), wallClock);
+    /// <summary>Opens the store in the player's data folder, which the host resolved once.</summary>
+    public static PrefStore OpenUserStore(UserFolders folders, TimeProvider? wallClock = null) =>
+        OpenIn(folders.DataDir, wallClock);
 
     /// <summary>Opens <c>prefs.db</c> in the given folder, creating the folder when needed.</summary>
     public static PrefStore OpenIn(string directory, TimeProvider? wallClock = null)
@@ -71,6 +50,9 @@ public static class PrefFiles
                 var backend = SqlitePrefBackend.Open(path);
                 if (!string.Equals(backend.JournalMode, "wal", StringComparison.OrdinalIgnoreCase))
                     notes.Add((LogLevel.Warning, $"Save file '{path}' runs in {backend.JournalMode} journal mode; the file system refused WAL"));
+                foreach (var row in backend.SkippedRows) notes.Add((LogLevel.Warning, $"Save file '{path}': {row}"));
+                if (backend.OpenedSchema is > 0 and < SqlitePrefBackend.SchemaVersion)
+                    notes.Add((LogLevel.Info, $"Save file '{path}' was upgraded from schema {backend.OpenedSchema} to {SqlitePrefBackend.SchemaVersion}"));
                 return backend;
             }
             catch (PrefFileRejectedException e) when (e.Problem == PrefFileProblem.Newer)

@@ -12,8 +12,6 @@ public sealed class TweenSystem : SceneSystem
     private readonly List<TweenCore> active = [];
     private readonly Dictionary<Type, Stack<TweenCore>> pools = [];
 
-    public override int Order => 100;
-
     /// <summary>Tweens (and sequences) running on their own, not counting those inside sequences.</summary>
     public int ActiveCount
     {

@@ -3,7 +3,7 @@ namespace LootLegion.Engine;
 /// <summary>
 /// Glyph measurement for laying out labels, installed by the host with <see cref="Runtime.SetService{T}"/>
 /// (the desktop host measures its real font). Without one, <see cref="FixedAdvanceFontMetrics"/> is used.
-/// Sizes are in canvas units; <paramref name="font"/> is a font resource name, null for the default.
+/// Sizes are in canvas units; a font is a font resource name, null for the default.
 /// </summary>
 public interface IFontMetrics
 {

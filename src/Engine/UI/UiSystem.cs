@@ -13,8 +13,6 @@ public sealed partial class UiSystem : SceneSystem
     private readonly List<Canvas> canvases = [];
     private int serial;
 
-    public override int Order => -10000;
-
     /// <summary>The scene's UI, created with its first canvas; null while the scene has none.</summary>
     public static UiSystem? Of(Scene? scene) => scene?.FindSystem<UiSystem>();
 

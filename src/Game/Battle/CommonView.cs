@@ -26,7 +26,7 @@ public sealed class CommonView : Component
     [NotCopied] public CarrierHandler? carrierHandler;
     public PlayerView? playerView;
     /// <summary>The overhead display; the carry side builds it. Reached by message so either side can change on its own.</summary>
-    public Component? uiHandler;
+    public UIHandler? uiHandler;
     /// <summary>Current health; the template's value is the maximum.</summary>
     public float totalHealth = 100f;
     /// <summary>Where projectiles fired at this unit aim.</summary>
@@ -88,7 +88,7 @@ public sealed class CommonView : Component
     {
         if (isThisMainPlayer)
         {
-            if (uiHandler) uiHandler!.GameObject.SendMessage("InitializePCView", this);
+            if (uiHandler) uiHandler!.InitializePCView(this);
         }
         else if (uiHandler)
         {
@@ -135,7 +135,7 @@ public sealed class CommonView : Component
         if (!IsShooter)
         {
             // Opponent carriers have no display at all.
-            if (uiHandler) uiHandler!.GameObject.SendMessage("HideMaxCarryNum");
+            if (uiHandler) uiHandler!.HideMaxCarryNum();
             return;
         }
         if (uiHandler)

@@ -24,13 +24,17 @@ public static class LevelBuilder
     private static readonly Material leafMat = new("Leaves") { Color = new Color(0.25f, 0.52f, 0.27f) };
     private static readonly Material dumpMat = new("DumpPoint") { Color = new Color(1f, 0.8f, 0.25f), Emission = new Color(0.35f, 0.25f, 0.02f) };
 
+    /// <param name="content">The level as its content file describes it.</param>
+    /// <param name="kinds">The kinds of loot the level's objects name.</param>
     /// <param name="buildUnit">Builds an inert unit of the catalogue: family, generation, is it the player's.</param>
     public static GameObject Build(LevelContent content, IReadOnlyList<LootKindContent> kinds, Func<string, int, bool, GameObject> buildUnit)
     {
         var root = new GameObject(content.name);
         var view = root.AddComponent<LevelView>();
 
-        var ground = new GameObject("Ground") { Layer = LevelView.CARRY_BASE_LAYER };
+        // The ground stops shots like the rest of the scenery; the surface the piles stand on is its own
+        // collider in the same place, on the layer the stacking test looks for.
+        var ground = new GameObject("Ground") { Layer = BulletHandler.SCENERY_LAYER };
         var groundMesh = ground.AddComponent<MeshRenderer>();
         groundMesh.Mesh = Mesh.Plane;
         groundMesh.SharedMaterial = groundMat;
@@ -40,6 +44,11 @@ public static class LevelBuilder
         groundBox.Center = new Vector3(0, -0.05f, 0);
         ground.AddComponent<NavSurface>();
         ground.Transform.SetParent(root.Transform, false);
+        var pileBase = new GameObject("PileBase") { Layer = LevelView.CARRY_BASE_LAYER };
+        var baseBox = pileBase.AddComponent<BoxCollider>();
+        baseBox.Size = groundBox.Size;
+        baseBox.Center = groundBox.Center;
+        pileBase.Transform.SetParent(ground.Transform, false);
 
         BuildScenery(root, content.scenery);
 

@@ -26,7 +26,7 @@ public sealed class EventLog
     }
 
     public static EventLog From(GameFolders folders, GameSettings settings, DebugLog? log) =>
-        new(folders.StateDirectory, log, settings.analytics.logMaxBytes, settings.analytics.logKeptFiles, settings.analytics.enabled);
+        new(folders.User.StateDir, log, settings.analytics.logMaxBytes, settings.analytics.logKeptFiles, settings.analytics.enabled);
 
     public string Directory { get; }
     public string FilePath => Path.Combine(Directory, FileName);

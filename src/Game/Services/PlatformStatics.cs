@@ -10,7 +10,6 @@ internal static class PlatformStatics
         SocialService.ResetStatics();
         GamesServicePage.Instance = null;
         NativeActivity.ResetStatics();
-        ShareAPI.ResetStatics();
         PushNotification.ResetStatics();
         CNetwork.Timeout = CNetwork.DefaultTimeout;
         SwipeGesture.ResetStatics();

@@ -2,23 +2,13 @@ using System.Globalization;
 
 namespace LootLegion.Game;
 
-/// <summary>Where shared screenshots go on the desktop: the player's pictures folder, one file per share.</summary>
+/// <summary>
+/// The one writer of the player's screenshots, shared and taken with the screenshot key alike: one file a
+/// picture, named after the moment it was taken, and never over a file already there.
+/// </summary>
 public static class ScreenshotFiles
 {
     public const string FilePrefix = "loot-legion-";
-
-    /// <summary><c>$XDG_PICTURES_DIR</c> when it is an absolute path, else <c>~/Pictures</c>.</summary>
-    public static string PicturesFolder(Func<string, string?>? environment = null)
-    {
-        environment ??= Environment.GetEnvironmentVariable;
-        var xdg = environment("XDG_PICTURES_DIR");
-        // The XDG rule: a relative path in the variable is invalid and is ignored.
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return xdg;
-        var home = environment("HOME");
-        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, "Pictures");
-    }
 
     /// <summary>
     /// Writes the PNG into <paramref name="folder"/> (made when missing) under a time-stamped name that

@@ -12,9 +12,6 @@ public static class ShareAPI
     public const string SavedText = "SCREENSHOT SAVED!";
     public const string OpenFolderText = "OPEN FOLDER";
 
-    /// <summary>Where pictures go; null means the player's pictures folder. Tests point it at a temporary folder.</summary>
-    public static string? Folder { get; set; }
-
     /// <summary>Encodes the image as PNG and saves it; returns the file's path. An I/O failure is passed on to the caller.</summary>
     public static string ShareImage(Runtime runtime, string title, string message, CapturedImage image)
     {
@@ -22,8 +19,7 @@ public static class ShareAPI
         _ = title;
         _ = message;
         var png = PngEncoder.Encode(image);
-        return ScreenshotFiles.Save(png, Folder ?? ScreenshotFiles.PicturesFolder(), runtime.WallClock.GetLocalNow());
+        var folders = runtime.GetService<GameFolders>() ?? throw new InvalidOperationException("The game's folders are not installed");
+        return ScreenshotFiles.Save(png, folders.User.PicturesDir, runtime.WallClock.GetLocalNow());
     }
-
-    internal static void ResetStatics() => Folder = null;
 }

@@ -33,6 +33,8 @@ public static class ContentLoader
         return Parse(text, fileName, validate);
     }
 
+    /// <param name="json">The file's text.</param>
+    /// <param name="fileName">Named in every message, as content/NAME.</param>
     /// <param name="validate">Checks values after parsing; answers "field x: problem" or null.</param>
     public static T Parse<T>(string json, string fileName, Func<T, string?>? validate = null) where T : class
     {

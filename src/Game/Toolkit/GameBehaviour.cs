@@ -53,13 +53,6 @@ public static class GameBehaviour
 
     public static void SetAlphaRendererMode(Material material)
     {
-        material.SetFloat("_Mode", 2);
-        material.SetFloat("_SrcBlend", 5);
-        material.SetFloat("_DstBlend", 10);
-        material.SetFloat("_ZWrite", 0);
-        material.SetFlag("_ALPHATEST_ON", false);
-        material.SetFlag("_ALPHABLEND_ON", true);
-        material.SetFlag("_ALPHAPREMULTIPLY_ON", false);
         material.AlphaBlend = true;
         material.RenderQueue = 3000;
     }

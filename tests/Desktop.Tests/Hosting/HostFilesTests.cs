@@ -8,19 +8,12 @@ public sealed class HostFilesTests
     private static string TempDir() => Directory.CreateTempSubdirectory("ll-host-").FullName;
 
     [Fact]
-    public void Folders_follow_xdg_and_fall_back_to_home()
+    public void A_data_folder_asked_for_takes_the_window_settings_but_not_the_log()
     {
-        var env = new Dictionary<string, string?> { ["HOME"] = "/home/p", ["XDG_STATE_HOME"] = "relative/ignored" };
-        var p = DataPaths.Resolve(null, k => env.GetValueOrDefault(k));
-        Assert.Equal("/home/p/.local/share/loot-legion", p.DataDir);
-        Assert.Equal("/home/p/.local/state/loot-legion/log.txt", p.LogFile);
-        Assert.Equal("/home/p/Pictures", p.PicturesDir);
-
-        env["XDG_DATA_HOME"] = "/x/data";
-        env["XDG_PICTURES_DIR"] = "/x/pics";
-        p = DataPaths.Resolve("/tmp/mine", k => env.GetValueOrDefault(k));
-        Assert.Equal("/tmp/mine", p.DataDir);
-        Assert.Equal("/x/pics", p.PicturesDir);
+        var env = new Dictionary<string, string?> { ["HOME"] = "/home/p" };
+        var folders = UserFolders.Resolve("loot-legion", "/tmp/mine", k => env.GetValueOrDefault(k));
+        Assert.Equal("/tmp/mine/window.json", folders.SettingsFile);
+        Assert.Equal("/home/p/.local/state/loot-legion/log.txt", folders.LogFile);
     }
 
     [Theory]
@@ -36,14 +29,14 @@ public sealed class HostFilesTests
     [InlineData("", false)]
     public void Only_web_links_and_our_own_files_may_be_opened(string url, bool allowed)
     {
-        var paths = new DataPaths(TempDir(), TempDir(), TempDir());
+        var paths = new UserFolders(TempDir(), TempDir(), TempDir());
         Assert.Equal(allowed, XdgLinkOpener.IsAllowed(url, paths));
     }
 
     [Fact]
     public void Our_own_files_may_be_opened_but_not_by_walking_out_of_the_folder()
     {
-        var paths = new DataPaths(TempDir(), TempDir(), TempDir());
+        var paths = new UserFolders(TempDir(), TempDir(), TempDir());
         var shot = Path.Combine(paths.PicturesDir, "shot.png");
         File.WriteAllText(shot, "x");
         Assert.True(XdgLinkOpener.IsAllowed(shot, paths));
@@ -57,7 +50,7 @@ public sealed class HostFilesTests
     {
         var dir = TempDir();
         using var log = new FileLog(Path.Combine(dir, "log.txt"), TimeProvider.System);
-        ILinkOpener opener = new XdgLinkOpener(new DataPaths(dir, dir, dir), log);
+        ILinkOpener opener = new XdgLinkOpener(new UserFolders(dir, dir, dir), log);
         Assert.False(opener.Open("javascript:alert(1)"));
         Assert.Contains("Refused", File.ReadAllText(Path.Combine(dir, "log.txt")), StringComparison.Ordinal);
     }

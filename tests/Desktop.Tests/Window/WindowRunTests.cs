@@ -72,18 +72,22 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [WindowFact]
-    public void The_screenshot_key_and_the_engine_capture_both_see_the_drawn_scene()
+    public void The_screenshot_key_keeps_every_shot_and_the_engine_capture_sees_the_drawn_scene()
     {
         var dir = TempDir();
         var pictures = Path.Combine(dir, "pictures");
         var script = Path.Combine(dir, "keys.txt");
-        File.WriteAllText(script, "8 key f12\n12 key p\n");
+        File.WriteAllText(script, "8 key f12\n10 key f12\n12 key p\n");
         var env = Env;
         env["XDG_PICTURES_DIR"] = pictures;
         var run = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "480x800", "--input-script", script, "--frames", "20"], env);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var shot = Assert.Single(Directory.GetFiles(pictures, "loot-legion-*.png"));
+        // Two presses, two pictures, each under the game's one naming rule (a suffix when the second is taken).
+        var shots = Directory.GetFiles(pictures).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, shots.Length);
+        Assert.All(shots, f => Assert.Matches(@"^loot-legion-\d{8}-\d{6}(-\d+)?\.png$", Path.GetFileName(f)));
+        var shot = shots[0];
         var png = Png.Load(shot);
         Assert.Equal((480, 800), (png.Width, png.Height));
         Assert.True(png.DistinctColours(0, 0, 480, 800) > 150);
@@ -110,15 +114,16 @@ public sealed class WindowRunTests(XvfbDisplay display)
 
         var second = GameProcess.Run(["--demo", "--data-dir", dir, "--frames", "3"], env);
         Assert.True(second.ExitCode == 0, second.ToString());
-        Assert.Contains("Window 500x800", File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt")), StringComparison.Ordinal);
+        // Opened at the remembered size, so it closes at that size too.
+        Assert.Equal((500, 800), WindowSize(Desktop.Hosting.WindowSettings.Load(Path.Combine(dir, "window.json"))));
     }
 
     private static (int, int) WindowSize(Desktop.Hosting.WindowSettings? s) => s is null ? (0, 0) : (s.Width, s.Height);
 
     [WindowFact]
-    public void A_failure_while_starting_is_written_to_the_log_with_its_stack_and_exits_nonzero()
+    public void A_damaged_content_file_is_named_in_the_window_on_the_console_and_in_the_log()
     {
-        // A copy of the game whose content is broken: the game refuses it while the window is open.
+        // A copy of the game whose level list names one grid cell twice.
         var install = TempDir();
         foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
         {
@@ -126,17 +131,26 @@ public sealed class WindowRunTests(XvfbDisplay display)
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        File.WriteAllText(Path.Combine(install, "content", "levels.json"), "{ this is not json");
+        var levels = Path.Combine(install, "content", "levels.json");
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(levels))!;
+        root["levels"]![3]!["grid"]!["cells"]![2] = "Quad (8)";
+        File.WriteAllText(levels, root.ToJsonString());
         var dir = TempDir();
+        var shot = Path.Combine(dir, "error.png");
         var env = Env;
         env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
 
-        var run = GameProcess.Run(["--data-dir", dir, "--frames", "3"], env, gameDll: Path.Combine(install, "LootLegion.dll"));
+        var run = GameProcess.Run(["--data-dir", dir, "--size", "720x1280", "--screenshot", shot, "--frames", "3"], env, gameDll: Path.Combine(install, "LootLegion.dll"));
 
         Assert.True(run.ExitCode == 1, run.ToString());
-        var log = File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt"));
-        Assert.Contains("levels.json", log, StringComparison.Ordinal);
-        Assert.Contains("   at ", log, StringComparison.Ordinal);
+        const string Problem = "content/levels.json: field levels[3].grid.cells[2]";
+        Assert.StartsWith("Loot Legion cannot start: " + Problem, run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", run.Error, StringComparison.Ordinal);
+        Assert.Contains(Problem, File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt")), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(dir, "prefs.db")), "the save was opened");
+        // The window showed the message: rows of light text on the dark screen where it is written.
+        var png = Png.Load(shot);
+        Assert.True(png.Count(0, 150, 720, 260, c => c.R > 180 && c.G > 180 && c.B > 180) > 500, "no message in the window");
     }
 
     [WindowFact]

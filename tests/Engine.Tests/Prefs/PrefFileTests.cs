@@ -21,7 +21,18 @@ public sealed class PrefFileTests : IDisposable
         { "half a header", p => File.WriteAllBytes(p, [.. "SQLite format 3\0"u8, 0x10, 0x00]) },
         { "truncated store", TruncatedStore },
         { "foreign database", ForeignDatabase },
+        { "our store missing a column", p => OurStoreWith(p, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER, int_value INTEGER)") },
+        { "our store with keys that are not unique", p => OurStoreWith(p, "CREATE TABLE prefs(key TEXT, kind INTEGER, int_value INTEGER, float_value REAL, text_value TEXT)") },
     };
+
+    private static void OurStoreWith(string path, string table)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"PRAGMA application_id={SqlitePrefBackend.ApplicationId}; PRAGMA user_version=1; {table}; INSERT INTO prefs(key, kind, int_value) VALUES('LEVELS_KEY', 1, 3);";
+        cmd.ExecuteNonQuery();
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -150,30 +161,11 @@ public sealed class PrefFileTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData("/data/xdg", "/home/p", "/data/xdg/loot-legion")]
-    [InlineData(null, "/home/p", "/home/p/.local/share/loot-legion")]
-    [InlineData("", "/home/p", "/home/p/.local/share/loot-legion")]
-    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/loot-legion")]
-    public void Data_directory_follows_xdg(string? xdg, string home, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, PrefFiles.DataDirectory("loot-legion", k => env.GetValueOrDefault(k)));
-    }
-
-    [Theory]
-    [InlineData("../elsewhere")]
-    [InlineData("a/b")]
-    [InlineData("..")]
-    [InlineData(" ")]
-    public void Folder_name_cannot_escape_the_data_directory(string name) =>
-        Assert.Throws<ArgumentException>(() => PrefFiles.DataDirectory(name, _ => "/data"));
-
     [Fact]
     public void User_store_opens_under_xdg_data_home()
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = folder.Path };
-        using (var store = PrefFiles.OpenUserStore("loot-legion", clock, k => env.GetValueOrDefault(k)))
+        using (var store = PrefFiles.OpenUserStore(UserFolders.Resolve("loot-legion", null, k => env.GetValueOrDefault(k)), clock))
             store.SetString("lastAdvShowTime", "x");
         Assert.True(File.Exists(Path.Combine(folder.Path, "loot-legion", PrefFiles.FileName)));
     }

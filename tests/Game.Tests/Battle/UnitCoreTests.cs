@@ -6,28 +6,12 @@ namespace LootLegion.Game.Tests.Battle;
 /// <summary>The unit hub and health on the starting army of the first level, before and at the fight start.</summary>
 public sealed class UnitCoreTests : GameTest
 {
-    /// <summary>Stands in for the overhead display: counts what the unit asks of it.</summary>
-    private sealed class DisplayProbe : Component
-    {
-        public int hidden;
-
-        public void HideMaxCarryNum() => hidden++;
-
-    }
-
     private static CommonView Shooter => Army.mainPlayerCommonView.First(u => u.IsShooter);
     private static CommonView Carrier => Army.mainPlayerCommonView.First(u => !u.IsShooter);
 
     private void Started() => StartGame(beforeStart: p => PastTutorial(p));
 
-    private static DisplayProbe AddDisplay(CommonView unit)
-    {
-        var go = new GameObject("Display");
-        go.Transform.SetParent(unit.Transform, false);
-        var probe = go.AddComponent<DisplayProbe>();
-        unit.uiHandler = probe;
-        return probe;
-    }
+    private static UIHandler DisplayOf(CommonView unit) => unit.uiHandler ?? throw new InvalidOperationException($"{unit.Name} has no display");
 
     // (distance, minDist, straight up instead of sideways, 2D) → arrived
     [Theory]
@@ -90,11 +74,12 @@ public sealed class UnitCoreTests : GameTest
     }
 
     [Fact]
-    public void The_fight_start_switches_bodies_and_layers_and_tells_a_carrier_display_once()
+    public void The_fight_start_switches_bodies_and_layers_and_hides_a_carrier_display()
     {
         Started();
-        var carrierDisplay = AddDisplay(Carrier);
-        var shooterDisplay = AddDisplay(Shooter);
+        var carrierDisplay = DisplayOf(Carrier);
+        var shooterDisplay = DisplayOf(Shooter);
+        Assert.True(carrierDisplay.GameObject.ActiveSelf);
         var shooter = Shooter;
         var opponent = Army.opponentPlayerCommonView[0];
         Assert.True(shooter.boxCollider!.Enabled);
@@ -109,7 +94,8 @@ public sealed class UnitCoreTests : GameTest
         Assert.True(shooter.capsuleCollider.Enabled);
         Assert.Equal(1f, shooter.anim.GetLayerWeight(UnitAnimation.POSE_LAYER));
         Assert.Equal(0f, shooter.anim.GetLayerWeight(UnitAnimation.RIFLE_LAYER));
-        Assert.Equal(1, carrierDisplay.hidden);
+        Assert.False(carrierDisplay.GameObject.ActiveSelf);
+        Assert.False(carrierDisplay.maxLoadNum!.GameObject.ActiveSelf);
         // A shooter shows no display in battle.
         Step();
         Assert.False(shooterDisplay);
@@ -121,7 +107,7 @@ public sealed class UnitCoreTests : GameTest
     {
         Started();
         var carrier = Carrier;
-        var display = AddDisplay(carrier);
+        var display = DisplayOf(carrier);
         Play();
         carrier.Transform.Position += new Vector3(4, 0, 0);
         carrier.ReturnToInitialPos();
@@ -143,7 +129,7 @@ public sealed class UnitCoreTests : GameTest
     {
         Started();
         var carrier = Carrier;
-        var display = AddDisplay(carrier);
+        var display = DisplayOf(carrier);
         carrier.anim!.SetLayerWeight(UnitAnimation.POSE_LAYER, 1f);
 
         carrier.DoSurrander();

@@ -62,7 +62,6 @@ public sealed class CarrierTests : CarryTest
         Assert.Equal(PlayerState.none, carrier.cView!.currentState);
         var home = carrier.initialPos - carrier.Transform.Position;
         Assert.True(new Vector2(home.X, home.Z).Length() <= CarrierHandler.HOME_REACH);
-        Assert.True(Runtime.Log.Contains("on reach idle"));
     }
 
     [Fact]

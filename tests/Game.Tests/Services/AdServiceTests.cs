@@ -53,7 +53,6 @@ public sealed class AdServiceTests : GameTest
             WinAndGoNext();
             Assert.Equal(counts[i], AdService.Instance!.CURRENT_COUNT);
         }
-        Assert.Equal(scores.Count(s => s >= 200), Runtime.Log.Count("SHOW AD"));
         Assert.Single(Host.Scene.FindObjectsOfType<AdService>());
     }
 

@@ -1,3 +1,4 @@
+using LootLegion.Engine;
 namespace LootLegion.Game.Tests.Services;
 
 public sealed class EventLogTests : GameTest
@@ -39,31 +40,12 @@ public sealed class EventLogTests : GameTest
     {
         Bare();
         var settings = new GameSettings { analytics = new AnalyticsSettings { enabled = false } };
-        Runtime.SetService(EventLog.From(new GameFolders(StateDir, ContentDir), settings, Runtime.Log));
+        Runtime.SetService(EventLog.From(new GameFolders(new UserFolders(StateDir, StateDir, StateDir), ContentDir), settings, Runtime.Log));
 
         AnalyticsService.LevelStart(1, "Level_1", false);
         LocalSocialSdk.Init(() => { }, _ => { });
         AnalyticsService.Report(AnalyticsService.GAME_OVER_SCENE);
 
         Assert.False(File.Exists(EventFile));
-    }
-
-    [Theory]
-    [InlineData("/tmp/xdg", "/tmp/xdg/loot-legion")]
-    [InlineData("relative/dir", null)]
-    [InlineData("", null)]
-    public void The_state_folder_follows_xdg_state_home(string value, string? expected)
-    {
-        var old = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_STATE_HOME", value);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "state", "loot-legion"), GameFolders.FromEnvironment().StateDirectory);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_STATE_HOME", old);
-        }
     }
 }

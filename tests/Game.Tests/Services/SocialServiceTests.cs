@@ -7,7 +7,7 @@ public sealed class SocialServiceTests : GameTest
 {
     private readonly RecordingLinkOpener opener = new();
 
-    private string Pictures => Path.Combine(StateDir, "Pictures");
+    private string Pictures => PicturesDir;
     private LocalGamesService Games => LocalGamesService.For(Runtime);
     private static SocialService Social => SocialService.Instance!;
     private static PopUp Dialog => PopUp.Instance!;
@@ -22,7 +22,6 @@ public sealed class SocialServiceTests : GameTest
             if (bestScore > 0) prefs.SetInt(CONSTANT.BEST_SCORE_KEY, bestScore);
             Runtime.SetService(new LocalGamesService(Runtime, GamesServiceStore.InMemory(), "Ann") { FailSignIn = failSignIn });
             Runtime.SetService<ILinkOpener>(opener);
-            ShareAPI.Folder = Pictures;
         });
         Step();
     }
@@ -258,5 +257,38 @@ public sealed class SocialServiceTests : GameTest
         Assert.Null(Social.LastSharedFile);
         Assert.True(Runtime.Log.Contains("could not be saved"));
         Assert.False(Dialog.IsOpen());
+    }
+
+    [Theory]
+    [InlineData(false)] // the settings fold-out of the menu
+    [InlineData(true)]  // the level-end page
+    public void The_share_buttons_save_a_screenshot_and_offer_the_folder(bool levelEnd)
+    {
+        Start();
+        GameObject page;
+        if (levelEnd)
+        {
+            Level.isSuccess = true;
+            UI.Instance!.Show(UI.Instance.gameOverTemplate, true, false);
+            StepUntil(() => UIGameOver.Instance, what: "the level-end page");
+            page = UIGameOver.Instance!.GameObject;
+        }
+        else
+        {
+            UIMenu.Instance!.OpenSettingsButton();
+            page = UI.Instance!.currentActivePage!;
+        }
+        StepSeconds(1f);
+        var share = page.GetComponentsInChildren<Button>(false).Single(b => b.Name == "Share");
+        Host.Click(RectTransform.Of(share.GameObject).ScreenRect.Center);
+
+        StepUntil(() => Social.LastSharedFile is not null, what: "the screenshot");
+        var file = Assert.Single(Directory.GetFiles(Pictures));
+        Assert.Equal(PngEncoder.Signature.ToArray(), File.ReadAllBytes(file)[..8]);
+        Assert.Single(Events("share_button_clicked"));
+        WaitForDialog();
+        Assert.Equal(ShareAPI.OpenFolderText, Dialog.submitTextValue!.Text);
+        Dialog.Submit();
+        StepUntil(() => opener.Opened.Count > 0, what: "the folder opening");
     }
 }

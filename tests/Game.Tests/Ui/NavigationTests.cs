@@ -124,10 +124,13 @@ public sealed class NavigationTests : GameTest
     [Fact]
     public void A_load_of_a_scene_that_does_not_exist_is_refused_and_later_loads_still_work()
     {
+        int loads = Runtime.ScenesLoaded;
+        var scene = Runtime.ActiveScene;
         Navigation.LoadScene(7, false);
         Assert.False(Nav.IsLoading);
-        Assert.True(Runtime.Log.Contains("Cannot load scene 7"));
-        int loads = Runtime.ScenesLoaded;
+        Step(3);
+        Assert.Equal(loads, Runtime.ScenesLoaded);
+        Assert.Same(scene, Runtime.ActiveScene);
         Navigation.LoadScene(0, false);
         Step();
         Assert.Equal(loads + 1, Runtime.ScenesLoaded);
