@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using LootLegion.Desktop.Tests.Support;
 using LootLegion.Engine;
 
@@ -103,28 +102,15 @@ public sealed class TutorialRunTests(XvfbDisplay display)
             200 key f12
             """);
 
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var a in new[] { GameProcess.GameDll, "--data-dir", dir, "--size", "720x1280", "--input-script", script }) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Display;
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
-        start.Environment["XDG_PICTURES_DIR"] = pictures;
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
+        var env = Env;
+        env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        env["XDG_PICTURES_DIR"] = pictures;
+        using (var game = RunningGame.Start(["--data-dir", dir, "--size", "720x1280", "--input-script", script], env))
         {
-            var deadline = DateTime.UtcNow.AddSeconds(90);
-            while (!HasScreenshot(pictures) && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
-            Assert.True(HasScreenshot(pictures), game.HasExited ? $"the game exited with {game.ExitCode}" : "no screenshot: the script never got to the hold");
+            game.WaitUntil(() => HasScreenshot(pictures), "the screenshot taken while the unit is held");
             Thread.Sleep(500); // a few more frames of holding
-            Assert.False(game.HasExited, "the game closed by itself");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(); // SIGKILL: no handler, no teardown, no checkpoint
-            game.WaitForExit();
+            game.Signal("KILL"); // no handler, no teardown, no checkpoint
+            game.WaitForExit(30);
         }
 
         using var after = PrefFiles.OpenIn(dir);
