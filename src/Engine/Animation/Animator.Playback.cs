@@ -95,6 +95,17 @@ public sealed partial class Animator
         fromMark = new int[ns];
         targets = [.. ResolveTargets(c.Bindings)];
         foreach (var t in targets) t.Capture(rest);
+        PrepareEvents(c);
+    }
+
+    /// <summary>The clips' events find their receivers now, while binding allocates anyway, not at the first shot.</summary>
+    private void PrepareEvents(CompiledController c)
+    {
+        foreach (var layer in c.Layers)
+            foreach (var state in layer.States)
+                foreach (var e in state.Events)
+                    foreach (var component in owner.components)
+                        MessageDispatch.Prepare(component.GetType(), e.FunctionName, e.Argument);
     }
 
     private List<AnimationTarget> ResolveTargets(CurveBinding[] bindings)

@@ -75,6 +75,12 @@ internal static class MessageDispatch
         }
     }
 
+    /// <summary>
+    /// Picks the receiver before the first call: the reflection and compilation of a first call allocate,
+    /// and a clip's first event fires in the middle of play.
+    /// </summary>
+    public static void Prepare(Type type, string name, object? argument) => Receiver(type, name, argument);
+
     private static Action<object, object?>? Receiver(Type type, string name, object? argument) =>
         receivers.GetOrAdd((type, name, argument?.GetType()), static k => Build(k.Component, k.Name, k.Argument));
 

@@ -10,7 +10,7 @@ namespace LootLegion.Engine;
 /// </summary>
 public sealed partial class Scene
 {
-    private readonly List<GameObject> roots = [];
+    private readonly List<GameObject> roots = new(256);
     private readonly TickList updaters = new();
     private readonly TickList fixedUpdaters = new();
     private readonly TickList lateUpdaters = new();

@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> pendingColliders = new(64);
     private readonly List<Rigidbody> pendingBodies = new(64);
     private readonly List<Joint> joints = [];
-    private readonly List<Collider> triggers = [];
+    private readonly List<Collider> triggers = new(256);
     /// <summary>Solver bodies of bodies that left, emptied and fixed in place, for the next ones that join.</summary>
     private readonly List<BodySlot> spareSlots = new(256);
 
@@ -20,6 +20,23 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Kept links by the body they hang on (the other body, or the world's).</summary>
     private readonly Dictionary<Jitter2.Dynamics.RigidBody, List<KeptLink>> keptLinks = new(256);
+
+    /// <summary>Lists for bodies that first get a kept link in play (a carrier unloading at the dump), made up front.</summary>
+    private readonly Stack<List<KeptLink>> spareKeptLists = MakeKeptLists(32);
+
+    private static Stack<List<KeptLink>> MakeKeptLists(int count)
+    {
+        var stack = new Stack<List<KeptLink>>(count);
+        for (int i = 0; i < count; i++) stack.Push(new(16));
+        return stack;
+    }
+
+    private List<KeptLink> KeptLinksOf(Jitter2.Dynamics.RigidBody body)
+    {
+        if (!keptLinks.TryGetValue(body, out var kept))
+            keptLinks[body] = kept = spareKeptLists.Count > 0 ? spareKeptLists.Pop() : new(16);
+        return kept;
+    }
     private readonly List<Jitter2.Dynamics.Arbiter> leavingContacts = new(64);
     private readonly List<Collider> leavingColliders = new(64);
     private readonly List<List<Collider>> colliderLists = [];
@@ -318,8 +335,7 @@ public sealed partial class PhysicsWorld
             var made = new List<Constraint>(3);
             model.Create(world, body, below, below.Position, made);
             foreach (var c in made) c.IsEnabled = false;
-            if (!keptLinks.TryGetValue(below, out var kept)) keptLinks[below] = kept = new(16);
-            kept.Add(new KeptLink(body, kind, made));
+            KeptLinksOf(below).Add(new KeptLink(body, kind, made));
             slot.KeptLinks++;
             slot.IsSpare = true;
             spareSlots.Add(slot);
@@ -570,8 +586,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         foreach (var c in made) c.IsEnabled = false;
-        if (!keptLinks.TryGetValue(other!, out var kept)) keptLinks[other!] = kept = new(16);
-        kept.Add(new KeptLink(self!, j.GetType(), made));
+        KeptLinksOf(other!).Add(new KeptLink(self!, j.GetType(), made));
         if (self!.Tag is BodySlot owner) owner.KeptLinks++;
     }
 

@@ -5,7 +5,8 @@ namespace LootLegion.Engine;
 /// <summary>A running timed task. Yield it from another task to wait for it to end.</summary>
 public sealed class TaskHandle
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // Room for a routine and two nested ones, so a recycled handle never grows its stack.
+    internal readonly Stack<IEnumerator> stack = new(4);
     internal TaskPhase phase;
     internal double resumeAt;
     internal int framesLeft;

@@ -15,7 +15,14 @@ public sealed class TaskRunner
     private readonly Stack<TaskHandle> spare = new(64);
     private bool dirty;
 
-    internal TaskRunner(Clock clock) => this.clock = clock;
+    /// <summary>Spare handles made with the runner, enough for a fight's pick-ups, hits and flashes running at once.</summary>
+    private const int SpareHandles = 64;
+
+    internal TaskRunner(Clock clock)
+    {
+        this.clock = clock;
+        for (int i = 0; i < SpareHandles; i++) spare.Push(new TaskHandle(null!, null) { recycled = true, IsRunning = false });
+    }
 
     /// <summary>Tasks still running (stopped ones are dropped at the next pass).</summary>
     public int Count

@@ -9,7 +9,7 @@ namespace LootLegion.Engine;
 /// </summary>
 public sealed class TweenSystem : SceneSystem
 {
-    private readonly List<TweenCore> active = [];
+    private readonly List<TweenCore> active = new(128);
     private readonly Dictionary<Type, Stack<TweenCore>> pools = [];
 
     /// <summary>The ready-made tweens of a fight (scales, moves, fills) find their cores in the pools from the start.</summary>

@@ -13,6 +13,8 @@ public static class SceneZero
     public static void Build(Scene scene, GameContent content, GameOptions options)
     {
         GameContext.Use(scene.Runtime);
+        // The tween pools are stocked now, with the scene, rather than at the fight's first pick-up.
+        scene.Tweens();
         var units = BuildCatalogue(content.Units);
 
         var systems = new GameObject("Systems");
