@@ -11,7 +11,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message, int Frame
 public sealed class DebugLog
 {
     private const int Kept = 4000;
-    private readonly Queue<LogEntry> recent = new();
+    private readonly Queue<LogEntry> recent = new(Kept); // full size at once: a log line in play never grows it
     private readonly Clock clock;
 
     internal DebugLog(Clock clock) => this.clock = clock;

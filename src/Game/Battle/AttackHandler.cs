@@ -67,14 +67,22 @@ public sealed class AttackHandler : Component
         orgBullet!.InitializeBullet(playerCommonView!, damage);
         // The copies a shooter keeps firing are made here, before the fight, so its first shots build nothing.
         bullets ??= new List<BulletHandler>(8);
-        for (int i = bullets.Count; i < READY_COPIES; i++)
+        for (int i = bullets.Count; i < ReadyCopies(playerCommonView!); i++)
         {
             var copy = NewCopy(Transform.Position);
             if (copy) copy!.Park();
         }
     }
 
-    private const int READY_COPIES = 2;
+    /// <summary>
+    /// As many copies as can be in the air at once: a shot that misses flies its whole lifetime while the clip
+    /// fires once a cycle, and one more for the frame a copy comes back.
+    /// </summary>
+    private static int ReadyCopies(CommonView u)
+    {
+        float cycle = u.thisPlayerAttackType == AttackType.PistolShooter ? UnitAnimation.PISTOL_CYCLE : UnitAnimation.RIFLE_CYCLE;
+        return (int)MathF.Ceiling(BulletHandler.LIFETIME / cycle) + 1;
+    }
 
     private BulletHandler? NewCopy(System.Numerics.Vector3 at)
     {

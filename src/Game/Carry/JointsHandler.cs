@@ -22,8 +22,9 @@ public sealed class JointsHandler : Component
     {
         // Every copy carries its own column, and its own pick-up routines, made here rather than at the first pick-up.
         carryableCojectList = new List<CarryableObjectView>(8);
-        pickUp = new PickUp(this);
-        showing = new ShowPiece(this);
+        // Two of each: a column picks up its next piece while the last one is still being shown.
+        pickUps = [new PickUp(this), new PickUp(this)];
+        shows = [new ShowPiece(this), new ShowPiece(this)];
         if (!cView) cView = GetComponent<CommonView>();
     }
 
@@ -31,9 +32,8 @@ public sealed class JointsHandler : Component
     {
         lastAddedObject = collectObj;
         lastCarrier = carrier;
-        // The column keeps its pick-up routine; a second pick-up while one is under way gets one of its own.
-        var routine = pickUp is { Busy: false } ? pickUp : new PickUp(this);
-        pickUp ??= routine;
+        // The column keeps its pick-up routines; one more is made (and kept) only when all are under way.
+        var routine = Free(pickUps ??= [], static c => new PickUp(c));
         routine.Begin(collectObj);
         RunTask(routine, PICK_UP_TASK);
     }
@@ -55,28 +55,49 @@ public sealed class JointsHandler : Component
     protected override void OnDisable()
     {
         // Disabling stops the tasks: the kept routines are free again.
-        if (pickUp is not null) pickUp.Busy = false;
-        if (showing is not null) showing.Busy = false;
+        FreeAll();
+    }
+
+    private void FreeAll()
+    {
+        if (pickUps is not null)
+            foreach (var r in pickUps) r.Busy = false;
+        if (shows is not null)
+            foreach (var r in shows) r.Busy = false;
+    }
+
+    private T Free<T>(List<T> kept, Func<JointsHandler, T> make) where T : class, IRoutine
+    {
+        foreach (var r in kept)
+            if (!r.Busy) return r;
+        var made = make(this);
+        kept.Add(made);
+        return made;
+    }
+
+    private interface IRoutine
+    {
+        bool Busy { get; }
     }
 
     private const string PICK_UP_TASK = "PickUp";
     private const string SHOW_TASK = "ShowPiece";
 
-    [NotCopied] private PickUp? pickUp;
-    [NotCopied] private ShowPiece? showing;
+    [NotCopied] private List<PickUp>? pickUps;
+    [NotCopied] private List<ShowPiece>? shows;
 
     /// <summary>
     /// The pick-up: the piece shrinks away where it lies while the loading bar fills, then it joins the column.
     /// Written out as a routine object so each pick-up of a fight reuses it.
     /// </summary>
-    private sealed class PickUp(JointsHandler column) : IEnumerator
+    private sealed class PickUp(JointsHandler column) : IEnumerator, IRoutine
     {
         private CarryableObjectView? piece;
         private float duration;
         private float elapsed;
         private int step;
 
-        public bool Busy;
+        public bool Busy { get; set; }
 
         public object? Current => null;
 
@@ -135,13 +156,13 @@ public sealed class JointsHandler : Component
     }
 
     /// <summary>The new piece pops in on the column; when it has grown, the carrier counts it.</summary>
-    private sealed class ShowPiece(JointsHandler column) : IEnumerator
+    private sealed class ShowPiece(JointsHandler column) : IEnumerator, IRoutine
     {
         private static readonly WaitSeconds toggleWait = new(CarryableObjectView.TOGGLE_TIME);
         private object? current;
         private int step;
 
-        public bool Busy;
+        public bool Busy { get; set; }
 
         public object? Current => current;
 
@@ -238,8 +259,7 @@ public sealed class JointsHandler : Component
 
     private void ShowLastAdded()
     {
-        var routine = showing is { Busy: false } ? showing : new ShowPiece(this);
-        showing ??= routine;
+        var routine = Free(shows ??= [], static c => new ShowPiece(c));
         routine.Begin();
         RunTask(routine, SHOW_TASK);
     }
@@ -260,8 +280,7 @@ public sealed class JointsHandler : Component
     {
         StopTask(PICK_UP_TASK);
         StopTask(SHOW_TASK);
-        if (pickUp is not null) pickUp.Busy = false;
-        if (showing is not null) showing.Busy = false;
+        FreeAll();
         if (lastAddedObject && !carryableCojectList.Contains(lastAddedObject!)) Destroy(lastAddedObject!.GameObject);
         lastAddedObject = null;
         DumpAllObjects();

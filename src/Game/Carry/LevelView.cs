@@ -29,6 +29,9 @@ public sealed class LevelView : Component
     /// <summary>Every piece the level started with, claimed or not: the piles a pick-up may leave hanging.</summary>
     [NotCopied] private List<CarryableObjectView> lyingPieces = [];
 
+    /// <summary>How many pieces the level started with, however many have been claimed or brought home since.</summary>
+    public int PieceCount { get; private set; }
+
     protected override void Awake()
     {
         // Carried loot rides on its carrier and leans on its neighbours through joints alone: contacts with
@@ -38,6 +41,7 @@ public sealed class LevelView : Component
         physics.SetLayerCollision(CARRYABLE_LAYER, CommonView.PLAYER_BATTLE_LAYER, false);
         physics.SetLayerCollision(CARRYABLE_LAYER, CommonView.OPPONENT_BATTLE_LAYER, false);
         lyingPieces = [.. allCarryableObjectList];
+        PieceCount = lyingPieces.Count;
     }
 
     protected override void OnEnable()

@@ -17,7 +17,7 @@ public sealed class LootCounter : Component
         var level = Controller.self != null ? Controller.self!.levelController : null;
         int coins = level != null ? level!.currentLevelCoinCounter : 0;
         // Made as the fight starts, when the army can no longer change and every piece still lies in the level.
-        if (texts is null && level != null && level!.startFight) texts = Texts(level, coins);
+        if (texts is null && level != null && level!.startFight) texts = Texts(level);
         // Text is rebuilt only when the count changes, so a quiet battle allocates nothing here.
         if (coins == shown || label == null) return;
         shown = coins;
@@ -28,7 +28,7 @@ public sealed class LootCounter : Component
 
     private static string Text(int coins) => "+" + coins.ToString(CultureInfo.InvariantCulture);
 
-    private static string[]? Texts(LevelController? level, int already)
+    private static string[]? Texts(LevelController? level)
     {
         var view = level != null ? level!.currentLevelView : null;
         if (view == null) return null;
@@ -38,8 +38,8 @@ public sealed class LootCounter : Component
         if (army != null)
             foreach (var unit in army!.mainPlayerCommonView)
                 if (unit != null) best = Math.Max(best, unit.GetThisUnitData().unitCurrentGeneration);
-        // Pieces already brought home have left the level's list; what they earned is counted in.
-        int most = already + view!.allCarryableObjectList.Count * CarrierHandler.CoinsPerObject(best);
+        // The HUD may first run once carriers have claimed pieces, so the level's own count is taken, not the pieces still lying.
+        int most = view!.PieceCount * CarrierHandler.CoinsPerObject(best);
         var all = new string[most / STEP + 1];
         for (int i = 0; i < all.Length; i++) all[i] = Text(i * STEP);
         return all;
