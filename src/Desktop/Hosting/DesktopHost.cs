@@ -27,6 +27,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
     private (int W, int H) windowedSize;
+    private readonly BattleAllocations battleAllocations = new(log);
 
     public int Run()
     {
@@ -164,6 +165,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         int fps = -1;
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
+            battleAllocations.FrameBegins();
             int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
 
@@ -207,9 +209,11 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             Raylib.EndDrawing();
             rt.EndFrame();
             audio?.Pump();
+            battleAllocations.FrameEnds(rt);
 
             if (options.Frames is int n && frame >= n) break;
         }
+        battleAllocations.Finish();
         if (rt.QuitRequested) log.Info($"The game asked to quit after {frame} frames");
         if (CloseSignals.Requested) log.Info($"Closing on {CloseSignals.SignalName} after {frame} frames");
         return 0;

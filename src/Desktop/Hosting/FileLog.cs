@@ -39,26 +39,38 @@ internal sealed class FileLog : IDisposable
     /// <summary>A line in the file; warnings and errors also on the console, unless the caller has already told the player there in its own words.</summary>
     public void Write(string level, string message, bool console = true)
     {
-        var line = Line(Clock, level, message);
         // The console gets the headline; stack traces and details stay in the file.
         if (level != "INFO" && console)
         {
+            var line = Line(Clock, level, message);
             // After SIGHUP the terminal may be gone; the file still gets the line.
             try { Console.Error.WriteLine(line.AsSpan(0, line.IndexOf('\n') is var nl and >= 0 ? nl : line.Length).TrimEnd()); }
             catch (IOException) { }
         }
         if (writer is null || written > MaxBytes) return;
+        // Lines may come from other threads (the save's checkpoints, start-up work): one line at a time.
+        lock (stamp)
         try
         {
-            writer.WriteLine(line);
-            written += line.Length + 1;
+            // Written in parts, the stamp formatted into a buffer of the log's own: a line the game logs in
+            // the middle of a battle (a carrier home) builds no string.
+            Clock.GetLocalNow().TryFormat(stamp, out int n, StampFormat, CultureInfo.InvariantCulture);
+            writer.Write(stamp.AsSpan(0, n));
+            writer.Write(' ');
+            writer.Write(level);
+            writer.Write(' ');
+            writer.WriteLine(message);
+            written += n + level.Length + message.Length + 3;
             if (written > MaxBytes) writer.WriteLine("(log full: later lines are dropped)");
         }
         catch (IOException) { /* a full disk must not stop the game */ }
     }
 
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    private readonly char[] stamp = new char[32];
+
     private static string Line(TimeProvider clock, string level, string message) =>
-        $"{clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {message}";
+        $"{clock.GetLocalNow().ToString(StampFormat, CultureInfo.InvariantCulture)} {level} {message}";
 
     /// <summary>
     /// One line added to the end of the log without starting a new one: a copy that is refused leaves the

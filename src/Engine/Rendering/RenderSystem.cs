@@ -9,8 +9,9 @@ namespace LootLegion.Engine;
 /// </summary>
 public sealed class RenderSystem : SceneSystem
 {
-    private readonly List<Renderer> renderers = [];
-    private readonly List<ParticleEmitter> emitters = [];
+    // Room for a crowded battle from the start: a renderer switched on in play (a shot, a puff) never grows the list.
+    private readonly List<Renderer> renderers = new(1024);
+    private readonly List<ParticleEmitter> emitters = new(128);
     private readonly List<Light> lights = [];
 
     public static RenderSystem? Of(Scene scene) => scene.FindSystem<RenderSystem>();
