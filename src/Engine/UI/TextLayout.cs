@@ -139,6 +139,12 @@ public sealed class TextLayout
     private void Break(string text, IFontMetrics metrics, string? font, float size, float width)
     {
         scratch.Clear();
+        // One paragraph that fits, the usual label, is kept whole without splitting anything: relaid in play, it builds nothing.
+        if (text.AsSpan().IndexOfAny('\r', '\n') < 0 && (float.IsPositiveInfinity(width) || metrics.MeasureWidth(text, font, size) <= width + 0.01f))
+        {
+            scratch.Add(text);
+            return;
+        }
         foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
             if (float.IsPositiveInfinity(width) || metrics.MeasureWidth(paragraph, font, size) <= width + 0.01f)
