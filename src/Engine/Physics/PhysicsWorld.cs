@@ -102,6 +102,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             body.AffectedByGravity = false;
             loose.Add(body);
         }
+        // Stepped while every one is an island of its own, so the step's list of island ranges grows here too.
+        world.Step(1f / 50f, false);
         foreach (var body in loose) world.Remove(body);
     }
 

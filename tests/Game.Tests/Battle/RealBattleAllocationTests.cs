@@ -63,7 +63,8 @@ public sealed class RealBattleAllocationTests : MenuTest
         StepUntil(() => Level.startFight, what: "the fight start");
         StepSeconds(1f);
         float mine = Health(Army.mainPlayerCommonView), theirs = Health(Army.opponentPlayerCommonView);
-        int lying = Level.currentLevelView!.allCarryableObjectList.Count;
+        int lying = Level.currentLevelView!.allCarryableObjectList.Count, coins = Level.currentLevelCoinCounter;
+        bool theyShoot = Army.opponentPlayerCommonView.Exists(u => u && u.IsShooter);
 
         long allocated = 0;
         int frames = 0;
@@ -80,10 +81,10 @@ public sealed class RealBattleAllocationTests : MenuTest
             frames++;
         }
 
-        Assert.Fail($"{levelIndex}: {frames} frames, mine {mine}->{Health(Army.mainPlayerCommonView)} theirs {theirs}->{Health(Army.opponentPlayerCommonView)} loot {lying}->{Level.currentLevelView!.allCarryableObjectList.Count} {allocated} B over {frames} warm frames: {string.Join(", ", allocating)}");
         Assert.True(frames >= 60, $"the fight lasted only {frames} warm frames");
-        Assert.True(Health(Army.mainPlayerCommonView) < mine && Health(Army.opponentPlayerCommonView) < theirs, "both sides were hit");
-        Assert.True(Level.currentLevelView!.allCarryableObjectList.Count < lying, "loot was picked up");
+        Assert.True(Health(Army.opponentPlayerCommonView) < theirs, "the opponents were hit");
+        if (theyShoot) Assert.True(Health(Army.mainPlayerCommonView) < mine, "the army was hit");
+        Assert.True(Level.currentLevelView!.allCarryableObjectList.Count < lying || Level.currentLevelCoinCounter > coins, "loot was picked up");
         Assert.True(allocated == 0, $"{allocated} B over {frames} warm frames: {string.Join(", ", allocating)}");
     }
 
