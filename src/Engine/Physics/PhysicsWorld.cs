@@ -101,8 +101,10 @@ public sealed partial class PhysicsWorld : SceneSystem
             body.Position = far + new JVector(i * 3f, 0, 0);
             body.AffectedByGravity = false;
             loose.Add(body);
+            // Linked in pairs: a step solves an island only when something links its bodies, and the list of
+            // islands it solves then grows to this many here rather than as columns and shots meet in play.
+            if (i % 2 == 1) world.CreateConstraint<BallSocket>(loose[i - 1], body).Initialize(loose[i - 1].Position);
         }
-        // Stepped while every one is an island of its own, so the step's list of island ranges grows here too.
         world.Step(1f / 50f, false);
         foreach (var body in loose) world.Remove(body);
     }
