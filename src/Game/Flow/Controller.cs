@@ -13,6 +13,13 @@ public sealed class Controller : Component
 {
     public static Controller? self;
 
+    /// <summary>
+    /// The registry of the loaded scene, or a real null while there is none or only the destroyed one
+    /// of the previous visit, so <c>Controller.Live?.levelController</c> is safe. The controller read
+    /// through it may itself be destroyed: check it as any engine object.
+    /// </summary>
+    public static Controller? Live => Alive(self);
+
     public GameController? gameController;
     public CameraController? cameraController;
     public LevelController? levelController;
