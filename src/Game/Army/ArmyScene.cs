@@ -3,13 +3,13 @@ namespace LootLegion.Game;
 /// <summary>The registry look-ups the grid, the drag and the roster share; each answers null while its controller is missing.</summary>
 internal static class ArmyScene
 {
-    public static LevelController? Levels => Controller.self && Controller.self!.levelController ? Controller.self.levelController : null;
+    public static LevelController? Levels => Controller.self && Controller.self.levelController ? Controller.self.levelController : null;
 
     public static LevelView? CurrentLevel => Levels is { } lc && lc.currentLevelView ? lc.currentLevelView : null;
 
-    public static PlayerController? Roster => Controller.self && Controller.self!.playerController ? Controller.self.playerController : null;
+    public static PlayerController? Roster => Controller.self && Controller.self.playerController ? Controller.self.playerController : null;
 
-    public static MergeController? Catalogue => Controller.self && Controller.self!.mergeController ? Controller.self.mergeController : null;
+    public static MergeController? Catalogue => Controller.self && Controller.self.mergeController ? Controller.self.mergeController : null;
 
     /// <summary>The catalogue's family of that id, or null.</summary>
     public static mergeGen? Family(string id) => Catalogue is { } catalogue ? catalogue.GetThisUnit(id) : null;

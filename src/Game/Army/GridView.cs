@@ -48,7 +48,7 @@ public sealed class GridView : Component
         // roster position, so the cells of a level restore in the level's list order whatever order they
         // happen to start in.
         var level = ArmyScene.CurrentLevel;
-        if (level && level!.gridList.Contains(this))
+        if (level && level.gridList.Contains(this))
         {
             foreach (var cell in level.gridList.ToArray())
                 if (cell) cell.Restore();
@@ -64,7 +64,7 @@ public sealed class GridView : Component
         if (!prefs.HasKey(IdKey)) return;
         var pc = ArmyScene.Roster;
         if (!pc) return;
-        pc!.SpawnUnitInPlayerGrid(this, prefs.GetString(IdKey), prefs.GetInt(GenKey), false);
+        pc.SpawnUnitInPlayerGrid(this, prefs.GetString(IdKey), prefs.GetInt(GenKey), false);
     }
 
     /// <summary>The hover test: the cell the dragged unit may move to, or none.</summary>
@@ -107,7 +107,7 @@ public sealed class GridView : Component
     {
         var occupant = currentStandingPlayer;
         if (!occupant || !selectedBy || occupant == selectedBy) return false;
-        return ArmyScene.Catalogue is { } catalogue && catalogue.CanMerge(occupant!.GetThisUnitData(), selectedBy!.GetThisUnitData());
+        return ArmyScene.Catalogue is { } catalogue && catalogue.CanMerge(occupant.GetThisUnitData(), selectedBy.GetThisUnitData());
     }
 
     /// <summary>Replaces the occupant and the unit dropped on it by one unit of the next generation.</summary>
@@ -115,7 +115,7 @@ public sealed class GridView : Component
     {
         var occupant = currentStandingPlayer;
         if (!occupant) return null;
-        var id = occupant!.GetThisUnitData();
+        var id = occupant.GetThisUnitData();
         var family = ArmyScene.Family(id.unitID);
         if (family is null) return null;
         int g = id.unitCurrentGeneration;
@@ -123,7 +123,7 @@ public sealed class GridView : Component
         if (g < 0 || g >= family.unitGenList.Count - 1) return null;
         var template = family.unitGenList[g + 1];
         if (!template) return null;
-        if (UI.Instance) UI.Instance!.ShowMergeUI(family.unitID, g + 1);
+        if (UI.Instance) UI.Instance.ShowMergeUI(family.unitID, g + 1);
 
         var pc = ArmyScene.Roster;
         Retire(occupant, pc);
@@ -133,20 +133,20 @@ public sealed class GridView : Component
         UpdateGridData(false, null);
         isCanBeMarged = false;
         SetLook(nonSelectedMat, glow: false);
-        if (margeParticle) margeParticle!.Play();
+        if (margeParticle) margeParticle.Play();
 
         var unit = Scene.Instantiate(template!);
         var cell = Transform.Position;
         unit.Transform.Position = new Vector3(cell.X, 0, cell.Z);
-        var fullScale = template!.Transform.LocalScale;
+        var fullScale = template.Transform.LocalScale;
         unit.Transform.LocalScale = fullScale * MERGE_START_SCALE;
         unit.Transform.TweenScale(fullScale, MERGE_GROW_TIME).SetEase(Ease.OutBack, MERGE_OVERSHOOT);
 
         var view = unit.GetComponent<CommonView>();
-        if (view && pc) pc!.mainPlayerCommonView.Add(view!);
+        if (view && pc) pc.mainPlayerCommonView.Add(view!);
 
         if (Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY) == TUTORIAL_MERGE_STEP && UIMenu.Instance)
-            UIMenu.Instance!.DoNextStep(null);
+            UIMenu.Instance.DoNextStep(null);
         return this;
     }
 
@@ -158,7 +158,7 @@ public sealed class GridView : Component
         var level = ArmyScene.CurrentLevel;
         if (level)
         {
-            foreach (var cell in level!.gridList)
+            foreach (var cell in level.gridList)
             {
                 if (!cell || cell == this || cell.currentStandingPlayer != unit) continue;
                 cell.currentStandingPlayer = null;
@@ -166,8 +166,8 @@ public sealed class GridView : Component
             }
         }
         var input = unit.GetComponent<InputHandler>();
-        if (input) input!.MarkMergedAway();
-        if (pc) pc!.RemoveThisPlayer(unit);
+        if (input) input.MarkMergedAway();
+        if (pc) pc.RemoveThisPlayer(unit);
         Destroy(unit.GameObject);
     }
 
@@ -178,7 +178,7 @@ public sealed class GridView : Component
         currentStandingPlayer = cView;
         UpdateGridData(true, cView);
         if (Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY) == TUTORIAL_MOVE_STEP && Name == TUTORIAL_MOVE_CELL && UIMenu.Instance)
-            UIMenu.Instance!.DoNextStep(null);
+            UIMenu.Instance.DoNextStep(null);
     }
 
     /// <summary>Stores <paramref name="cView"/> as this cell's occupant, or deletes both keys.</summary>
@@ -187,7 +187,7 @@ public sealed class GridView : Component
         var prefs = Runtime.Prefs;
         if (isSave && cView)
         {
-            var id = cView!.GetThisUnitData();
+            var id = cView.GetThisUnitData();
             prefs.SetString(IdKey, id.unitID);
             prefs.SetInt(GenKey, id.unitCurrentGeneration);
             return;
@@ -199,9 +199,9 @@ public sealed class GridView : Component
 
     private void SetLook(Material? material, bool glow)
     {
-        if (gridMesh && material is not null) gridMesh!.SharedMaterial = material;
+        if (gridMesh && material is not null) gridMesh.SharedMaterial = material;
         if (!selectionGlow) return;
-        if (glow && yellowMat is not null) selectionGlow!.SharedMaterial = yellowMat;
-        selectionGlow!.GameObject.SetActive(glow);
+        if (glow && yellowMat is not null) selectionGlow.SharedMaterial = yellowMat;
+        selectionGlow.GameObject.SetActive(glow);
     }
 }

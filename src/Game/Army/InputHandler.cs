@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using LootLegion.Engine;
 
@@ -70,17 +71,18 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (IsPlayer())
         {
             // The battle body stays off on the grid; only the box takes the pointer.
-            var body = playerCommonView!.playerCollider ? playerCommonView.playerCollider : GetComponent<Collider>();
-            if (body && body != inputCollider) body!.Enabled = false;
-            if (inputCollider) inputCollider!.Enabled = true;
+            var body = playerCommonView.playerCollider ? playerCommonView.playerCollider : GetComponent<Collider>();
+            if (body && body != inputCollider) body.Enabled = false;
+            if (inputCollider) inputCollider.Enabled = true;
         }
-        else if (inputCollider) inputCollider!.Enabled = false;
+        else if (inputCollider) inputCollider.Enabled = false;
         offset = 0f;
     }
 
-    private bool IsPlayer() => playerCommonView && playerCommonView!.GetIsThisMainPlayer();
+    [MemberNotNullWhen(true, nameof(playerCommonView))]
+    private bool IsPlayer() => playerCommonView && playerCommonView.GetIsThisMainPlayer();
 
-    private Animator? Anim => playerCommonView && playerCommonView!.anim ? playerCommonView.anim : null;
+    private Animator? Anim => playerCommonView && playerCommonView.anim ? playerCommonView.anim : null;
 
     private bool Floating
     {
@@ -95,16 +97,16 @@ public sealed class InputHandler : Component, IWorldPointerListener
     private bool HoverStep()
     {
         if (!playerCommonView || Scene.FindSystem<PhysicsWorld>() is not { } physics) return false;
-        var from = raycastPosition ? raycastPosition!.Position : Transform.Position;
+        var from = raycastPosition ? raycastPosition.Position : Transform.Position;
         if (!physics.Raycast(from, -MathX.Up, out var hit, RAY_LENGTH, layerMask)) return false;
         var cell = hit.Collider.GetComponent<GridView>();
         if (!cell) return false;
-        tmpGridView = cell!.UpdateGridSelection(true, playerCommonView);
+        tmpGridView = cell.UpdateGridSelection(true, playerCommonView);
         if (!tmpGridView) return true;
         currentGridView = tmpGridView;
-        if (lastGridView && lastGridView != tmpGridView) lastGridView!.UpdateGridSelection(false, playerCommonView);
+        if (lastGridView && lastGridView != tmpGridView) lastGridView.UpdateGridSelection(false, playerCommonView);
         lastGridView = tmpGridView;
-        var p = tmpGridView!.Transform.Position;
+        var p = tmpGridView.Transform.Position;
         positionInGrid = new Vector3(p.X, 0, p.Z);
         return true;
     }
@@ -151,7 +153,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!isHeld)
         {
             isHeld = true;
-            originCellName = currentGridView ? currentGridView!.Name : null;
+            originCellName = currentGridView ? currentGridView.Name : null;
         }
         if (!Floating)
         {
@@ -162,7 +164,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         HoverStep();
         camera ??= Camera.Main(Scene);
         if (!camera) return;
-        float depth = camera!.WorldToScreenPoint(Transform.Position).Z + offset;
+        float depth = camera.WorldToScreenPoint(Transform.Position).Z + offset;
         var world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, depth));
         if (!float.IsFinite(world.X) || !float.IsFinite(world.Z)) return;
         posCalculate = new Vector3(Math.Clamp(world.X, minX, maxX), world.Y, Math.Clamp(world.Z, minZ, maxZ));
@@ -184,7 +186,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         var cell = currentGridView;
         // A unit that never found a cell has no cell to read: it is simply back where it stood.
         if (!cell) return;
-        if (!cell!.isCanBeMarged)
+        if (!cell.isCanBeMarged)
         {
             SettleOn(cell);
             return;
@@ -208,14 +210,14 @@ public sealed class InputHandler : Component, IWorldPointerListener
         }
         // The landing cell is taken: go back to the cell the unit came from, or any free one.
         var origin = FindOrigin();
-        if (!origin || (origin!.currentStandingPlayer && origin.currentStandingPlayer != playerCommonView))
+        if (!origin || (origin.currentStandingPlayer && origin.currentStandingPlayer != playerCommonView))
         {
             origin = ArmyScene.FreeCell;
         }
         if (!origin) return;
         currentGridView = origin;
         lastGridView = origin;
-        var p = origin!.Transform.Position;
+        var p = origin.Transform.Position;
         positionInGrid = new Vector3(p.X, 0, p.Z);
         Transform.Position = positionInGrid;
         origin.SetAsSetteled(playerCommonView!);
@@ -226,7 +228,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (originCellName is null) return null;
         var level = ArmyScene.CurrentLevel;
         if (!level) return null;
-        foreach (var cell in level!.gridList)
+        foreach (var cell in level.gridList)
             if (cell && cell.Name == originCellName) return cell;
         return null;
     }
@@ -297,7 +299,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     {
         if (isHeld && !isMergedAway) StoreBackOnOrigin();
         var pc = ArmyScene.Roster;
-        if (pc && playerCommonView) pc!.Forget(playerCommonView!);
+        if (pc && playerCommonView) pc.Forget(playerCommonView!);
     }
 
     /// <summary>
@@ -310,7 +312,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         var prefs = scene.Runtime.Prefs;
         string idKey = GridView.ID_KEY + originCellName;
         if (prefs.HasKey(idKey)) return; // another unit has been stored there since
-        var id = playerCommonView!.GetThisUnitData();
+        var id = playerCommonView.GetThisUnitData();
         prefs.SetString(idKey, id.unitID);
         prefs.SetInt(GridView.GEN_KEY + originCellName, id.unitCurrentGeneration);
     }

@@ -42,7 +42,7 @@ public sealed class BulletHandler : Component, ITriggerListener
         bulletRb = GetComponent<Rigidbody>();
         if (bulletRb && !gravityKnown)
         {
-            designGravity = bulletRb!.UseGravity;
+            designGravity = bulletRb.UseGravity;
             gravityKnown = true;
         }
     }
@@ -79,20 +79,20 @@ public sealed class BulletHandler : Component, ITriggerListener
         lifeLeft = LIFETIME;
         if (bulletRb)
         {
-            bulletRb!.IsKinematic = false;
+            bulletRb.IsKinematic = false;
             bulletRb.UseGravity = designGravity;
         }
-        var aim = targetCView.attackPoint ? targetCView.attackPoint!.Position : targetCView.Transform.Position;
+        var aim = targetCView.attackPoint ? targetCView.attackPoint.Position : targetCView.Transform.Position;
         var d = aim - Transform.Position;
         float length = d.Length();
         if (length >= MIN_AIM)
         {
             // The model points back along its path, at the shooter.
             Transform.Rotation = MathX.LookRotation(-d / length, MathX.Up);
-            if (bulletRb) bulletRb!.Velocity = d / length * bulletSpeed;
+            if (bulletRb) bulletRb.Velocity = d / length * bulletSpeed;
         }
-        else if (bulletRb) bulletRb!.Velocity = Vector3.Zero;
-        if (bulletMesh) bulletMesh!.Rotation = Transform.Rotation;
+        else if (bulletRb) bulletRb.Velocity = Vector3.Zero;
+        if (bulletMesh) bulletMesh.Rotation = Transform.Rotation;
     }
 
     protected override void Update()
@@ -112,11 +112,11 @@ public sealed class BulletHandler : Component, ITriggerListener
             // Only its own target counts; every other unit on the layer is flown through.
             if (!unit || unit != target) return;
             isHit = true;
-            if (unit!.healthHandler) unit.healthHandler!.ReduceHealth(damage, playerCommonView);
-            if (bulletRb) bulletRb!.IsKinematic = true;
+            if (unit.healthHandler) unit.healthHandler.ReduceHealth(damage, playerCommonView);
+            if (bulletRb) bulletRb.IsKinematic = true;
             Finish();
         }
-        else if (go.Layer == SCENERY_LAYER && bulletRb && !bulletRb!.IsKinematic)
+        else if (go.Layer == SCENERY_LAYER && bulletRb && !bulletRb.IsKinematic)
         {
             bulletRb.IsKinematic = true;
             bulletRb.UseGravity = false;
@@ -139,11 +139,11 @@ public sealed class BulletHandler : Component, ITriggerListener
         parked = true;
         if (bulletRb)
         {
-            bulletRb!.IsKinematic = false;
+            bulletRb.IsKinematic = false;
             bulletRb.Velocity = Vector3.Zero;
         }
         Transform.Position = parking;
-        if (bulletRb) bulletRb!.IsKinematic = true;
+        if (bulletRb) bulletRb.IsKinematic = true;
     }
 
 }

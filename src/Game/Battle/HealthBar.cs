@@ -20,9 +20,9 @@ public sealed class HealthBar : Component
     {
         shown = Math.Clamp(float.IsFinite(fraction) ? fraction : 0f, 0f, 1f);
         if (!fill) return;
-        fill!.LocalScale = new Vector3(WIDTH * shown, fill.LocalScale.Y, 1f);
+        fill.LocalScale = new Vector3(WIDTH * shown, fill.LocalScale.Y, 1f);
         fill.LocalPosition = new Vector3(-WIDTH * (1f - shown) * 0.5f, 0f, -0.01f);
-        if (fillRenderer && fillRenderer!.Material is { } m)
+        if (fillRenderer && fillRenderer.Material is { } m)
             m.Color = shown > 0.5f ? new Color(0.3f, 0.85f, 0.3f) : shown > 0.25f ? new Color(0.95f, 0.75f, 0.2f) : new Color(0.9f, 0.25f, 0.2f);
     }
 
@@ -30,7 +30,7 @@ public sealed class HealthBar : Component
     protected override void LateUpdate()
     {
         if (!cam) cam = Camera.Main(Scene);
-        if (cam) Transform.Rotation = cam!.Transform.Rotation;
+        if (cam) Transform.Rotation = cam.Transform.Rotation;
     }
 
     public void Show(bool visible)

@@ -41,7 +41,7 @@ public sealed class JointsHandler : Component
         {
             elapsed += Time.DeltaTime;
             var display = Display();
-            if (display) display!.UpdateLoadingBar(elapsed / d);
+            if (display) display.UpdateLoadingBar(elapsed / d);
             yield return null;
             // Once the level is decided nothing more lands on a back; the half-taken piece goes with the load.
             if (GlobalData.isGameOver)
@@ -51,21 +51,21 @@ public sealed class JointsHandler : Component
             }
             if (!collectObj)
             {
-                if (lastCarrier) lastCarrier!.OnCollectionLost();
+                if (lastCarrier) lastCarrier.OnCollectionLost();
                 yield break;
             }
         }
 
-        if (collectObj.obstracle) collectObj.obstracle!.Enabled = false;
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        if (lc && lc!.currentLevelView) lc.currentLevelView!.SettlePileAbove(collectObj);
+        if (collectObj.obstracle) collectObj.obstracle.Enabled = false;
+        var lc = Controller.self ? Controller.self.levelController : null;
+        if (lc && lc.currentLevelView) lc.currentLevelView.SettlePileAbove(collectObj);
         collectObj.Transform.LocalRotation = Quaternion.Identity;
 
         collectObj.GameObject.SetActive(false);
         foreach (var carried in carryableCojectList)
         {
             if (!carried) continue;
-            if (carried.rb) carried.rb!.IsKinematic = true;
+            if (carried.rb) carried.rb.IsKinematic = true;
             carried.GameObject.SetActive(false);
         }
         carryableCojectList.Add(collectObj);
@@ -73,7 +73,7 @@ public sealed class JointsHandler : Component
         UpdateCarryableObjectLinksPos();
     }
 
-    private UIHandler? Display() => lastCarrier ? lastCarrier!.uiHandler : null;
+    private UIHandler? Display() => lastCarrier ? lastCarrier.uiHandler : null;
 
     /// <summary>Heaviest first; equal ranks keep the order they were picked up in.</summary>
     public void SortTheList() => SortByWeight(carryableCojectList);
@@ -86,14 +86,14 @@ public sealed class JointsHandler : Component
                 if (Rank(list[j]) < Rank(list[j + 1])) (list[j], list[j + 1]) = (list[j + 1], list[j]);
     }
 
-    private static int Rank(CarryableObjectView? o) => o ? o!.weightSortNum : int.MinValue;
+    private static int Rank(CarryableObjectView? o) => o ? o.weightSortNum : int.MinValue;
 
     public void UpdateCarryableObjectLinksPos()
     {
         // A piece destroyed from outside (a scene change under way) has no place in the column.
         carryableCojectList.RemoveAll(o => !o);
-        var p = basePos ? basePos!.Position : Transform.Position;
-        var rotation = baseRb ? baseRb!.Transform.Rotation : Transform.Rotation;
+        var p = basePos ? basePos.Position : Transform.Position;
+        var rotation = baseRb ? baseRb.Transform.Rotation : Transform.Rotation;
         for (int i = 0; i < carryableCojectList.Count; i++)
             carryableCojectList[i].SetJoint(i == 0 ? baseRb : carryableCojectList[i - 1].rb);
 
@@ -103,7 +103,7 @@ public sealed class JointsHandler : Component
             piece.Transform.SetParent(null, true);
             piece.Transform.Position = new Vector3(p.X, y, p.Z);
             piece.Transform.Rotation = rotation;
-            if (piece.rb) piece.rb!.IsKinematic = false;
+            if (piece.rb) piece.rb.IsKinematic = false;
             piece.GameObject.SetActive(true);
             if (ReferenceEquals(piece, lastAddedObject)) StartTask(DoObjectShowAnimation(), nameof(DoObjectShowAnimation));
             y += piece.topPos;
@@ -113,10 +113,10 @@ public sealed class JointsHandler : Component
     public IEnumerator DoObjectShowAnimation()
     {
         if (!lastAddedObject) yield break;
-        float s = lastAddedObject!.DoToggleAnimation(false);
+        float s = lastAddedObject.DoToggleAnimation(false);
         yield return new WaitSeconds(s);
         if (GlobalData.isGameOver) yield break;
-        if (lastCarrier) lastCarrier!.OnCollectionDone();
+        if (lastCarrier) lastCarrier.OnCollectionDone();
     }
 
     public void DumpAllObjects()
@@ -135,7 +135,7 @@ public sealed class JointsHandler : Component
     {
         StopTask(nameof(DoAddObjectRoutine));
         StopTask(nameof(DoObjectShowAnimation));
-        if (lastAddedObject && !carryableCojectList.Exists(o => ReferenceEquals(o, lastAddedObject))) Destroy(lastAddedObject!.GameObject);
+        if (lastAddedObject && !carryableCojectList.Exists(o => ReferenceEquals(o, lastAddedObject))) Destroy(lastAddedObject.GameObject);
         lastAddedObject = null;
         DumpAllObjects();
     }

@@ -118,16 +118,16 @@ public sealed class LevelController : Component
 
     public void DoStartFight()
     {
-        var pc = Controller.self ? Controller.self!.playerController : null;
+        var pc = Controller.self ? Controller.self.playerController : null;
         if (pc)
         {
-            pc!.InitialTargetSetup();
+            pc.InitialTargetSetup();
             foreach (var unit in pc.opponentPlayerCommonView.ToArray())
                 if (unit) unit.SetForGamePlay();
             foreach (var unit in pc.mainPlayerCommonView.ToArray())
                 if (unit) unit.SetForGamePlay();
         }
-        if (currentLevelView && currentLevelView!.playerGridHolder) currentLevelView.playerGridHolder!.SetActive(false);
+        if (currentLevelView && currentLevelView.playerGridHolder) currentLevelView.playerGridHolder.SetActive(false);
         startFight = true;
         // Nothing may ever call again (no carrier to come home, no one to die), so ask once now.
         CheckForGameOver();
@@ -136,9 +136,9 @@ public sealed class LevelController : Component
     public void CheckForGameOver()
     {
         if (GlobalData.isGameOver) return;
-        var pc = Controller.self ? Controller.self!.playerController : null;
+        var pc = Controller.self ? Controller.self.playerController : null;
         if (!pc) return;
-        var players = pc!.mainPlayerCommonView;
+        var players = pc.mainPlayerCommonView;
         var opponents = pc.opponentPlayerCommonView;
 
         bool hasShooter = false;
@@ -173,8 +173,8 @@ public sealed class LevelController : Component
                 if (!opponent || opponent.isDead) continue;
                 var nearest = pc.GetNearestOpponent(opponent);
                 if (!nearest) continue;
-                opponent.Transform.LookAt(nearest!.Transform.Position);
-                if (opponent.anim) opponent.anim!.SetBool("surrender", true);
+                opponent.Transform.LookAt(nearest.Transform.Position);
+                if (opponent.anim) opponent.anim.SetBool("surrender", true);
             }
             success = false;
             wait = LOSE_WAIT;
@@ -194,7 +194,7 @@ public sealed class LevelController : Component
 
     public void LevelFinished()
     {
-        if (Controller.self && Controller.self!.gameController) Controller.self.gameController!.DoGameOver();
+        if (Controller.self && Controller.self.gameController) Controller.self.gameController.DoGameOver();
         if (isSuccess) UnlockNewLevel();
     }
 

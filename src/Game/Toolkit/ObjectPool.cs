@@ -38,7 +38,7 @@ public sealed class ObjectPool : Component
     {
         if (!template) return null;
         foreach (var copy in list)
-            if (copy && !copy.ActiveSelf && copy.Name == template!.Name) return copy;
+            if (copy && !copy.ActiveSelf && copy.Name == template.Name) return copy;
         return MakeCopy(template!);
     }
 

@@ -54,7 +54,7 @@ internal sealed class DialogMotion
         if (panel != null) fade = owner.StartTask(Actions.FadeTo(panel!, 0.7f, 0.2f));
         if (box != null)
         {
-            box!.Transform.LocalScale = Vector3.Zero;
+            box.Transform.LocalScale = Vector3.Zero;
             yield return Actions.ZoomTo(box, Overshoot, 0.2f);
             settle = owner.StartTask(Actions.ZoomTo(box, settled, 0.2f));
         }

@@ -11,11 +11,11 @@ public sealed class LootCounter : Component
 
     protected override void Update()
     {
-        var level = Controller.self != null ? Controller.self!.levelController : null;
-        int coins = level != null ? level!.currentLevelCoinCounter : 0;
+        var level = Controller.self != null ? Controller.self.levelController : null;
+        int coins = level != null ? level.currentLevelCoinCounter : 0;
         // Text is rebuilt only when the count changes, so a quiet battle allocates nothing here.
         if (coins == shown || label == null) return;
         shown = coins;
-        label!.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+        label.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -62,7 +62,7 @@ public sealed class UIGameOver : Component
         SetActive(levelFailed, false);
         AdService.ShowBanner();
         StartTask(WaitAndShowGameOver(), nameof(WaitAndShowGameOver));
-        if (UI.Instance != null && UI.Instance!.localUICanvas != null) UI.Instance.localUICanvas!.GameObject.SetActive(false);
+        if (UI.Instance != null && UI.Instance.localUICanvas != null) UI.Instance.localUICanvas.GameObject.SetActive(false);
     }
 
     public IEnumerator WaitAndShowGameOver()
@@ -78,7 +78,7 @@ public sealed class UIGameOver : Component
     {
         SetActive(coinPanel, true);
         GlobalData.isToShowGameOverUI = true;
-        if (score != null) score!.Text = LevelCoinsText(paidLevelCoins);
+        if (score != null) score.Text = LevelCoinsText(paidLevelCoins);
         bool won = IsSuccess();
         SetActive(levelComplete, won);
         SetActive(levelFailed, !won);
@@ -100,7 +100,7 @@ public sealed class UIGameOver : Component
         if (!isAdShowAlreadyShowdInGameOver)
         {
             isAdShowAlreadyShowdInGameOver = true;
-            if (AdService.Instance != null) AdService.Instance!.CheckToShowFullScreenAd();
+            if (AdService.Instance != null) AdService.Instance.CheckToShowFullScreenAd();
         }
         Navigation.LoadScene(0, true);
     }
@@ -132,7 +132,7 @@ public sealed class UIGameOver : Component
 
     public void ResetAdservice()
     {
-        if (AdService.Instance != null) AdService.Instance!.ResetCount();
+        if (AdService.Instance != null) AdService.Instance.ResetCount();
     }
 
     public void OnUIDisabling(Action<bool>? isFinished) => isFinished?.Invoke(true);
@@ -142,14 +142,14 @@ public sealed class UIGameOver : Component
         c > 1000 ? "+" + (c / 1000).ToString(CultureInfo.InvariantCulture) + "K" : "+" + c.ToString(CultureInfo.InvariantCulture);
 
     internal static int LevelCoins() =>
-        Controller.self != null && Controller.self!.levelController != null ? Math.Max(0, Controller.self.levelController!.currentLevelCoinCounter) : 0;
+        Controller.self != null && Controller.self.levelController != null ? Math.Max(0, Controller.self.levelController.currentLevelCoinCounter) : 0;
 
     private static bool IsSuccess() =>
-        Controller.self != null && Controller.self!.levelController != null && Controller.self.levelController!.isSuccess;
+        Controller.self != null && Controller.self.levelController != null && Controller.self.levelController.isSuccess;
 
     private static void SetActive(GameObject? g, bool active)
     {
-        if (g != null) g!.SetActive(active);
+        if (g != null) g.SetActive(active);
     }
 
     internal static void ResetStatics() => Instance = null;

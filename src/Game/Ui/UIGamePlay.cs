@@ -30,17 +30,17 @@ public sealed class UIGamePlay : Component
         var sound = SoundManager.Instance;
         if (sound != null)
         {
-            sound!.StopBG(sound.menuBG, 0.3f);
+            sound.StopBG(sound.menuBG, 0.3f);
             sound.PlaySound(sound.gameplayBG, 0f, 0f, 1f, 1f);
         }
-        if (currentLevel != null && Controller.self != null && Controller.self!.levelController != null)
-            currentLevel!.Text = "LEVEL " + Controller.self.levelController!.GetInGameLevelNo().ToString(CultureInfo.InvariantCulture);
-        if (Controller.self != null && Controller.self!.levelController != null) Controller.self.levelController!.DoStartFight();
+        if (currentLevel != null && Controller.self != null && Controller.self.levelController != null)
+            currentLevel.Text = "LEVEL " + Controller.self.levelController.GetInGameLevelNo().ToString(CultureInfo.InvariantCulture);
+        if (Controller.self != null && Controller.self.levelController != null) Controller.self.levelController.DoStartFight();
     }
 
     public void UpdateScore()
     {
-        if (score != null) score!.Text = ScoreManager.score.ToString(CultureInfo.InvariantCulture);
+        if (score != null) score.Text = ScoreManager.score.ToString(CultureInfo.InvariantCulture);
     }
 
     public void GoToGameOver() => SoundManager.Play(static s => s.button);
