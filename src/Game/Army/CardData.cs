@@ -28,7 +28,7 @@ public sealed class CardData : Component
 
     public void ToggleUnitLock(bool isLock)
     {
-        var pc = Controller.self ? Controller.self.playerController : null;
+        var pc = Controller.Live?.playerController;
         var data = pc ? pc.GetThisUnitData(id) : null;
         if (data is null) return; // no record: the card stays as the designer made it
         if (unitIcon)

@@ -78,7 +78,7 @@ public sealed class AttackHandler : Component
         if (!u || !u.IsShooter) return;
         var pc = Players();
         if (!u.isThisMainPlayer && pc && pc.debugDontGetAttacked) return;
-        var lc = Controller.self ? Controller.self.levelController : null;
+        var lc = Controller.Live?.levelController;
         if (!lc || !lc.startFight) return;
         if (!u.isReadyToShoot || u.isDead || noOpponentLeft) return;
 
@@ -184,7 +184,7 @@ public sealed class AttackHandler : Component
         var u = playerCommonView!;
         noOpponentLeft = true;
         u.ReturnToInitialPos();
-        var lc = Controller.self ? Controller.self.levelController : null;
+        var lc = Controller.Live?.levelController;
         if (lc) lc.CheckForGameOver();
         SetAnim(u.shootHash, false);
     }
@@ -236,5 +236,5 @@ public sealed class AttackHandler : Component
         if (anim.GetBool(id) != value) anim.SetBool(id, value);
     }
 
-    private static PlayerController? Players() => Controller.self ? Controller.self.playerController : null;
+    private static PlayerController? Players() => Controller.Live?.playerController;
 }

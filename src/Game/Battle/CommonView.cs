@@ -144,8 +144,8 @@ public sealed class CommonView : Component
             uiHandler = null;
         }
         if (isThisMainPlayer && attackHandler) attackHandler.UpdateGunWeight();
-        if (!targetOpponentList && Controller.self && Controller.self.playerController)
-            targetOpponentList = Controller.self.playerController.GetNearestOpponent(this);
+        if (!targetOpponentList && Alive(Controller.Live?.playerController) is { } pc)
+            targetOpponentList = pc.GetNearestOpponent(this);
     }
 
     public void OnDead(CommonView? attackBy)
@@ -157,7 +157,7 @@ public sealed class CommonView : Component
         returnTask = null;
         if (agent) agent.Enabled = false;
         if (attackBy) FaceFlat(attackBy.Transform.Position);
-        var pc = Controller.self ? Controller.self.playerController : null;
+        var pc = Controller.Live?.playerController;
         if (pc)
         {
             if (isThisMainPlayer) pc.RemoveThisDeadPlayerFromList(this);
@@ -168,7 +168,7 @@ public sealed class CommonView : Component
             uiHandler.GameObject.SetActive(false);
         }
         if (anim) anim.SetBool(deadHash, true);
-        if (Controller.self && Controller.self.levelController) Controller.self.levelController.CheckForGameOver();
+        Alive(Controller.Live?.levelController)?.CheckForGameOver();
         Destroy(GameObject, DESTROY_AFTER_DEATH);
     }
 

@@ -24,7 +24,7 @@ public sealed class PlayerView : Component
         var self = playerCommonView;
         if (!self) return;
         self.targetOpponentList = null;
-        var pc = Controller.self ? Controller.self.playerController : null;
+        var pc = Controller.Live?.playerController;
         if (!pc) return;
         intendedOpponent = self.isThisMainPlayer ? pc.opponentPlayerCommonView : pc.mainPlayerCommonView;
         var from = self.Transform.Position;

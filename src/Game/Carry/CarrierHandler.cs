@@ -77,7 +77,7 @@ public sealed class CarrierHandler : Component
                 cView.currentState = PlayerState.none;
                 Runtime.Log.Info("on reach idle");
                 if (uiHandler) uiHandler.GameObject.SetActive(false);
-                var lc = Controller.self ? Controller.self.levelController : null;
+                var lc = Controller.Live?.levelController;
                 if (lc) lc.CheckForGameOver();
                 break;
         }
@@ -85,7 +85,7 @@ public sealed class CarrierHandler : Component
 
     private static LevelView? Level()
     {
-        var lc = Controller.self ? Controller.self.levelController : null;
+        var lc = Controller.Live?.levelController;
         return lc ? lc.currentLevelView : null;
     }
 
@@ -120,7 +120,7 @@ public sealed class CarrierHandler : Component
         UpdatePlayerStat(false);
         // An opponent's carrier takes the loot away, but its coins are not the player's.
         if (!cView.isThisMainPlayer) return;
-        var lc = Controller.self ? Controller.self.levelController : null;
+        var lc = Controller.Live?.levelController;
         if (lc) lc.currentLevelCoinCounter += CoinsPerObject(cView.GetThisUnitData().unitCurrentGeneration);
     }
 
@@ -164,7 +164,7 @@ public sealed class CarrierHandler : Component
         if (jointHnadler) jointHnadler.DumpAllObjects();
         currentLoad = 0;
         if (uiHandler) uiHandler.UpdateCurrentLoad(0);
-        var pc = Controller.self ? Controller.self.playerController : null;
+        var pc = Controller.Live?.playerController;
         UpdatePlayerStat(pc && pc.GetIsFightOver());
         if (uiHandler) uiHandler.UpdateLoadingBar(0f);
     }

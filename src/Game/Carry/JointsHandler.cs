@@ -57,7 +57,7 @@ public sealed class JointsHandler : Component
         }
 
         if (collectObj.obstracle) collectObj.obstracle.Enabled = false;
-        var lc = Controller.self ? Controller.self.levelController : null;
+        var lc = Controller.Live?.levelController;
         if (lc && lc.currentLevelView) lc.currentLevelView.SettlePileAbove(collectObj);
         collectObj.Transform.LocalRotation = Quaternion.Identity;
 

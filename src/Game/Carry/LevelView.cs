@@ -42,7 +42,7 @@ public sealed class LevelView : Component
 
     protected override void OnEnable()
     {
-        var lc = Controller.self ? Controller.self.levelController : null;
+        var lc = Controller.Live?.levelController;
         if (!lc) return;
         int n = lc.GetNumberofGridToUnlock();
         // Positions 0 to n stay: n + 1 cells.

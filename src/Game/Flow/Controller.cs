@@ -4,7 +4,7 @@ namespace LootLegion.Game;
 
 /// <summary>
 /// The scene-wide registry through which every component reaches the gameplay controllers
-/// (Controller.self.levelController and so on). It registers ahead of every other component of the
+/// (<c>Controller.Live?.levelController</c> and so on). It registers ahead of every other component of the
 /// scene, so nothing created with the scene can read an empty registry or the destroyed one of the
 /// previous visit.
 /// </summary>

@@ -118,7 +118,7 @@ public sealed class LevelController : Component
 
     public void DoStartFight()
     {
-        var pc = Controller.self ? Controller.self.playerController : null;
+        var pc = Controller.Live?.playerController;
         if (pc)
         {
             pc.InitialTargetSetup();
@@ -136,7 +136,7 @@ public sealed class LevelController : Component
     public void CheckForGameOver()
     {
         if (GlobalData.isGameOver) return;
-        var pc = Controller.self ? Controller.self.playerController : null;
+        var pc = Controller.Live?.playerController;
         if (!pc) return;
         var players = pc.mainPlayerCommonView;
         var opponents = pc.opponentPlayerCommonView;
@@ -194,7 +194,7 @@ public sealed class LevelController : Component
 
     public void LevelFinished()
     {
-        if (Controller.self && Controller.self.gameController) Controller.self.gameController.DoGameOver();
+        Alive(Controller.Live?.gameController)?.DoGameOver();
         if (isSuccess) UnlockNewLevel();
     }
 

@@ -11,7 +11,7 @@ public sealed class LootCounter : Component
 
     protected override void Update()
     {
-        var level = Controller.self != null ? Controller.self.levelController : null;
+        var level = Controller.Live?.levelController;
         int coins = level != null ? level.currentLevelCoinCounter : 0;
         // Text is rebuilt only when the count changes, so a quiet battle allocates nothing here.
         if (coins == shown || label == null) return;

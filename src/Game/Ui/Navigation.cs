@@ -83,8 +83,7 @@ public sealed class Navigation : Component
         if ((popUp == null || !popUp.IsOpen()) && GamesServicePage.CloseIfShowing()) return;
         if (popUp != null && popUp.IsOpen())
         {
-            if (GlobalData.isInPause && Controller.self != null && Controller.self.gameController != null)
-                Controller.self.gameController.DoRevive();
+            if (GlobalData.isInPause) Alive(Controller.Live?.gameController)?.DoRevive();
             popUp.Close(null);
             return;
         }
@@ -112,7 +111,7 @@ public sealed class Navigation : Component
         }
         if (GlobalData.isInGamePlay)
         {
-            if (Controller.self != null && Controller.self.gameController != null) Controller.self.gameController.DoPause();
+            Alive(Controller.Live?.gameController)?.DoPause();
             return;
         }
         if (popUp != null)

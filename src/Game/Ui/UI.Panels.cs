@@ -82,7 +82,7 @@ public sealed partial class UI
     private void FillCardGrid()
     {
         if (cardGrid == null || cardGrid.ChildCount > 0) return;
-        var merge = Controller.self != null ? Controller.self.mergeController : null;
+        var merge = Controller.Live?.mergeController;
         if (merge == null) return;
         foreach (var family in merge.unitList)
             for (int gen = 0; gen < Math.Min(family.unitGenList.Count, 5); gen++)
@@ -126,7 +126,7 @@ public sealed partial class UI
     /// <summary>A unit's picture: its sprite when the game has one, else a disc in the unit's own colour.</summary>
     private void ShowUnit(Image image, string id, int generation)
     {
-        var merge = Controller.self != null ? Controller.self.mergeController : null;
+        var merge = Controller.Live?.mergeController;
         if (merge == null) return;
         string? sprite = merge.GetUnitSprite(id, generation);
         image.Sprite = sprite is not null && Runtime.Resources.Contains(sprite) ? sprite : null;

@@ -19,7 +19,7 @@ public sealed class UIButton : Component
     public void AddUnit(UnitInfo? unitInfo)
     {
         if (unitInfo == null || !unitInfo.IsBuyable) return;
-        if (Controller.self != null && Controller.self.playerController != null) Controller.self.playerController.PurchaseThisUnit(unitInfo);
+        Alive(Controller.Live?.playerController)?.PurchaseThisUnit(unitInfo);
     }
 
     public void OpenCardBox()
@@ -113,7 +113,7 @@ public sealed class UIButton : Component
         if (GlobalData.isInGamePlay || GlobalData.isGameOver) return;
         var ui = UI.Instance;
         if (ui != null && ui.purchaseTemplate != null && ui.currentActivePage != null && ui.currentActivePage.Name == ui.purchaseTemplate.Name) return;
-        if (Controller.self != null && Controller.self.gameController != null) Controller.self.gameController.DoPlay();
+        Alive(Controller.Live?.gameController)?.DoPlay();
     }
 
     public void Purchase()
@@ -136,19 +136,20 @@ public sealed class UIButton : Component
 
     public void Revive()
     {
-        if (Controller.self != null && Controller.self.gameController != null) Controller.self.gameController.DoRevive();
+        Alive(Controller.Live?.gameController)?.DoRevive();
     }
 
     public void Replay()
     {
-        if (Controller.self != null && Controller.self.gameController != null) Controller.self.gameController.DoReplay();
+        var game = Controller.Live?.gameController;
+        if (game) game.DoReplay();
         else Navigation.LoadScene(0, true);
     }
 
     /// <summary>Revive for a video; without one the player is told so at once.</summary>
     public void Skip() => VideoOffer.Show("revive", static rewarded =>
     {
-        if (rewarded && Controller.self != null && Controller.self.gameController != null) Controller.self.gameController.DoRevive();
+        if (rewarded) Alive(Controller.Live?.gameController)?.DoRevive();
     });
 
     public void ToggleSound()

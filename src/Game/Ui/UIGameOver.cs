@@ -141,11 +141,9 @@ public sealed class UIGameOver : Component
     public static string LevelCoinsText(int c) =>
         c > 1000 ? "+" + (c / 1000).ToString(CultureInfo.InvariantCulture) + "K" : "+" + c.ToString(CultureInfo.InvariantCulture);
 
-    internal static int LevelCoins() =>
-        Controller.self != null && Controller.self.levelController != null ? Math.Max(0, Controller.self.levelController.currentLevelCoinCounter) : 0;
+    internal static int LevelCoins() => Alive(Controller.Live?.levelController) is { } lc ? Math.Max(0, lc.currentLevelCoinCounter) : 0;
 
-    private static bool IsSuccess() =>
-        Controller.self != null && Controller.self.levelController != null && Controller.self.levelController.isSuccess;
+    private static bool IsSuccess() => Alive(Controller.Live?.levelController) is { isSuccess: true };
 
     private static void SetActive(GameObject? g, bool active)
     {
