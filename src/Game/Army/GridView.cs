@@ -127,7 +127,7 @@ public sealed class GridView : Component
 
         var pc = ArmyScene.Roster;
         Retire(occupant, pc);
-        if (selectedBy) Retire(selectedBy!, pc);
+        if (selectedBy) Retire(selectedBy, pc);
 
         currentStandingPlayer = null;
         UpdateGridData(false, null);
@@ -135,7 +135,7 @@ public sealed class GridView : Component
         SetLook(nonSelectedMat, glow: false);
         if (margeParticle) margeParticle.Play();
 
-        var unit = Scene.Instantiate(template!);
+        var unit = Scene.Instantiate(template);
         var cell = Transform.Position;
         unit.Transform.Position = new Vector3(cell.X, 0, cell.Z);
         var fullScale = template.Transform.LocalScale;
@@ -143,7 +143,7 @@ public sealed class GridView : Component
         unit.Transform.TweenScale(fullScale, MERGE_GROW_TIME).SetEase(Ease.OutBack, MERGE_OVERSHOOT);
 
         var view = unit.GetComponent<CommonView>();
-        if (view && pc) pc.mainPlayerCommonView.Add(view!);
+        if (view && pc) pc.mainPlayerCommonView.Add(view);
 
         if (Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY) == TUTORIAL_MERGE_STEP && UIMenu.Instance)
             UIMenu.Instance.DoNextStep(null);

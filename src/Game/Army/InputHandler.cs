@@ -118,7 +118,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!HoverStep()) return; // nothing below: an opponent, or a unit placed off the grid
         isReadyToMove = true;
         if (!currentGridView) return;
-        var cell = currentGridView!;
+        var cell = currentGridView;
         // A cell holding another unit (a merge candidate below a newly placed unit) is no place to stand:
         // two units on one cell would share one pair of keys, and one of them would vanish on the reload.
         if (cell.currentStandingPlayer && cell.currentStandingPlayer != playerCommonView)
@@ -132,13 +132,13 @@ public sealed class InputHandler : Component, IWorldPointerListener
                 lastGridView = null;
                 return;
             }
-            cell = free!;
+            cell = free;
             currentGridView = cell;
             lastGridView = cell;
             var p = cell.Transform.Position;
             positionInGrid = new Vector3(p.X, 0, p.Z);
         }
-        cell.SetAsSetteled(playerCommonView!);
+        cell.SetAsSetteled(playerCommonView);
         Transform.Position = positionInGrid with { Y = 0 };
     }
 
@@ -299,7 +299,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     {
         if (isHeld && !isMergedAway) StoreBackOnOrigin();
         var pc = ArmyScene.Roster;
-        if (pc && playerCommonView) pc.Forget(playerCommonView!);
+        if (pc && playerCommonView) pc.Forget(playerCommonView);
     }
 
     /// <summary>

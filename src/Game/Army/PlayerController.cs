@@ -56,7 +56,8 @@ public sealed class PlayerController : Component
     {
         if (!info || string.IsNullOrEmpty(info.unitID)) return;
         var level = ArmyScene.CurrentLevel;
-        var cell = level ? level.GetAnEmptyGrid() : null;
+        if (!level) return;
+        var cell = level.GetAnEmptyGrid();
         if (!cell) return;
         // A unit the catalogue cannot build must not cost anything either.
         if (!CanSpawn(info.unitID, 0)) return;
@@ -67,7 +68,7 @@ public sealed class PlayerController : Component
         UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         if (UIMenu.Instance) UIMenu.Instance.UpdateAllUnitPrice();
 
-        var tutorialCell = TutorialCell(level!);
+        var tutorialCell = TutorialCell(level);
         if (!tutorialCell)
         {
             SpawnUnitInPlayerGrid(cell, info.unitID, 0, true);
@@ -141,7 +142,7 @@ public sealed class PlayerController : Component
         var input = unit.GetComponent<InputHandler>();
         if (input) input.initializeGridPos();
         var view = unit.GetComponent<CommonView>();
-        if (view) mainPlayerCommonView.Add(view!);
+        if (view) mainPlayerCommonView.Add(view);
         if (!isPlayParticle) return;
         if (grid.newSpawnParticle) grid.newSpawnParticle.Play();
         if (input) input.RiseFromBelow(RISE_DEPTH, RISE_TIME, RISE_OVERSHOOT);

@@ -68,7 +68,7 @@ public sealed class TutorialPointer : Component
     protected override void LateUpdate()
     {
         if (!hand) return;
-        Vector2? at = dragging ? DragPoint() : card ? CardPoint(card!) : null;
+        Vector2? at = dragging ? DragPoint() : card ? CardPoint(card) : null;
         hand.GameObject.SetActive(shown && at is not null);
         if (at is not Vector2 point) return;
         hand.SetScreenPosition(point);

@@ -63,7 +63,7 @@ public sealed class AttackHandler : Component
     {
         yield return new WaitFrames(START_UP_FRAMES);
         DrawDistance();
-        if (orgBullet && playerCommonView) orgBullet.InitializeBullet(playerCommonView!, damage);
+        if (orgBullet && playerCommonView) orgBullet.InitializeBullet(playerCommonView, damage);
     }
 
     private void DrawDistance()
@@ -98,12 +98,11 @@ public sealed class AttackHandler : Component
             LoseTarget(u);
             return;
         }
-        if (u.UpdateDestination(target.Transform.Position, currentDistance, false)) GetReadyToShoot();
+        if (u.UpdateDestination(target.Transform.Position, currentDistance, false)) GetReadyToShoot(u);
     }
 
-    private void GetReadyToShoot()
+    private void GetReadyToShoot(CommonView u)
     {
-        var u = playerCommonView!;
         if (u.isDead) return;
         SetAnim(u.shootHash, true);
         var target = u.targetOpponentList;
@@ -126,7 +125,7 @@ public sealed class AttackHandler : Component
         var pc = Players();
         var next = pc ? pc.GetNearestOpponent(u) : null;
         u.targetOpponentList = next;
-        if (!next) OnNoOpponentLeft();
+        if (!next) OnNoOpponentLeft(u);
         SetAnim(u.shootHash, false);
     }
 
@@ -146,7 +145,7 @@ public sealed class AttackHandler : Component
             if (!target)
             {
                 // Nothing to fire at: no projectile is made at all.
-                OnNoOpponentLeft();
+                OnNoOpponentLeft(u);
                 return;
             }
         }
@@ -158,7 +157,7 @@ public sealed class AttackHandler : Component
         }
         var bullet = TakeBullet();
         if (!bullet) return;
-        bullet.ShootTheBullet(target!);
+        bullet.ShootTheBullet(target);
     }
 
     protected override void Update()
@@ -179,9 +178,8 @@ public sealed class AttackHandler : Component
         DrawDistance();
     }
 
-    private void OnNoOpponentLeft()
+    private void OnNoOpponentLeft(CommonView u)
     {
-        var u = playerCommonView!;
         noOpponentLeft = true;
         u.ReturnToInitialPos();
         var lc = Controller.Live?.levelController;
@@ -232,7 +230,7 @@ public sealed class AttackHandler : Component
     {
         var u = playerCommonView;
         if (!u || !u.anim || id == 0) return;
-        var anim = u.anim!;
+        var anim = u.anim;
         if (anim.GetBool(id) != value) anim.SetBool(id, value);
     }
 

@@ -106,7 +106,7 @@ public sealed class CarrierHandler : Component
     {
         if (!jointHnadler || !nextObjectToCarry) return;
         isCollecting = true;
-        jointHnadler.AddNewObj(nextObjectToCarry!, this);
+        jointHnadler.AddNewObj(nextObjectToCarry, this);
     }
 
     public void OnCollectionDone()

@@ -119,7 +119,7 @@ public sealed class LevelView : Component
                 // The ray must not stop at the piece itself.
                 var from = piece.objectMesh.WorldBoundsCenter;
                 float reach = piece.topPos * 0.5f + rayCastDist;
-                if (!physics.RaycastIgnoring(piece.collider!, from, -Vector3.UnitY, out var hit, reach, carryableObjectLayer)) continue;
+                if (!physics.RaycastIgnoring(piece.collider, from, -Vector3.UnitY, out var hit, reach, carryableObjectLayer)) continue;
                 if (pass == 0)
                 {
                     if (hit.GameObject.Layer == CARRY_BASE_LAYER && piece.stackNum == -1) piece.SetStackNum(0);

@@ -52,7 +52,7 @@ public sealed class UIHandler : Component
         UpdateMaxLoad(mxLoad);
     }
 
-    private static Transform AnchorOf(CommonView cv) => cv.uiPos ? cv.uiPos! : cv.Transform;
+    private static Transform AnchorOf(CommonView cv) => cv.uiPos ? cv.uiPos : cv.Transform;
 
     public void HideMaxCarryNum()
     {

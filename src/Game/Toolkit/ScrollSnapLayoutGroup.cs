@@ -59,7 +59,7 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
     protected override void Awake()
     {
         if (scrollRect == null) scrollRect = GetComponent<ScrollRect>();
-        if (scrollPanel == null && putItemsUnderThisObject != null) scrollPanel = RectTransform.Of(putItemsUnderThisObject!);
+        if (scrollPanel == null && putItemsUnderThisObject != null) scrollPanel = RectTransform.Of(putItemsUnderThisObject);
         ApplyScrollDirection(scrollType);
         Initialize();
     }
@@ -237,7 +237,7 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
     private void ApplyScrollDirection(ScrollType type)
     {
         if (scrollRect == null) return;
-        var view = scrollRect!;
+        var view = scrollRect;
         view.Horizontal = type == ScrollType.Horizontal;
         view.Vertical = type == ScrollType.Verical;
         view.MovementType = ScrollMovement.Unrestricted;

@@ -33,7 +33,7 @@ public sealed class UVViews : Component
     public void PaintNow()
     {
         if (!paintObj) return;
-        var copy = Instantiate(paintObj!, paintObj.Transform.Position, paintObj.Transform.Rotation);
+        var copy = Instantiate(paintObj, paintObj.Transform.Position, paintObj.Transform.Rotation);
         var sprite = paintObj.GetComponent<SpriteRenderer>();
         if (sprite) sprite.SortingOrder = sortNum;
         sortNum++;

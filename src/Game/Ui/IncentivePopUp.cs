@@ -54,7 +54,7 @@ public sealed class IncentivePopUp : Component
         if (characterHolder != null) characterHolder.SetActive(false);
         if (isToActiveCharacterHolder) ActiveCharacterHolder();
         // An empty caption keeps the one of the previous use.
-        if (!string.IsNullOrEmpty(buttonTextValue) && this.buttonTextValue != null) this.buttonTextValue.Text = buttonTextValue!;
+        if (!string.IsNullOrEmpty(buttonTextValue) && this.buttonTextValue != null) this.buttonTextValue.Text = buttonTextValue;
         StartOpening(popUpBox);
     }
 

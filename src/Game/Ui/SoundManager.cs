@@ -98,7 +98,7 @@ public sealed class SoundManager : Component
         if (s == null) return;
         // A manager that cannot run the fade (hidden, or its scene going away) stops the source at once.
         if (smoothEndTime < 0f || !IsActiveAndEnabled) s.Stop();
-        else StartTask(FadeAndStop(s!, smoothEndTime));
+        else StartTask(FadeAndStop(s, smoothEndTime));
     }
 
     public void StopAllReactionSound(float isSmoothOff)

@@ -21,7 +21,7 @@ public sealed partial class UI
         string key = ID + Genaration.ToString(CultureInfo.InvariantCulture);
         if (StoreManager.IsPurchased(key)) return;
         if (Genaration > 4) return;
-        if (unitImage != null) ShowUnit(unitImage!, ID, Genaration);
+        if (unitImage != null) ShowUnit(unitImage, ID, Genaration);
         if (unitName != null) unitName.Text = UnitName(ID, Genaration);
         SetLocalCanvasVisible(false);
         if (mergePanel != null) mergePanel.SetActive(true);
@@ -132,7 +132,7 @@ public sealed partial class UI
         image.Sprite = sprite is not null && Runtime.Resources.Contains(sprite) ? sprite : null;
         var family = merge.unitList.FirstOrDefault(f => f.unitID == id);
         var template = family is not null && (uint)generation < (uint)family.unitGenList.Count ? family.unitGenList[generation] : null;
-        image.Color = image.Sprite is null && template != null && BodyMaterial(template!, id + generation.ToString(CultureInfo.InvariantCulture)) is { } material
+        image.Color = image.Sprite is null && template != null && BodyMaterial(template, id + generation.ToString(CultureInfo.InvariantCulture)) is { } material
             ? material.Color : Color.White;
     }
 

@@ -42,7 +42,7 @@ public sealed partial class UI : Component
     public void Show(GameObject? template, bool isToDestroy, bool isToShowLoadingPanel)
     {
         if (isLoading || template == null) return;
-        StartTask(SwitchPage(template!, isToDestroy, isToShowLoadingPanel), nameof(SwitchPage));
+        StartTask(SwitchPage(template, isToDestroy, isToShowLoadingPanel), nameof(SwitchPage));
     }
 
     private IEnumerator SwitchPage(GameObject template, bool isToDestroy, bool isToShowLoadingPanel)

@@ -68,10 +68,10 @@ public sealed class UICharacterGift : Component
     {
         SetActive(UIGiftBox, true);
         if (UICar == null) yield break;
-        StartTask(Actions.Move(UICar!, Vector3.Zero, 0.2f));
+        StartTask(Actions.Move(UICar, Vector3.Zero, 0.2f));
         yield return new WaitSeconds(0.17f);
-        yield return Actions.ZoomTo(UICar!, new Vector3(0.9f, 1f, 0f), 0.1f);
-        yield return Actions.ZoomTo(UICar!, new Vector3(1f, 1f, 0f), 0.1f);
+        yield return Actions.ZoomTo(UICar, new Vector3(0.9f, 1f, 0f), 0.1f);
+        yield return Actions.ZoomTo(UICar, new Vector3(1f, 1f, 0f), 0.1f);
     }
 
     /// <summary>The use-coins control: pays for the boxed item and opens the box; refused while opening or when coins are short.</summary>
@@ -88,26 +88,26 @@ public sealed class UICharacterGift : Component
         SetActive(UIBackButton, false);
         SetActive(UIUseCoinButton, false);
         if (UIGiftBox != null) UIGiftBox.Transform.SetParent(Transform, true);
-        if (UICar != null) yield return Actions.Move(UICar!, new Vector3(20f, 0f, 0f), 0.2f);
-        if (UIGiftBox != null) StartTask(Actions.Move(UIGiftBox!, Vector3.Zero, 0.2f));
-        if (UIGiftBoxHolder != null) StartTask(Actions.ZoomTo(UIGiftBoxHolder!, new Vector3(1.5f, 1.5f, 0f), 0.2f));
-        if (UICar != null) yield return Actions.Move(UICar!, new Vector3(-850f, 0f, 0f), 0.2f);
+        if (UICar != null) yield return Actions.Move(UICar, new Vector3(20f, 0f, 0f), 0.2f);
+        if (UIGiftBox != null) StartTask(Actions.Move(UIGiftBox, Vector3.Zero, 0.2f));
+        if (UIGiftBoxHolder != null) StartTask(Actions.ZoomTo(UIGiftBoxHolder, new Vector3(1.5f, 1.5f, 0f), 0.2f));
+        if (UICar != null) yield return Actions.Move(UICar, new Vector3(-850f, 0f, 0f), 0.2f);
         if (UIGiftBoxAnimator != null) UIGiftBoxAnimator.SetTrigger(OPEN_TRIGGER);
         yield return new WaitSeconds(1f);
 
         SoundManager.Play(static s => s.celebrate);
         if (particle != null)
         {
-            UIPurchase.PlaceOnStage(particle.Transform, UIGiftBox != null ? RectTransform.Of(UIGiftBox!).ScreenRect.Center : Vector2.Zero, Scene);
+            UIPurchase.PlaceOnStage(particle.Transform, UIGiftBox != null ? RectTransform.Of(UIGiftBox).ScreenRect.Center : Vector2.Zero, Scene);
             particle.Play();
         }
         SetActive(UIGiftBox, false);
         var card = giftItem != null ? giftItem.GetComponent<UIPurchaseCard>() : null;
         if (card != null && card.modelTemplate != null && UIGiftBoxHolder != null)
-            revealModel = UIPurchase.ShowOnStage(card.modelTemplate!, RectTransform.Of(UIGiftBoxHolder!).ScreenRect, Scene);
+            revealModel = UIPurchase.ShowOnStage(card.modelTemplate, RectTransform.Of(UIGiftBoxHolder).ScreenRect, Scene);
         if (revealLabel != null && giftItem != null)
         {
-            revealLabel.Text = PrizeName(giftItem!) + " UNLOCKED!";
+            revealLabel.Text = PrizeName(giftItem) + " UNLOCKED!";
             revealLabel.Transform.LocalPosition = revealLabel.Transform.LocalPosition with { Y = -330f };
             revealLabel.GameObject.SetActive(true);
         }
@@ -124,7 +124,7 @@ public sealed class UICharacterGift : Component
 
     protected override void OnDisable()
     {
-        if (revealModel != null) Destroy(revealModel!);
+        if (revealModel != null) Destroy(revealModel);
         revealModel = null;
     }
 

@@ -30,7 +30,7 @@ public sealed partial class UIPurchase
         var cam = Camera.Main(scene);
         if (page == null || cam == null || page.EnsureStage() is not { } on) return;
         if (target.Parent != on.Transform) target.SetParent(on.Transform, false);
-        target.LocalPosition = ScreenToStage(cam!, screen, UIPurchaseCard.MODEL_DEPTH - 0.5f);
+        target.LocalPosition = ScreenToStage(cam, screen, UIPurchaseCard.MODEL_DEPTH - 0.5f);
     }
 
     /// <summary>A live copy of <paramref name="template"/> standing on the stage of the live page over the screen rectangle, or none.</summary>
@@ -40,8 +40,8 @@ public sealed partial class UIPurchase
         var cam = Camera.Main(scene);
         if (page == null || cam == null || page.EnsureStage() is not { } on) return null;
         var shown = page.Instantiate(template, on.Transform);
-        float h = screen.Height * UnitsPerPixel(cam!, UIPurchaseCard.MODEL_DEPTH);
-        shown.Transform.LocalPosition = ScreenToStage(cam!, screen.Center, UIPurchaseCard.MODEL_DEPTH) - new Vector3(0, h * 0.45f, 0);
+        float h = screen.Height * UnitsPerPixel(cam, UIPurchaseCard.MODEL_DEPTH);
+        shown.Transform.LocalPosition = ScreenToStage(cam, screen.Center, UIPurchaseCard.MODEL_DEPTH) - new Vector3(0, h * 0.45f, 0);
         shown.Transform.LocalScale = new Vector3(h * 0.8f);
         return shown;
     }
@@ -77,7 +77,7 @@ public sealed partial class UIPurchase
     protected override void LateUpdate()
     {
         var cam = Camera.Main(Scene);
-        if (cam != null && stage != null) FitBackdrop(cam!);
+        if (cam != null && stage != null) FitBackdrop(cam);
     }
 
     private void FitBackdrop(Camera cam)
@@ -90,7 +90,7 @@ public sealed partial class UIPurchase
 
     private void DestroyStage()
     {
-        if (stage != null) Destroy(stage!);
+        if (stage != null) Destroy(stage);
         stage = null;
     }
 }

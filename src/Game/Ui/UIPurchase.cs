@@ -96,8 +96,8 @@ public sealed partial class UIPurchase : Component
     {
         get
         {
-            if (playerGroup != null) yield return playerGroup!;
-            if (stickGroup != null) yield return stickGroup!;
+            if (playerGroup != null) yield return playerGroup;
+            if (stickGroup != null) yield return stickGroup;
         }
     }
 
@@ -153,7 +153,7 @@ public sealed partial class UIPurchase : Component
         notEnoughCurrencySequence.Kill();
         if (coinRoot != null)
         {
-            var root = coinRoot!;
+            var root = coinRoot;
             notEnoughCurrencySequence = Scene.Tweens().Sequence()
                 .Append(root.TweenLocalMoveX(coinRestX - 9f, 0.1f))
                 .Append(root.TweenLocalMoveX(coinRestX + 9f, 0.1f))

@@ -143,10 +143,10 @@ public sealed class UIPurchaseCard : Component
         bool show = cam != null && GameObject.ActiveInHierarchy && rect.Width > 1f && rect.Height > 1f
             && (viewport == null || viewport.ScreenRect.Contains(rect.Center));
         if (preview.ActiveSelf != show) preview.SetActive(show);
-        if (!show) return;
+        if (!show || cam == null) return;
 
-        float k = UIPurchase.UnitsPerPixel(cam!, MODEL_DEPTH);
-        var at = UIPurchase.ScreenToStage(cam!, rect.Center, MODEL_DEPTH);
+        float k = UIPurchase.UnitsPerPixel(cam, MODEL_DEPTH);
+        var at = UIPurchase.ScreenToStage(cam, rect.Center, MODEL_DEPTH);
         float w = rect.Width * k, h = rect.Height * k;
         preview.Transform.LocalPosition = at;
         // The tile lies in the plane the mapping is for, so it covers the window exactly; the model stands just in front.
