@@ -188,7 +188,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!cell) return;
         if (!cell.isCanBeMarged)
         {
-            SettleOn(cell);
+            SettleOn(cell, playerCommonView);
             return;
         }
         if (cell.CheckForMarge(playerCommonView))
@@ -198,19 +198,19 @@ public sealed class InputHandler : Component, IWorldPointerListener
         }
         // The merge chance has gone since the hover: treat it as a refused drop.
         cell.isCanBeMarged = false;
-        SettleOn(cell);
+        SettleOn(cell, playerCommonView);
     }
 
-    private void SettleOn(GridView cell)
+    private void SettleOn(GridView cell, CommonView unit)
     {
-        if (!cell.currentStandingPlayer || cell.currentStandingPlayer == playerCommonView)
+        if (!cell.currentStandingPlayer || cell.currentStandingPlayer == unit)
         {
-            cell.SetAsSetteled(playerCommonView!);
+            cell.SetAsSetteled(unit);
             return;
         }
         // The landing cell is taken: go back to the cell the unit came from, or any free one.
         var origin = FindOrigin();
-        if (!origin || (origin.currentStandingPlayer && origin.currentStandingPlayer != playerCommonView))
+        if (!origin || (origin.currentStandingPlayer && origin.currentStandingPlayer != unit))
         {
             origin = ArmyScene.FreeCell;
         }
@@ -220,7 +220,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         var p = origin.Transform.Position;
         positionInGrid = new Vector3(p.X, 0, p.Z);
         Transform.Position = positionInGrid;
-        origin.SetAsSetteled(playerCommonView!);
+        origin.SetAsSetteled(unit);
     }
 
     private GridView? FindOrigin()

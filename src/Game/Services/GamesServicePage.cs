@@ -58,19 +58,18 @@ public sealed class GamesServicePage : Component
     {
         var page = Ensure(scene);
         page.games = games;
-        page.Render(view);
+        page.Render(games, view);
         return page;
     }
 
     // A score submitted right after the view opened (the sign-in does that) shows up at once.
     protected override void LateUpdate()
     {
-        if (Showing is { } view && games is not null && games.RecordsVersion != shownVersion) Render(view);
+        if (Showing is { } view && games is not null && games.RecordsVersion != shownVersion) Render(games, view);
     }
 
-    private void Render(GamesServiceView view)
+    private void Render(LocalGamesService g, GamesServiceView view)
     {
-        var g = games!;
         shownVersion = g.RecordsVersion;
         if (view == GamesServiceView.Leaderboard)
             RenderLeaderboard(g.PlayerName, GamesServiceRows.Leaderboard(g, GamesServiceIds.Leaderboard(Runtime)));
