@@ -243,8 +243,9 @@ public sealed class BattleTests : GameTest
         int hits = (int)MathF.Round((100_000f - opponent.totalHealth) / PlayerShooter.attackHandler!.damage);
         var copies = Runtime.ActiveScene!.FindObjectsOfType<BulletHandler>(includeInactive: true).Count(b => b.Transform.Parent is null);
         Assert.InRange(hits, 8, 20);
-        // Each of the two shooters made two ahead of the fight and at most one more in it.
-        Assert.InRange(copies, 4, 6);
+        // Each of the two rifles made, ahead of the fight, as many as can fly at once (a miss flies 2 s, a shot
+        // leaves every 0.5 s: five) and none more in it.
+        Assert.Equal(10, copies);
     }
 
     [Fact]
