@@ -39,7 +39,7 @@ public sealed class Canvas : Component
     /// </summary>
     public Camera? WorldCamera { get; set; }
 
-    /// <summary>Window pixels per canvas unit, from the last layout.</summary>
+    /// <summary>Window pixels per canvas unit, from the last layout, the player's <see cref="ScreenInfo.UiScale"/> included.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     /// <summary>The window-pixel area (origin top-left, y down) the canvas covers, from the last layout.</summary>
@@ -66,7 +66,7 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Scale from the reference resolution to an area of the given pixel size.</summary>
+    /// <summary>Scale from the reference resolution to an area of the given pixel size, before the player's UI scale.</summary>
     public float ComputeScale(Vector2 pixels)
     {
         pixels = Vector2.Max(pixels, Vector2.One);
@@ -108,7 +108,9 @@ public sealed class Canvas : Component
         var cam = WorldCamera;
         if (cam != null) area = cam.PixelRect;
         PixelRect = area;
-        float s = ComputeScale(area.Size);
+        // Multiplying here is dividing the reference resolution: at scale 2 the canvas has half the units
+        // to lay out in, so layouts that adapt to their rectangle see the smaller room.
+        float s = ComputeScale(area.Size) * screen.UiScale;
         ScaleFactor = s;
 
         var rt = RectTransform;
