@@ -138,22 +138,37 @@ public sealed partial class UIMenu
         for (int i = 0; i < 3; i++)
             UiKit.Panel(settings.GameObject, "Bar" + i, UiStyle.Text, 6f, UiKit.Center, new Vector2(0, 24 - i * 24), new Vector2(64, 12)).RaycastTarget = false;
 
-        var fold = UiKit.Card(page, "SettingsMore", UiKit.TopLeft, new Vector2(230, -480), new Vector2(420, 640));
+        var fold = UiKit.Card(page, "SettingsMore", UiKit.TopLeft, new Vector2(230, -590), new Vector2(420, 860));
+        UiScaleRow(fold);
         var toggle = UiKit.Button(fold, "Sound", "SOUND ON", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.ToggleSound),
-            UiKit.Top, new Vector2(0, -80), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -300), new Vector2(360, 100));
         sound.soundLabel = UiKit.Caption(toggle);
         // The face turns grey while sound is off, so the state reads at a glance and not only from the caption.
         sound.soundImage = UiKit.Part<Image>(toggle, "Face");
         UiKit.Button(fold, "Leaderboard", "RANKS", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Leaderboard),
-            UiKit.Top, new Vector2(0, -200), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -420), new Vector2(360, 100));
         UiKit.Button(fold, "Achievements", "TROPHIES", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Achievements),
-            UiKit.Top, new Vector2(0, -320), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -540), new Vector2(360, 100));
         UiKit.Button(fold, "Share", "SHARE", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Share),
-            UiKit.Top, new Vector2(0, -440), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -660), new Vector2(360, 100));
         UiKit.Button(fold, "CloseSettings", "CLOSE", UiStyle.CardEdge, UiStyle.Inset, buttons, nameof(UIButton.CloseSettingsButton),
-            UiKit.Top, new Vector2(0, -560), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -780), new Vector2(360, 100));
         fold.SetActive(false);
         menu.settingsMoreButton = fold;
+    }
+
+    /// <summary>The interface size: its caption over a smaller button, the size and a larger button.</summary>
+    private static void UiScaleRow(GameObject fold)
+    {
+        var row = UiKit.Node(fold, "UiScale", UiKit.Top, new Vector2(0, -130), new Vector2(360, 180));
+        var control = row.AddComponent<UiScaleControl>();
+        UiKit.Text(row, "Caption", "UI SCALE", UiStyle.SmallSize, UiStyle.Muted, UiKit.Top, new Vector2(0, -30), new Vector2(360, 56));
+        UiKit.Button(row, "Smaller", "-", UiStyle.Sky, UiStyle.SkyDark, control, nameof(UiScaleControl.Smaller),
+            UiKit.Bottom, new Vector2(-130, 55), new Vector2(100, 100));
+        control.valueLabel = UiKit.Text(row, "Value", UiScaleSetting.Caption(UiScaleSetting.DefaultPercent), UiStyle.BodySize, UiStyle.Text,
+            UiKit.Bottom, new Vector2(0, 55), new Vector2(140, 80));
+        UiKit.Button(row, "Larger", "+", UiStyle.Sky, UiStyle.SkyDark, control, nameof(UiScaleControl.Larger),
+            UiKit.Bottom, new Vector2(130, 55), new Vector2(100, 100));
     }
 
     /// <summary>The tutorial's pointer overlay: a finger with a ripple at its tip and a line of hint text.</summary>
