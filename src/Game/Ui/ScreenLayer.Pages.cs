@@ -9,6 +9,7 @@ public static partial class ScreenLayer
     public static GameObject GamePlayPage()
     {
         var page = UiKit.FillNode(null, "GamePlayPage");
+        UiKit.NeedsRoom(page, new Vector2(1080, 1000));
         var hud = page.AddComponent<UIGamePlay>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
 
@@ -34,6 +35,7 @@ public static partial class ScreenLayer
     public static GameObject GameOverPage()
     {
         var page = UiKit.FillNode(null, "GameOverPage");
+        UiKit.NeedsRoom(page, new Vector2(1080, 1840));
         var end = page.AddComponent<UIGameOver>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
 
