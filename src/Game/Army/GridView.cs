@@ -138,6 +138,7 @@ public sealed class GridView : Component
         isCanBeMarged = false;
         SetLook(nonSelectedMat, glow: false);
         if (margeParticle) margeParticle!.Play();
+        SoundManager.Play(static s => s.merge);
 
         var unit = Scene.Instantiate(template!);
         var cell = Transform.Position;

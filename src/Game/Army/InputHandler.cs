@@ -179,6 +179,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         positionInGrid.Y = 0f;
         Transform.Position = positionInGrid;
         isReadyToMove = true;
+        bool wasHeld = isHeld;
         isHeld = false;
         Floating = false;
         var cell = currentGridView;
@@ -186,6 +187,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!cell) return;
         if (!cell!.isCanBeMarged)
         {
+            if (wasHeld) SoundManager.Play(static s => s.drop);
             SettleOn(cell);
             return;
         }
@@ -196,6 +198,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         }
         // The merge chance has gone since the hover: treat it as a refused drop.
         cell.isCanBeMarged = false;
+        if (wasHeld) SoundManager.Play(static s => s.drop);
         SettleOn(cell);
     }
 

@@ -64,6 +64,7 @@ public sealed class PlayerController : Component
 
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, -info.price);
         StoreManager.GiveProduct(info.unitID, 1);
+        SoundManager.Play(static s => s.buy);
         UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         if (UIMenu.Instance) UIMenu.Instance!.UpdateAllUnitPrice();
 

@@ -151,6 +151,7 @@ public sealed class AttackHandler : Component
             }
         }
         if (muzzleFlash) muzzleFlash!.Play();
+        SoundManager.Play(static s => s.shot);
         if (muzzleGlow)
         {
             muzzleGlow!.LocalScale = new System.Numerics.Vector3(glowSize);

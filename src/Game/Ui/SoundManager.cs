@@ -22,6 +22,18 @@ public sealed class SoundManager : Component
     public AudioSource? celebrate;
     public AudioSource? notEnoughVC;
     public AudioSource? unlock;
+    /// <summary>The player's own actions on the menu and in battle, one sound each.</summary>
+    public AudioSource? buy;
+    public AudioSource? drop;
+    public AudioSource? merge;
+    public AudioSource? shot;
+    public AudioSource? hit;
+    public AudioSource? death;
+    public AudioSource? pickUp;
+    public AudioSource? unload;
+    public AudioSource? coins;
+    public AudioSource? win;
+    public AudioSource? lose;
     public AudioSource? menuBG;
     public AudioSource? gameplayBG;
     public AudioSource?[] perfects = [];
