@@ -4,6 +4,7 @@ namespace LootLegion.Engine;
 public sealed class AudioSystem : SceneSystem
 {
     private readonly List<AudioSource> playing = [];
+    private int mixVersion;
 
     public int PlayingCount => playing.Count;
 
@@ -17,6 +18,13 @@ public sealed class AudioSystem : SceneSystem
         var clock = Scene.Runtime.Clock;
         float dt = clock.UnscaledDeltaTime;
         double now = clock.UnscaledTimeD;
+        var mix = Scene.Runtime.AudioMix;
+        if (mix.Version != mixVersion)
+        {
+            mixVersion = mix.Version;
+            foreach (var s in playing)
+                if (EngineObject.IsAlive(s)) s.PushChange();
+        }
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             var s = playing[i];

@@ -19,6 +19,8 @@ public sealed class GridView : Component
     public const float MERGE_START_SCALE = 0.7f;
     public const float MERGE_GROW_TIME = 0.6f;
     public const float MERGE_OVERSHOOT = 10f;
+    /// <summary>The new unit has grown and the burst has flashed before the greeting covers the grid.</summary>
+    public const float MERGE_GREETING_DELAY = MERGE_GROW_TIME + 0.15f;
 
     public Material? nonSelectedMat;
     public Material? selectedMat;
@@ -127,7 +129,7 @@ public sealed class GridView : Component
         if (g < 0 || g >= family.unitGenList.Count - 1) return null;
         var template = family.unitGenList[g + 1];
         if (!template) return null;
-        if (UI.Instance) UI.Instance!.ShowMergeUI(family.unitID, g + 1);
+        if (UI.Instance) UI.Instance!.ShowMergeUIAfter(family.unitID, g + 1, MERGE_GREETING_DELAY);
 
         var pc = ArmyScene.Roster;
         Retire(occupant, pc);

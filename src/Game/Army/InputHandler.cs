@@ -47,8 +47,18 @@ public sealed class InputHandler : Component, IWorldPointerListener
     [NotCopied] private string? originCellName;
     [NotCopied] private bool isMergedAway;
     [NotCopied] private Tween riseTween;
+    [NotCopied] private bool isHovered;
+    [NotCopied] private bool isGlowing;
+
+    /// <summary>How a unit that can be picked up lights up under the pointer.</summary>
+    public static readonly Color HoverGlow = new(0.22f, 0.22f, 0.2f);
 
     public bool IsHeld => isHeld;
+
+    /// <summary>The player could pick this unit up right now.</summary>
+    public bool CanBeDragged => isInGenUpdateMode && isReadyToMove && !ArmyScene.FightStarted && IsPlayer() && !isMergedAway;
+
+    public bool IsGlowing => isGlowing;
 
     /// <summary>The float animation has reached its end (kept for animation designers; no rule reads it).</summary>
     public bool IsMoveUpEnded => isMoveUpEnded;
@@ -138,6 +148,29 @@ public sealed class InputHandler : Component, IWorldPointerListener
         }
         cell.SetAsSetteled(playerCommonView!);
         Transform.Position = positionInGrid with { Y = 0 };
+    }
+
+    void IWorldPointerListener.OnWorldPointerEnter(in WorldPointerEvent e) => isHovered = true;
+
+    void IWorldPointerListener.OnWorldPointerExit(in WorldPointerEvent e) => isHovered = false;
+
+    /// <summary>Answers the pointer: a unit that can be picked up glows and shows the grab pointer; a held one the grabbing pointer.</summary>
+    protected override void Update()
+    {
+        bool canDrag = CanBeDragged;
+        if (isHeld && canDrag) Runtime.Display.RequestCursor(CursorShape.Grabbing);
+        else if (isHovered && canDrag) Runtime.Display.RequestCursor(CursorShape.Grab);
+        bool glow = canDrag && (isHovered || isHeld);
+        if (glow != isGlowing) SetGlow(glow);
+    }
+
+    private void SetGlow(bool on)
+    {
+        isGlowing = on;
+        var health = playerCommonView ? playerCommonView!.healthHandler : null;
+        if (!health) return;
+        foreach (var part in health!.flashParts)
+            if (part && part.Material is { } m) m.Emission = on ? HoverGlow : Color.Black;
     }
 
     void IWorldPointerListener.OnWorldPointerDrag(in WorldPointerEvent e) => OnDrag(e.ScreenPosition, e.Camera);

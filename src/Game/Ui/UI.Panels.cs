@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LootLegion.Engine;
@@ -26,6 +27,23 @@ public sealed partial class UI
         SetLocalCanvasVisible(false);
         if (mergePanel != null) mergePanel!.SetActive(true);
         StoreManager.GiveProduct(key, 1);
+    }
+
+    /// <summary>
+    /// The greeting of a merge, once the merge itself has been seen. A fight started meanwhile keeps the
+    /// greeting for a later merge: no panel may cover a battle.
+    /// </summary>
+    public void ShowMergeUIAfter(string ID, int Genaration, float seconds)
+    {
+        if (seconds <= 0f) ShowMergeUI(ID, Genaration);
+        else StartTask(WaitAndShowMerge(ID, Genaration, seconds), nameof(WaitAndShowMerge));
+    }
+
+    private IEnumerator WaitAndShowMerge(string id, int generation, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        if (GlobalData.isInGamePlay || ArmyScene.FightStarted) yield break;
+        ShowMergeUI(id, generation);
     }
 
     public void GotIt()
