@@ -13,7 +13,8 @@ namespace LootLegion.Desktop.Hosting;
 /// The window around the engine: opens it, builds the runtime and the game, then each frame feeds input,
 /// steps the game, draws the scene and the UI, and finally saves and closes cleanly.
 /// </summary>
-internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log)
+/// <remarks>The content is read before the window opens; when it could not be, the content is null and the problem says why.</remarks>
+internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log, GameContent? content, string? contentProblem)
 {
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
@@ -33,6 +34,11 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         int exit = 0;
         try
         {
+            if (content is null)
+            {
+                CrashScreen.ShowContentError(contentProblem ?? "The content could not be read.", log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
+                return 1;
+            }
             fonts = new FontCache();
             textures = new TextureCache();
             renderer = new SceneRenderer(fonts, textures);
@@ -45,7 +51,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         {
             log.Error($"The game stopped on an unexpected error: {e}");
             try { runtime?.Prefs.Save(); } catch (Exception) { /* already failing; the store writes through anyway */ }
-            CrashScreen.Show(log.FilePath, waitForPlayer: !options.FixedStep);
+            CrashScreen.Show(log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
             exit = 1;
         }
         finally
@@ -124,7 +130,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
         rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
-        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
+        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int monitor = Raylib.GetCurrentMonitor();
@@ -137,19 +143,20 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
 
     private int Loop(Runtime rt)
     {
-        var input = new WindowInput();
+        using var input = WindowInput.Open(log.Info);
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
         int frame = 0;
         int fps = -1;
-        while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
             int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            bool shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (script is not null) script.Feed(frame, rt.Input);
-            else input.Poll(rt.Input, Raylib.IsWindowFocused());
+            // While a script plays, the real keyboard still works the host's own keys.
+            input.Poll(script is null ? rt.Input : null, Raylib.IsWindowFocused());
+            if (input.FullscreenPressed) ToggleFullscreen();
+            bool shotRequested = input.ScreenshotPressed;
+            script?.Feed(frame, rt.Input);
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             rt.Screen.SetSize(w, h);
@@ -188,6 +195,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             if (options.Frames is int n && frame >= n) break;
         }
         if (rt.QuitRequested) log.Info($"The game asked to quit after {frame} frames");
+        if (CloseSignals.Requested) log.Info($"Closing on {CloseSignals.SignalName} after {frame} frames");
         return 0;
     }
 

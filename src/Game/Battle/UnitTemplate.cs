@@ -44,7 +44,9 @@ public static class UnitTemplate
         agent.Radius = 0.45f;
         view.agent = agent;
         view.attackPoint = Point(go, "AttackPoint", new Vector3(0, 1.05f, 0));
-        view.uiPos = Point(go, "UiPos", new Vector3(0, 2.4f, 0));
+        // Beside the unit at chest height rather than over its head: seen from the camera, anything over
+        // the head of a front-row unit lands on the unit standing behind it.
+        view.uiPos = Point(go, "UiPos", UnitDisplayKit.AnchorPlace);
 
         var model = new GameObject("Model");
         model.Transform.SetParent(go.Transform, false);

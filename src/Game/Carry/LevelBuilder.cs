@@ -32,7 +32,9 @@ public static class LevelBuilder
         var root = new GameObject(content.name);
         var view = root.AddComponent<LevelView>();
 
-        var ground = new GameObject("Ground") { Layer = LevelView.CARRY_BASE_LAYER };
+        // The ground stops shots like the rest of the scenery; the surface the piles stand on is its own
+        // collider in the same place, on the layer the stacking test looks for.
+        var ground = new GameObject("Ground") { Layer = BulletHandler.SCENERY_LAYER };
         var groundMesh = ground.AddComponent<MeshRenderer>();
         groundMesh.Mesh = Mesh.Plane;
         groundMesh.SharedMaterial = groundMat;
@@ -42,6 +44,11 @@ public static class LevelBuilder
         groundBox.Center = new Vector3(0, -0.05f, 0);
         ground.AddComponent<NavSurface>();
         ground.Transform.SetParent(root.Transform, false);
+        var pileBase = new GameObject("PileBase") { Layer = LevelView.CARRY_BASE_LAYER };
+        var baseBox = pileBase.AddComponent<BoxCollider>();
+        baseBox.Size = groundBox.Size;
+        baseBox.Center = groundBox.Center;
+        pileBase.Transform.SetParent(ground.Transform, false);
 
         BuildScenery(root, content.scenery);
 

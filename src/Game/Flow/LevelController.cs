@@ -26,6 +26,8 @@ public sealed class LevelController : Component
 
     public List<Level> levels = [];
     public int debugLevel = -1;
+    /// <summary>The number shown while a level is forced from the command line; -1 shows the stored one.</summary>
+    public int debugLevelNo = -1;
     public List<GridUnlock> gridUnlockData = [];
     public LevelView? currentLevelView;
     public bool startFight;
@@ -101,7 +103,9 @@ public sealed class LevelController : Component
     }
 
     /// <summary>The level number shown to the player; numbers start at 1, whatever a damaged save holds.</summary>
-    public int GetInGameLevelNo() => Math.Max(1, Runtime.Prefs.GetInt(LEVEL_NO_KEY));
+    public int GetInGameLevelNo() => debugLevelNo > 0 ? debugLevelNo : StoredLevelNo();
+
+    private int StoredLevelNo() => Math.Max(1, Runtime.Prefs.GetInt(LEVEL_NO_KEY));
 
     public int GetNumberofGridToUnlock()
     {
@@ -200,7 +204,8 @@ public sealed class LevelController : Component
         // After the last level play resumes at the second entry; a one-level list simply repeats it.
         int next = i < levels.Count - 1 ? i + 1 : Math.Min(1, Math.Max(0, levels.Count - 1));
         Runtime.Prefs.SetInt(LEVEL_KEY, next);
-        int shown = GetInGameLevelNo();
+        // The player's own count goes on, also after a level forced from the command line.
+        int shown = StoredLevelNo();
         Runtime.Prefs.SetInt(LEVEL_NO_KEY, shown == int.MaxValue ? shown : shown + 1);
     }
 
