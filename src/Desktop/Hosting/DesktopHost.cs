@@ -27,9 +27,14 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
     private (int W, int H) windowedSize;
+    private PrefStore? store;
+    private bool msaa;
+    private WindowRequests? requests;
 
     public int Run()
     {
+        // The save holds the player's window choices (smoothed edges must be known before the window exists).
+        store = PrefFiles.OpenUserStore(paths);
         if (!OpenWindow()) return 1;
         int exit = 0;
         try
@@ -68,7 +73,9 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         settings = (remember ? WindowSettings.Load(paths.SettingsFile) : null) ?? new WindowSettings();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // The player's own choice outranks the window file's default.
+        msaa = PlayerSettings.Stored(store!, PlayerSettings.MSAA_KEY) ?? settings.Msaa;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -82,6 +89,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinWidth, w), Math.Min(WindowSettings.MinHeight, h));
 
         int monitor = Raylib.GetCurrentMonitor();
@@ -95,8 +103,9 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         else if (settings.X is int x && settings.Y is int y && options.Width is null && OnSomeMonitor(x, y))
             Raylib.SetWindowPosition(x, y);
         windowedSize = (w, h);
-        if (options.Fullscreen || (settings.Fullscreen && remember)) ToggleFullscreen();
-        log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, msaa {settings.Msaa}");
+        bool full = PlayerSettings.Stored(store!, PlayerSettings.FULLSCREEN_KEY) ?? settings.Fullscreen;
+        if (options.Fullscreen || (full && remember)) ToggleFullscreen();
+        log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, msaa {msaa}");
         return true;
     }
 
@@ -118,7 +127,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
 
     private Runtime CreateRuntime()
     {
-        var store = PrefFiles.OpenUserStore(paths);
+        var store = this.store!;
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
         textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
@@ -130,7 +139,13 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
         rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
+        bool fullNow = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        rt.Display.Fullscreen = fullNow;
+        rt.Display.Msaa = rt.Display.MsaaActive = msaa;
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
+        // A full screen asked for on the command line, or a capture run's exact size, is for this run only.
+        if (options.Fullscreen || options.ScreenshotPath is not null) rt.Display.Fullscreen = fullNow;
+        requests = new WindowRequests(fullNow);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int monitor = Raylib.GetCurrentMonitor();
@@ -149,12 +164,12 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         int fps = -1;
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
-            int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
+            int wantFps = options.FixedStep ? 0 : Math.Max(0, rt.TargetFrameRate);
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
 
             // While a script plays, the real keyboard still works the host's own keys.
             input.Poll(script is null ? rt.Input : null, Raylib.IsWindowFocused());
-            if (input.FullscreenPressed) ToggleFullscreen();
+            if (input.FullscreenPressed) PlayerSettings.SetFullscreen(rt, !rt.Display.Fullscreen);
             bool shotRequested = input.ScreenshotPressed;
             script?.Feed(frame, rt.Input);
 
@@ -165,9 +180,10 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             // A script presses the host's keys by name, as a player presses the real ones.
             if (script is not null)
             {
-                if (rt.Input.KeyPressed("f11")) ToggleFullscreen();
+                if (rt.Input.KeyPressed("f11")) PlayerSettings.SetFullscreen(rt, !rt.Display.Fullscreen);
                 shotRequested |= rt.Input.KeyPressed("f12");
             }
+            requests!.Apply(rt, ToggleFullscreen);
 
             Raylib.BeginDrawing();
             DrawScene(rt);
@@ -177,6 +193,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             if (shotRequested) SaveUserScreenshot(rt);
             if (rt.SaveNotice.Showing) toast!.DrawStanding(SaveFailureNotice.Message, w, h);
             toast!.Draw(dt, w, h);
+            WindowRequests.DrawFrameRate(rt, h);
             if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
             {
                 var problem = Screenshots.SaveScreen(shotPath);
@@ -246,7 +263,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
-        runtime?.Dispose();
+        if (runtime is not null) runtime.Dispose();
+        else store?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         log.Info("Closed");
     }

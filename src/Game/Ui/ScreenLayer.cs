@@ -53,6 +53,7 @@ public static partial class ScreenLayer
         BuildNavigation(root);
         BuildSound(root);
         root.AddComponent<UIMessage>();
+        root.AddComponent<SettingsKeys>();
         root.AddComponent<LoaderService>();
 
         scene.Add(root);
