@@ -33,8 +33,9 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
 
     public int Run()
     {
-        // The save holds the player's window choices (smoothed edges must be known before the window exists).
-        store = PrefFiles.OpenUserStore(paths);
+        // The save holds the player's window choices (smoothed edges must be known before the window
+        // exists); content that cannot be read never gets as far as opening it.
+        if (content is not null) store = PrefFiles.OpenUserStore(paths);
         if (!OpenWindow()) return 1;
         int exit = 0;
         try
@@ -74,7 +75,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
         // The player's own choice outranks the window file's default.
-        msaa = PlayerSettings.Stored(store!, PlayerSettings.MSAA_KEY) ?? settings.Msaa;
+        msaa = (store is null ? null : PlayerSettings.Stored(store, PlayerSettings.MSAA_KEY)) ?? settings.Msaa;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -103,7 +104,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         else if (settings.X is int x && settings.Y is int y && options.Width is null && OnSomeMonitor(x, y))
             Raylib.SetWindowPosition(x, y);
         windowedSize = (w, h);
-        bool full = PlayerSettings.Stored(store!, PlayerSettings.FULLSCREEN_KEY) ?? settings.Fullscreen;
+        bool full = (store is null ? null : PlayerSettings.Stored(store, PlayerSettings.FULLSCREEN_KEY)) ?? settings.Fullscreen;
         if (options.Fullscreen || (full && remember)) ToggleFullscreen();
         log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, msaa {msaa}");
         return true;

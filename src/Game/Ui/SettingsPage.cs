@@ -75,16 +75,26 @@ public sealed class SettingsPage : Component
     {
         var prefs = Runtime.Prefs;
         var display = Runtime.Display;
-        SetText(sound, OnOff(SoundManager.isSound));
+        ShowSwitch(sound, SoundManager.isSound);
         SetText(master, Percent(PlayerSettings.Volume(prefs, PlayerSettings.MASTER_VOLUME_KEY)));
         SetText(music, Percent(PlayerSettings.Volume(prefs, PlayerSettings.MUSIC_VOLUME_KEY)));
         SetText(effects, Percent(PlayerSettings.Volume(prefs, PlayerSettings.EFFECTS_VOLUME_KEY)));
-        SetText(fullscreen, OnOff(display.Fullscreen));
-        SetText(msaa, OnOff(display.Msaa));
+        ShowSwitch(fullscreen, display.Fullscreen);
+        ShowSwitch(msaa, display.Msaa);
         if (msaaNote != null) msaaNote!.GameObject.SetActive(display.Msaa != display.MsaaActive);
         int cap = Runtime.TargetFrameRate;
         SetText(frameRateCap, cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : NoCap);
-        SetText(showFrameRate, OnOff(display.ShowFrameRate));
+        ShowSwitch(showFrameRate, display.ShowFrameRate);
+    }
+
+    /// <summary>An on/off button reads by its colour too: green when on, grey when off.</summary>
+    private static void ShowSwitch(Label? caption, bool on)
+    {
+        SetText(caption, OnOff(on));
+        if (caption == null) return;
+        var button = caption!.Transform.Parent!;
+        if (button.Find("Face")?.GameObject.GetComponent<Image>() is { } face) face.Color = on ? UiStyle.Good : UiStyle.CardEdge;
+        if (button.Find("Base")?.GameObject.GetComponent<Image>() is { } edge) edge.Color = on ? UiStyle.GoodDark : UiStyle.Inset;
     }
 
     private static void SetText(Label? label, string text)
