@@ -71,24 +71,25 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     {
         // A capture run wants exactly the size it asked for and must not change the player's window.
         bool remember = options.ScreenshotPath is null;
-        settings = (remember ? WindowSettings.Load(paths.SettingsFile) : null) ?? new WindowSettings();
-        var flags = ConfigFlags.ResizableWindow;
-        if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
-        // The player's own choice outranks the window file's default.
-        msaa = (store is null ? null : PlayerSettings.Stored(store, PlayerSettings.MSAA_KEY)) ?? settings.Msaa;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        var saved = WindowSettings.Load(paths.SettingsFile);
+        settings = (remember ? saved : null) ?? new WindowSettings { Renderer = saved?.Renderer };
+        // The player's own choice on the settings page outranks the window file and the renderer's default.
+        bool? chosen = store is null ? null : PlayerSettings.Stored(store, PlayerSettings.MSAA_KEY);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
         int w = options.Width ?? (settings.Width > 0 ? settings.Width : 540);
         int h = options.Height ?? (settings.Height > 0 ? settings.Height : 960);
-        Raylib.InitWindow(w, h, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
+        // Multisampling is fixed when the window opens, and the renderer is known only once it is open: a
+        // start that guessed wrong (the first one, or after a driver change) opens once more.
+        msaa = chosen ?? settings.MsaaOn(settings.Renderer);
+        if (!InitWindow(w, h, msaa)) return false;
+        var gl = GlRenderer.Current();
+        if ((chosen ?? settings.MsaaOn(gl)) != msaa)
         {
-            log.Error("Could not open a window: is there a display (DISPLAY or WAYLAND_DISPLAY)?");
-            Console.Error.WriteLine("Loot Legion could not open a window. Is a graphical display available?");
-            return false;
+            Raylib.CloseWindow();
+            msaa = !msaa;
+            if (!InitWindow(w, h, msaa)) return false;
         }
+        settings = settings with { Renderer = gl };
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinWidth, w), Math.Min(WindowSettings.MinHeight, h));
@@ -106,8 +107,22 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         windowedSize = (w, h);
         bool full = (store is null ? null : PlayerSettings.Stored(store, PlayerSettings.FULLSCREEN_KEY)) ?? settings.Fullscreen;
         if (options.Fullscreen || (full && remember)) ToggleFullscreen();
-        log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, msaa {msaa}");
+        string why = chosen is not null ? "chosen in the settings" : settings.Msaa is null ? "default for this renderer" : "chosen in window.json";
+        log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, {gl}, msaa {(msaa ? "on" : "off")} ({why})");
         return true;
+    }
+
+    private bool InitWindow(int w, int h, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, GameInfo.Title);
+        if (Raylib.IsWindowReady()) return true;
+        log.Error("Could not open a window: is there a display (DISPLAY or WAYLAND_DISPLAY)?");
+        Console.Error.WriteLine("Loot Legion could not open a window. Is a graphical display available?");
+        return false;
     }
 
     private static bool OnSomeMonitor(int x, int y)
@@ -204,7 +219,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
                     Raylib.EndDrawing();
                     return 1;
                 }
-                log.Info($"Screenshot saved to {shotPath}");
+                var s = renderer!.Stats;
+                log.Info($"Screenshot saved to {shotPath}: {s.MeshesDrawn} meshes in {s.DrawCalls} draws, {s.MeshesCulled} culled, {s.Shadows} shadows, {s.Particles} particles");
             }
             Raylib.EndDrawing();
             rt.EndFrame();
