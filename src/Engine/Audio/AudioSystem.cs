@@ -3,7 +3,8 @@ namespace LootLegion.Engine;
 /// <summary>Advances the scene's playing sources once a frame on the audio clock.</summary>
 public sealed class AudioSystem : SceneSystem
 {
-    private readonly List<AudioSource> playing = [];
+    // Room for a battle's worth of effects at once, so a busy fight never grows the list mid-frame.
+    private readonly List<AudioSource> playing = new(64);
     private int mixVersion;
 
     public int PlayingCount => playing.Count;

@@ -152,7 +152,7 @@ public sealed class GridView : Component
         isCanBeMarged = false;
         SetLook(nonSelectedMat, glow: false);
         if (margeParticle) margeParticle!.Play();
-        SoundManager.Play(static s => s.merge);
+        SoundManager.Play(GameSound.Merge);
 
         var unit = Scene.Instantiate(template!);
         var cell = Transform.Position;

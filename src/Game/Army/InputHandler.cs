@@ -226,7 +226,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         {
             if (!cell!.isCanBeMarged)
             {
-                if (wasHeld) SoundManager.Play(static s => s.drop);
+                if (wasHeld) SoundManager.Play(GameSound.Drop);
                 SettleOn(cell, origin);
             }
             else if (cell.CheckForMarge(playerCommonView)) cell.DoMarge(playerCommonView);
@@ -234,7 +234,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
             {
                 // The merge chance has gone since the hover: treat it as a refused drop.
                 cell.isCanBeMarged = false;
-                if (wasHeld) SoundManager.Play(static s => s.drop);
+                if (wasHeld) SoundManager.Play(GameSound.Drop);
                 SettleOn(cell, origin);
             }
         }

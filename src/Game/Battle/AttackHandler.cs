@@ -172,7 +172,7 @@ public sealed class AttackHandler : Component
             }
         }
         if (muzzleFlash) muzzleFlash!.Play();
-        SoundManager.Play(static s => s.shot);
+        SoundManager.Play(GameSound.Shot);
         if (muzzleGlow)
         {
             muzzleGlow!.LocalScale = new System.Numerics.Vector3(glowSize);

@@ -169,7 +169,7 @@ public sealed class CommonView : Component
             uiHandler!.GameObject.SetActive(false);
         }
         if (anim) anim!.SetBool(deadHash, true);
-        SoundManager.Play(static s => s.death);
+        SoundManager.Play(GameSound.Death);
         if (Controller.self && Controller.self!.levelController) Controller.self.levelController!.CheckForGameOver();
         Destroy(GameObject, DESTROY_AFTER_DEATH);
     }

@@ -67,7 +67,7 @@ public sealed class HealthHandler : Component
         if (reduceBy > 0f && !u.isDead)
         {
             Flash();
-            if (health > 0f) SoundManager.Play(static s => s.hit);
+            if (health > 0f) SoundManager.Play(GameSound.Hit);
         }
         if (healthBar)
         {

@@ -68,6 +68,30 @@ public sealed class SoundManager : Component
         if (manager != null) manager!.PlaySound(pick(manager), 0f, 0f, 1f, 1f);
     }
 
+    /// <summary>
+    /// Plays the sound of a player's action. A battle plays these many times a second, so they are picked
+    /// by name and not through a delegate, whose first use would allocate in the middle of a fight.
+    /// </summary>
+    public static void Play(GameSound sound)
+    {
+        var m = Instance;
+        if (m == null) return;
+        m!.PlaySound(sound switch
+        {
+            GameSound.Buy => m.buy,
+            GameSound.Drop => m.drop,
+            GameSound.Merge => m.merge,
+            GameSound.Shot => m.shot,
+            GameSound.Hit => m.hit,
+            GameSound.Death => m.death,
+            GameSound.PickUp => m.pickUp,
+            GameSound.Unload => m.unload,
+            GameSound.Coins => m.coins,
+            GameSound.Win => m.win,
+            _ => m.lose,
+        }, 0f, 0f, 1f, 1f);
+    }
+
     public void PlaySound(AudioSource? audio, float startTime, float endTime, float volume, float pitch)
     {
         if (!isSound || audio == null) return;

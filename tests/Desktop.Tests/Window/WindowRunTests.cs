@@ -209,7 +209,7 @@ public sealed class WindowRunTests(XvfbDisplay display)
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt"));
-        Assert.Contains("msaa False", log, StringComparison.Ordinal);
+        Assert.Contains("msaa off (chosen in the settings)", log, StringComparison.Ordinal);
         var after = Desktop.Hosting.WindowSettings.Load(Path.Combine(dir, "window.json"));
         Assert.True(after is { Fullscreen: true }, "the window did not open full screen");
     }

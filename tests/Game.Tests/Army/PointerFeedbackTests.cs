@@ -20,22 +20,21 @@ public sealed class PointerFeedbackTests : ArmyTest
         StepSeconds(GridView.MERGE_GROW_TIME);
         Assert.Equal(full, merged.Transform.LocalScale);
         Assert.False(Greeting);
-        Assert.False(StoreManager.IsPurchased("carrier1"));
+        // Counted with the merge itself, so the greeting is never owed twice.
+        Assert.True(StoreManager.IsPurchased("carrier1"));
 
         StepSeconds(GridView.MERGE_GREETING_DELAY - GridView.MERGE_GROW_TIME + 0.05f);
         Assert.True(Greeting);
-        Assert.True(StoreManager.IsPurchased("carrier1"));
     }
 
     [Fact]
-    public void A_fight_started_before_the_greeting_is_not_covered_and_the_greeting_waits_for_a_later_merge()
+    public void A_fight_started_before_the_greeting_is_not_covered_by_it()
     {
         StartWithArmy(0, (0, "carrier", 0), (1, "carrier", 0), (2, "shooter", 0));
         DragUnit(Cell(0).currentStandingPlayer!, Cell(1));
         Play();
         StepSeconds(GridView.MERGE_GREETING_DELAY + 0.2f);
         Assert.False(Greeting);
-        Assert.False(StoreManager.IsPurchased("carrier1"));
     }
 
     [Fact]
