@@ -51,7 +51,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     [NotCopied] private bool isGlowing;
 
     /// <summary>How a unit that can be picked up lights up under the pointer.</summary>
-    public static readonly Color HoverGlow = new(0.22f, 0.22f, 0.2f);
+    public static readonly Color HoverGlow = new(0.32f, 0.3f, 0.24f);
 
     public bool IsHeld => isHeld;
 

@@ -143,8 +143,8 @@ public sealed class SettingsPage : Component
             () => page.Change(static rt => PlayerSettings.SetFullscreen(rt, !rt.Display.Fullscreen)));
         page.msaa = Switch(box, "Msaa", "SMOOTH EDGES", ref y,
             () => page.Change(static rt => PlayerSettings.SetMsaa(rt, !rt.Display.Msaa)));
-        page.msaaNote = UiKit.Text(box, "MsaaNote", NextStartNote, UiStyle.SmallSize * 0.62f, UiStyle.Gold, UiKit.Top,
-            new Vector2(-220, y + 78), new Vector2(440, 40));
+        page.msaaNote = UiKit.Text(box, "MsaaNote", NextStartNote, UiStyle.SmallSize * 0.8f, UiStyle.Gold, UiKit.Top,
+            new Vector2(-190, y + 80), new Vector2(500, 44));
         page.msaaNote.Alignment = TextAnchor.MiddleLeft;
         page.msaaNote.RaycastTarget = false;
         page.frameRateCap = Switch(box, "FrameRateCap", "FRAME RATE CAP", ref y,
