@@ -40,6 +40,7 @@ public static class GameBoot
         if (runtime.GetService<EventLog>() is null) runtime.SetService(EventLog.From(folders, content.Settings, runtime.Log));
         GameContext.Use(runtime);
         UiScaleSetting.ApplyAtStart(runtime, options.UiScalePercent);
+        PlayerSettings.Apply(runtime);
 
         runtime.RegisterScene(0, scene => SceneZero.Build(scene, content, options));
     }

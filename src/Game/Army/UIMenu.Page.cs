@@ -43,8 +43,10 @@ public sealed partial class UIMenu
 
         SideButtons(home, buttons, menu);
         menu.allUnitCardHolder = Cards(home, buttons, menu, families);
-        menu.playButton = UiKit.Button(home, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.Play),
-            UiKit.Bottom, new Vector2(0, 200), new Vector2(400, 170)).GameObject;
+        var play = UiKit.Button(home, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.Play),
+            UiKit.Bottom, new Vector2(0, 200), new Vector2(400, 170));
+        UiKit.KeyHint(play, "SPACE", press: "space");
+        menu.playButton = play.GameObject;
 
         var guide = UiKit.Panel(home, "GuidePanel", Bar, UiStyle.PanelRadius, UiKit.Top, HintPlace, HintSize);
         guide.RaycastTarget = false;
@@ -54,6 +56,7 @@ public sealed partial class UIMenu
 
         var showHome = UiKit.Button(page, "ShowHome", "BACK", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.ShowHome),
             UiKit.Bottom, new Vector2(0, 200), new Vector2(400, 150));
+        UiKit.KeyHint(showHome, "ESC");
         showHome.GameObject.SetActive(false);
 
         SettingsFoldOut(page, buttons, menu, sound);
@@ -139,37 +142,26 @@ public sealed partial class UIMenu
         for (int i = 0; i < 3; i++)
             UiKit.Panel(settings.GameObject, "Bar" + i, UiStyle.Text, 6f, UiKit.Center, new Vector2(0, 24 - i * 24), new Vector2(64, 12)).RaycastTarget = false;
 
-        var fold = UiKit.Card(page, "SettingsMore", UiKit.TopLeft, new Vector2(230, -590), new Vector2(420, 860));
-        UiScaleRow(fold);
+        // Six rows above the shop's button: the fold-out must never hide the way to the shop.
+        var fold = UiKit.Card(page, "SettingsMore", UiKit.TopLeft, new Vector2(230, -495), new Vector2(420, 670));
+        UiKit.Button(fold, "SettingsPage", "SETTINGS", UiStyle.Gold, UiStyle.GoldDark, menu, nameof(OpenSettingsPage),
+            UiKit.Top, new Vector2(0, -60), new Vector2(360, 90));
         var toggle = UiKit.Button(fold, "Sound", "SOUND ON", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.ToggleSound),
-            UiKit.Top, new Vector2(0, -300), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -162), new Vector2(360, 90));
         sound.soundLabel = UiKit.Caption(toggle);
         // The face turns grey while sound is off, so the state reads at a glance and not only from the caption.
         sound.soundImage = UiKit.Part<Image>(toggle, "Face");
         UiKit.Button(fold, "Leaderboard", "RANKS", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Leaderboard),
-            UiKit.Top, new Vector2(0, -420), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -264), new Vector2(360, 90));
         UiKit.Button(fold, "Achievements", "TROPHIES", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Achievements),
-            UiKit.Top, new Vector2(0, -540), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -366), new Vector2(360, 90));
         UiKit.Button(fold, "Share", "SHARE", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Share),
-            UiKit.Top, new Vector2(0, -660), new Vector2(360, 100));
-        UiKit.Button(fold, "CloseSettings", "CLOSE", UiStyle.CardEdge, UiStyle.Inset, buttons, nameof(UIButton.CloseSettingsButton),
-            UiKit.Top, new Vector2(0, -780), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -468), new Vector2(360, 90));
+        var close = UiKit.Button(fold, "CloseSettings", "CLOSE", UiStyle.CardEdge, UiStyle.Inset, buttons, nameof(UIButton.CloseSettingsButton),
+            UiKit.Top, new Vector2(0, -570), new Vector2(360, 90));
+        UiKit.KeyHint(close, "ESC");
         fold.SetActive(false);
         menu.settingsMoreButton = fold;
-    }
-
-    /// <summary>The interface size: its caption over a smaller button, the size and a larger button.</summary>
-    private static void UiScaleRow(GameObject fold)
-    {
-        var row = UiKit.Node(fold, "UiScale", UiKit.Top, new Vector2(0, -130), new Vector2(360, 180));
-        var control = row.AddComponent<UiScaleControl>();
-        UiKit.Text(row, "Caption", "UI SCALE", UiStyle.SmallSize, UiStyle.Muted, UiKit.Top, new Vector2(0, -30), new Vector2(360, 56));
-        UiKit.Button(row, "Smaller", "-", UiStyle.Sky, UiStyle.SkyDark, control, nameof(UiScaleControl.Smaller),
-            UiKit.Bottom, new Vector2(-130, 55), new Vector2(100, 100));
-        control.valueLabel = UiKit.Text(row, "Value", UiScaleSetting.Caption(UiScaleSetting.DefaultPercent), UiStyle.BodySize, UiStyle.Text,
-            UiKit.Bottom, new Vector2(0, 55), new Vector2(140, 80));
-        UiKit.Button(row, "Larger", "+", UiStyle.Sky, UiStyle.SkyDark, control, nameof(UiScaleControl.Larger),
-            UiKit.Bottom, new Vector2(130, 55), new Vector2(100, 100));
     }
 
     /// <summary>The tutorial's pointer overlay: a finger with a ripple at its tip and a line of hint text.</summary>

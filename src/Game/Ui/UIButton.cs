@@ -10,7 +10,7 @@ public sealed class UIButton : Component
 {
     public const int FREE_GIFT_COINS = 25;
 
-    internal static void ButtonSound() => SoundManager.Play(static s => s.button);
+    private static void ButtonSound() => SoundManager.Play(static s => s.button);
 
     /// <summary>The level-end page, when one is live (a page gone with a reload does not count).</summary>
     private static UIGameOver? LevelEnd => UIGameOver.Instance != null ? UIGameOver.Instance : null;

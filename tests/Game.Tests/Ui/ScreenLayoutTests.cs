@@ -30,6 +30,9 @@ public sealed class ScreenLayoutTests : GameTest
         UIMenu.Instance!.OpenSettingsButton();
         Check("settings fold-out");
         UIMenu.Instance.CloseSettingsButton();
+        SettingsPage.Open(Host.Scene);
+        Check("settings page");
+        SettingsPage.CloseIfShowing();
 
         var ui = UI.Instance!;
         ui.OpenCardBox();
