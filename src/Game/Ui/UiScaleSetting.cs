@@ -48,7 +48,7 @@ public static class UiScaleSetting
     /// <summary>One step larger (+1) or smaller (-1), stopping at the ends.</summary>
     public static int Step(Runtime runtime, int steps) => Set(runtime, Current(runtime) + steps * StepPercent);
 
-    public static string Caption(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+    public static string Caption(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
     private static void Apply(Runtime runtime, int percent) => runtime.Screen.UiScale = percent / 100f;
 }

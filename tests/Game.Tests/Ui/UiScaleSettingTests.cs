@@ -31,7 +31,7 @@ public sealed class UiScaleSettingTests : GameTest
         Step();
 
         Assert.Equal(UiScaleSetting.MaxPercent, Prefs.GetInt(UiScaleSetting.UI_SCALE_KEY));
-        Assert.Equal("200 %", page.uiScale.Text);
+        Assert.Equal("200%", page.uiScale.Text);
         Assert.True(pages.ScaleFactor > before * 1.1f, $"the page canvas grew from {before} to {pages.ScaleFactor}");
 
         Restart();
