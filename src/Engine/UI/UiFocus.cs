@@ -54,6 +54,9 @@ public sealed class UiFocus
     /// <summary>Where the focus goes first when it appears, while that button can take it.</summary>
     public Button? Preferred { get; set; }
 
+    /// <summary>Same for a focus stop; a preferred button that can take the focus comes first.</summary>
+    public IFocusStop? PreferredStop { get; set; }
+
     /// <summary>The prompts the ring shows by the focused button, for the keys and for a pad.</summary>
     public string KeyboardPrompt { get; set; } = "ENTER";
     public string GamepadPrompt { get; set; } = "A";
@@ -274,6 +277,11 @@ public sealed class UiFocus
         {
             foreach (var e in entries)
                 if (ReferenceEquals(e.Button, preferred)) { SetFocus(e.Button, null); return true; }
+        }
+        if (PreferredStop != null)
+        {
+            foreach (var e in entries)
+                if (ReferenceEquals(e.Stop, PreferredStop)) { SetFocus(null, e.Stop); return true; }
         }
         // Back in a page after a dialog: the control nearest to where the focus was.
         int best = 0;
@@ -496,6 +504,8 @@ public sealed class UiFocus
         stop = null;
         stops.Clear();
         entries.Clear();
+        Preferred = null;
+        PreferredStop = null;
         ring = null;
     }
 }

@@ -169,6 +169,47 @@ public sealed class InputHandler : Component, IWorldPointerListener
         Transform.Position = new Vector3(posCalculate.X, Transform.Position.Y, posCalculate.Z);
     }
 
+    /// <summary>
+    /// The keys' and pad's drag: holds the unit over a point of the ground (lifting it on the first call) and
+    /// looks for the cell below, as a pointer drag there would. <see cref="OnRelease"/> puts it down.
+    /// </summary>
+    public void HoldOver(Vector3 ground)
+    {
+        if (!isInGenUpdateMode || !isReadyToMove || ArmyScene.FightStarted || !IsPlayer() || isMergedAway) return;
+        if (!isHeld)
+        {
+            isHeld = true;
+            originCellName = currentGridView ? currentGridView!.Name : null;
+        }
+        if (!Floating)
+        {
+            Floating = true;
+            MoveUp();
+        }
+        Transform.Position = new Vector3(Math.Clamp(ground.X, minX, maxX), Transform.Position.Y, Math.Clamp(ground.Z, minZ, maxZ));
+        HoverStep();
+    }
+
+    /// <summary>The cell a held unit would land on if let go now.</summary>
+    public GridView? LandingCell => currentGridView ? currentGridView : null;
+
+    /// <summary>Lets a held unit go back onto the cell it was lifted from, whatever it hovers now.</summary>
+    public void CancelHold()
+    {
+        if (!isHeld || isMergedAway) return;
+        var origin = FindOrigin();
+        if (origin && origin != currentGridView)
+        {
+            if (currentGridView) currentGridView!.UpdateGridSelection(false, playerCommonView);
+            currentGridView = origin;
+            lastGridView = origin;
+            var p = origin!.Transform.Position;
+            positionInGrid = new Vector3(p.X, 0, p.Z);
+        }
+        if (currentGridView) currentGridView!.isCanBeMarged = false;
+        OnRelease();
+    }
+
     /// <summary>The pointer lets go: back down onto the landing cell, merging when it holds an equal unit.</summary>
     public void OnRelease()
     {
