@@ -28,6 +28,8 @@ public sealed class UiFocus
     private Vector2 heldDirection;
     private float repeatIn;
     private Canvas? scope;
+    /// <summary>Where the focus last was on each canvas it left (a page under a dialog), to come back there.</summary>
+    private readonly List<(Canvas Canvas, Rect Rect)> remembered = [];
     private GameObject? ring;
     private RectTransform? ringRect;
     private Image? ringImage;
@@ -127,8 +129,14 @@ public sealed class UiFocus
         bool cancel = input.BackPressed;
         if (!keyMode && dir == Vector2.Zero && !tab && !submitKey && !submitPad) return;
 
+        var scopeBefore = scope;
         Refresh();
-        if (!StillFocusable()) SetFocus(null, null);
+        if (!StillFocusable())
+        {
+            // Remember where the focus was on the canvas it leaves, to come back there after a dialog.
+            if (HasFocus && scopeBefore != null && !ReferenceEquals(scopeBefore, scope)) Remember(scopeBefore!, lastRect);
+            SetFocus(null, null);
+        }
         if (!HasFocus)
         {
             if (!keyMode && dir == Vector2.Zero && !tab && !submitKey && !submitPad) return;
@@ -283,19 +291,33 @@ public sealed class UiFocus
             foreach (var e in entries)
                 if (ReferenceEquals(e.Stop, PreferredStop)) { SetFocus(null, e.Stop); return true; }
         }
-        // Back in a page after a dialog: the control nearest to where the focus was.
+        // Back in a page after a dialog: the control nearest to where the focus was on it.
         int best = 0;
-        if (lastRect.Width > 0 || lastRect.Height > 0)
+        if (scope != null && Recall(scope!) is Rect rememberedRect)
         {
             float bestDistance = float.MaxValue;
             for (int i = 0; i < entries.Count; i++)
             {
-                float d = Vector2.DistanceSquared(entries[i].Rect.Center, lastRect.Center);
+                float d = Vector2.DistanceSquared(entries[i].Rect.Center, rememberedRect.Center);
                 if (d < bestDistance) { bestDistance = d; best = i; }
             }
         }
         SetFocus(entries[best].Button, entries[best].Stop);
         return true;
+    }
+
+    private void Remember(Canvas canvas, Rect rect)
+    {
+        for (int i = remembered.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(remembered[i].Canvas, canvas) || !EngineObject.IsAlive(remembered[i].Canvas)) remembered.RemoveAt(i);
+        remembered.Add((canvas, rect));
+    }
+
+    private Rect? Recall(Canvas canvas)
+    {
+        foreach (var (c, r) in remembered)
+            if (ReferenceEquals(c, canvas)) return r;
+        return null;
     }
 
     private int IndexOfFocus()
@@ -317,31 +339,40 @@ public sealed class UiFocus
     {
         int from = IndexOfFocus();
         if (from < 0) return;
-        Span<Vector2> centres = entries.Count <= 128 ? stackalloc Vector2[entries.Count] : new Vector2[entries.Count];
-        for (int i = 0; i < entries.Count; i++) centres[i] = entries[i].Rect.Center;
-        int to = Nearest(centres, from, dir);
+        Span<Rect> rects = entries.Count <= 128 ? stackalloc Rect[entries.Count] : new Rect[entries.Count];
+        for (int i = 0; i < entries.Count; i++) rects[i] = entries[i].Rect;
+        int to = Nearest(rects, from, dir);
         if (to >= 0) SetFocus(entries[to].Button, entries[to].Stop);
     }
 
     /// <summary>
-    /// The point nearest to <c>points[from]</c> that lies in direction <paramref name="dir"/> (a unit step, y
-    /// down), preferring points straight that way over nearer ones off to the side; -1 when none lies that way.
+    /// The rectangle nearest to <c>rects[from]</c> that lies in direction <paramref name="dir"/> (a unit step
+    /// along x or y, y down): its middle must be past the near edge of the one it starts from. Rectangles
+    /// straight that way come before nearer ones off to the side; -1 when none lies that way. Points
+    /// (empty rectangles) work too.
     /// </summary>
-    public static int Nearest(ReadOnlySpan<Vector2> points, int from, Vector2 dir)
+    public static int Nearest(ReadOnlySpan<Rect> rects, int from, Vector2 dir)
     {
         int best = -1;
         float bestScore = float.MaxValue;
-        var origin = points[from];
-        for (int i = 0; i < points.Length; i++)
+        var a = rects[from];
+        var perp = new Vector2(MathF.Abs(dir.Y), MathF.Abs(dir.X));
+        float reach = MathF.Abs(Vector2.Dot(a.Size, dir)) / 2;
+        for (int i = 0; i < rects.Length; i++)
         {
             if (i == from) continue;
-            var d = points[i] - origin;
+            var b = rects[i];
+            var d = b.Center - a.Center;
+            if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) continue;
             float along = Vector2.Dot(d, dir);
-            if (along <= 0.5f) continue;
-            float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            // Only what lies within 60 degrees of the direction counts as that way.
-            if (aside > along * 1.8f) continue;
-            float score = along + aside * 2.5f;
+            if (along <= reach + 0.5f) continue;
+            // How far the two lie apart sideways: zero while their spans overlap across the direction.
+            float offset = MathF.Abs(Vector2.Dot(d, perp));
+            float spans = (MathF.Abs(Vector2.Dot(a.Size, perp)) + MathF.Abs(Vector2.Dot(b.Size, perp))) / 2;
+            float gap = MathF.Max(0f, offset - spans);
+            // Only what lies within about 60 degrees of the direction counts as that way.
+            if (gap > along * 1.8f) continue;
+            float score = along + gap * 2.5f + offset * 0.1f;
             if (score < bestScore) { bestScore = score; best = i; }
         }
         return best;
@@ -504,6 +535,7 @@ public sealed class UiFocus
         stop = null;
         stops.Clear();
         entries.Clear();
+        remembered.Clear();
         Preferred = null;
         PreferredStop = null;
         ring = null;

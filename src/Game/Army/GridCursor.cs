@@ -111,11 +111,11 @@ public sealed class GridCursor : Component, IFocusStop
         var cells = level.gridList;
         int from = cells.IndexOf(cell!);
         if (from < 0) return false;
-        Span<Vector2> points = cells.Count <= 64 ? stackalloc Vector2[cells.Count] : new Vector2[cells.Count];
+        Span<Rect> points = cells.Count <= 64 ? stackalloc Rect[cells.Count] : new Rect[cells.Count];
         for (int i = 0; i < cells.Count; i++)
         {
             var p = cells[i] ? cam!.WorldToScreenPoint(cells[i].Transform.Position) : new Vector3(float.NaN);
-            points[i] = new Vector2(p.X, p.Y);
+            points[i] = new Rect(p.X, p.Y, 0, 0);
         }
         int to = UiFocus.Nearest(points, from, direction);
         if (to < 0 || !cells[to]) return false;
