@@ -83,7 +83,7 @@ public static partial class ScreenLayer
         var ribbon = UiKit.Node(page, name, UiKit.Center, new Vector2(0, 600), new Vector2(900, 190));
         UiKit.Panel(ribbon, "Edge", edge, UiStyle.PanelRadius, UiKit.Center, new Vector2(0, -12), new Vector2(900, 190)).RaycastTarget = false;
         UiKit.Panel(ribbon, "Face", face, UiStyle.PanelRadius, UiKit.Center, Vector2.Zero, new Vector2(900, 180)).RaycastTarget = false;
-        UiKit.Text(ribbon, "Text", text, UiStyle.TitleSize, UiStyle.Text, UiKit.Center, Vector2.Zero, new Vector2(840, 150));
+        UiKit.Text(ribbon, "Text", text, UiStyle.TitleSize, UiStyle.CaptionOn(face), UiKit.Center, Vector2.Zero, new Vector2(840, 150));
         return ribbon;
     }
 
