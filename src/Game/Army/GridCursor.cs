@@ -191,13 +191,13 @@ public sealed class GridCursor : Component, IFocusStop
             if (bar.SharedMaterial != look) bar.SharedMaterial = look;
     }
 
-    /// <summary>Four bars around the cell, bright and unlit, so the cursor reads over any cell colour.</summary>
+    /// <summary>Four bars around the cell, strong and unlit: blue over the pale cells, orange while a unit is held.</summary>
     private void BuildMarker()
     {
-        idleLook = new Material("CellCursor") { Color = new Color(1f, 1f, 1f), Emission = new Color(0.6f, 0.6f, 0.6f), Lit = false };
-        holdLook = new Material("CellCursorHold") { Color = new Color(1f, 0.82f, 0.15f), Emission = new Color(0.7f, 0.55f, 0.1f), Lit = false };
+        idleLook = new Material("CellCursor") { Color = new Color(0.1f, 0.4f, 0.95f), Emission = new Color(0.05f, 0.2f, 0.5f), Lit = false };
+        holdLook = new Material("CellCursorHold") { Color = new Color(1f, 0.5f, 0.05f), Emission = new Color(0.6f, 0.3f, 0.02f), Lit = false };
         var root = new GameObject("CellCursor");
-        const float reach = 0.62f, thick = 0.1f, length = 1.34f;
+        const float reach = 0.6f, thick = 0.14f, length = 1.34f;
         (Vector3 At, Vector3 Size)[] sides =
         [
             (new Vector3(0, 0, reach), new Vector3(length, 1, thick)),

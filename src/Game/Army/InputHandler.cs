@@ -15,6 +15,11 @@ public sealed class InputHandler : Component, IWorldPointerListener
     public const float RAY_LENGTH = 10f;
     public const float LIFT_TIME = 0.17f;
     public const float LIFT_HEIGHT = 3f;
+    /// <summary>
+    /// A unit carried with the keys floats lower: nothing holds it but the cell cursor, and at the full
+    /// height the camera's slant would show it over the cell behind.
+    /// </summary>
+    public const float KEY_LIFT_HEIGHT = 0.9f;
     public const float LIFT_OFFSET = 1.3f;
     public const string FLOATING = "Floating";
 
@@ -47,6 +52,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     [NotCopied] private string? originCellName;
     [NotCopied] private bool isMergedAway;
     [NotCopied] private Tween riseTween;
+    [NotCopied] private float liftHeight = LIFT_HEIGHT;
 
     public bool IsHeld => isHeld;
 
@@ -156,6 +162,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!Floating)
         {
             Floating = true;
+            liftHeight = LIFT_HEIGHT;
             // The float animation's first event lifts the unit; a model without that event still lifts.
             MoveUp();
         }
@@ -184,6 +191,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!Floating)
         {
             Floating = true;
+            liftHeight = KEY_LIFT_HEIGHT;
             MoveUp();
         }
         Transform.Position = new Vector3(Math.Clamp(ground.X, minX, maxX), Transform.Position.Y, Math.Clamp(ground.Z, minZ, maxZ));
@@ -294,7 +302,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         {
             elapsed += Time.DeltaTime;
             float t = Math.Clamp(elapsed / LIFT_TIME, 0f, 1f);
-            Transform.Position = Transform.Position with { Y = LIFT_HEIGHT * t };
+            Transform.Position = Transform.Position with { Y = liftHeight * t };
             offset = LIFT_OFFSET * t;
             if (!Floating)
             {
