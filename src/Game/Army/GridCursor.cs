@@ -27,7 +27,7 @@ public sealed class GridCursor : Component, IFocusStop
     public GridView? Cell => cell ? cell : null;
 
     /// <summary>The unit picked up with the keys and not yet put down.</summary>
-    public CommonView? HeldUnit => held && held!.IsHeld ? held.playerCommonView : null;
+    public CommonView? HeldUnit => held && held.IsHeld ? held.playerCommonView : null;
 
     public bool IsFocused => focused;
 
@@ -41,7 +41,7 @@ public sealed class GridCursor : Component, IFocusStop
         {
             if (ArmyScene.FightStarted || GlobalData.isInGamePlay || GlobalData.isGameOver) return false;
             var menu = UIMenu.Instance;
-            if (!menu || !menu!.GameObject.ActiveInHierarchy) return false;
+            if (!menu || !menu.GameObject.ActiveInHierarchy) return false;
             return ArmyScene.CurrentLevel is { } level && level.gridList.Count > 0 && Camera.Main(Scene);
         }
     }
@@ -77,7 +77,7 @@ public sealed class GridCursor : Component, IFocusStop
             foreach (var c in level.gridList)
             {
                 if (!c) continue;
-                var p = cam!.WorldToScreenPoint(c.Transform.Position);
+                var p = cam.WorldToScreenPoint(c.Transform.Position);
                 min = Vector2.Min(min, new Vector2(p.X, p.Y));
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
@@ -93,7 +93,7 @@ public sealed class GridCursor : Component, IFocusStop
             Drop(cancel: true);
             return;
         }
-        if (!Cell || !ArmyScene.CurrentLevel!.gridList.Contains(cell!)) cell = FirstCell();
+        if (!Cell || ArmyScene.CurrentLevel is not { } level || !level.gridList.Contains(cell!)) cell = FirstCell();
     }
 
     /// <summary>Puts the cursor on <paramref name="target"/>, carrying a held unit along.</summary>
@@ -114,7 +114,7 @@ public sealed class GridCursor : Component, IFocusStop
         Span<Rect> points = cells.Count <= 64 ? stackalloc Rect[cells.Count] : new Rect[cells.Count];
         for (int i = 0; i < cells.Count; i++)
         {
-            var p = cells[i] ? cam!.WorldToScreenPoint(cells[i].Transform.Position) : new Vector3(float.NaN);
+            var p = cells[i] ? cam.WorldToScreenPoint(cells[i].Transform.Position) : new Vector3(float.NaN);
             points[i] = new Rect(p.X, p.Y, 0, 0);
         }
         int to = UiFocus.Nearest(points, from, direction);
@@ -132,9 +132,9 @@ public sealed class GridCursor : Component, IFocusStop
             return;
         }
         var unit = cell!.currentStandingPlayer;
-        var input = unit ? unit!.GetComponent<InputHandler>() : null;
+        var input = unit ? unit.GetComponent<InputHandler>() : null;
         // A unit the tutorial keeps in place is not picked up, as it cannot be dragged either.
-        if (!input || !input!.isInGenUpdateMode) return;
+        if (!input || !input.isInGenUpdateMode) return;
         input.HoldOver(cell.Transform.Position);
         held = input.IsHeld ? input : null;
     }
@@ -151,7 +151,7 @@ public sealed class GridCursor : Component, IFocusStop
     {
         var input = held;
         held = null;
-        if (!input || !input!.IsHeld) return;
+        if (!input || !input.IsHeld) return;
         if (!cancel && Cell && input.LandingCell == cell) input.OnRelease();
         else input.CancelHold();
     }
@@ -169,18 +169,18 @@ public sealed class GridCursor : Component, IFocusStop
             var unit = c.currentStandingPlayer;
             if (!unit) continue;
             occupied ??= c;
-            var input = unit!.GetComponent<InputHandler>();
-            if (input && input!.isInGenUpdateMode) return c;
+            var input = unit.GetComponent<InputHandler>();
+            if (input && input.isInGenUpdateMode) return c;
         }
         return occupied ?? any;
     }
 
     protected override void LateUpdate()
     {
-        if (held && (!held!.IsHeld || held.IsMergedAway)) held = null;
+        if (held && (!held.IsHeld || held.IsMergedAway)) held = null;
         bool show = focused && Cell && CanFocus;
         if (!marker) return;
-        if (marker!.ActiveSelf != show) marker.SetActive(show);
+        if (marker.ActiveSelf != show) marker.SetActive(show);
         if (!show) return;
         var t = cell!.Transform;
         marker.Transform.Position = t.Position + new Vector3(0, 0.03f, 0);

@@ -63,10 +63,10 @@ public sealed class TutorialPointer : Component
         keyHint = keyText;
         padHint = padText;
         if (!hint) return;
-        hint!.Text = text;
+        hint.Text = text;
         // An empty hint hides its backing too.
         var backing = hint.Transform.Parent;
-        if (backing != null && backing!.GameObject.GetComponent<Image>()) backing.GameObject.SetActive(text.Length > 0);
+        if (backing != null && backing.GameObject.GetComponent<Image>()) backing.GameObject.SetActive(text.Length > 0);
     }
 
     public bool HasTarget => dragging ? to : card;
@@ -76,14 +76,14 @@ public sealed class TutorialPointer : Component
         if (!hand) return;
         if (pointerHint.Length > 0) ShowHintFor(Runtime.Input.LastDevice);
         Vector2? at = dragging ? DragPoint() : card ? CardPoint(card!) : null;
-        hand!.GameObject.SetActive(shown && at is not null);
+        hand.GameObject.SetActive(shown && at is not null);
         if (at is not Vector2 point) return;
         hand.SetScreenPosition(point);
         float p = Math.Clamp(press, 0f, 1f);
         hand.Transform.LocalScale = new Vector3(1f - 0.12f * p, 1f - 0.12f * p, 1f);
         if (ripple)
         {
-            ripple!.Alpha = 0.55f * p;
+            ripple.Alpha = 0.55f * p;
             ripple.Transform.LocalScale = new Vector3(0.6f + 0.6f * p, 0.6f + 0.6f * p, 1f);
         }
     }
@@ -95,7 +95,7 @@ public sealed class TutorialPointer : Component
     private Vector3 GestureStart()
     {
         var cursor = GridCursor.Instance;
-        if (cursor && cursor!.IsFocused && cursor.Cell is { } cell && Runtime.Input.LastDevice != InputDevice.Pointer)
+        if (cursor && cursor.IsFocused && cursor.Cell is { } cell && Runtime.Input.LastDevice != InputDevice.Pointer)
             return cell.Transform.Position;
         return from;
     }
@@ -110,7 +110,7 @@ public sealed class TutorialPointer : Component
             InputDevice.Gamepad when padHint is not null => padHint,
             _ => pointerHint,
         };
-        if (hint!.Text != text) hint.Text = text;
+        if (hint.Text != text) hint.Text = text;
     }
 
     // A little above the card's middle, so the finger leaves the price in sight.
@@ -124,8 +124,8 @@ public sealed class TutorialPointer : Component
     {
         var camera = Camera.Main(Scene);
         if (!camera || !to) return null;
-        var a = camera!.WorldToScreenPoint(GestureStart());
-        var b = camera.WorldToScreenPoint(to!.Position);
+        var a = camera.WorldToScreenPoint(GestureStart());
+        var b = camera.WorldToScreenPoint(to.Position);
         if (a.Z <= 0 || b.Z <= 0) return null;
         float t = Math.Clamp(progress, 0f, 1f);
         var p = Vector2.Lerp(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), t * t * (3f - 2f * t));
