@@ -65,6 +65,9 @@ public sealed class UiFocus
 
     public Color RingColor { get; set; } = new(1f, 0.86f, 0.2f);
 
+    /// <summary>The prompt's badge: a key cap in the ring's colour for the keys, a round green A for a pad.</summary>
+    public Color GamepadPromptColor { get; set; } = new(0.3f, 0.76f, 0.42f);
+
     /// <summary>The ring's prompt as it reads now, by the device used last.</summary>
     public string Prompt => ui.Scene.Runtime.Input.LastDevice == InputDevice.Gamepad ? GamepadPrompt : KeyboardPrompt;
 
@@ -497,9 +500,13 @@ public sealed class UiFocus
         promptText.FontSize = h * 0.62f;
         float w = MathF.Max(h, promptText.PreferredWidth + h * 0.7f);
         var pill = RectTransform.Of(promptPill!.GameObject);
-        pill.SetScreenRect(new Rect(r.XMax + pad - w * 0.75f, r.Y - pad - h * 0.5f, w, h));
+        // Kept inside the window: a button at the edge would push its prompt off the screen.
+        var screen = ui.Scene.Runtime.Screen;
+        float px = Math.Clamp(r.XMax + pad - w * 0.75f, 2f, MathF.Max(2f, screen.Width - w - 2f));
+        float py = Math.Clamp(r.Y - pad - h * 0.5f, 2f, MathF.Max(2f, screen.Height - h - 2f));
+        pill.SetScreenRect(new Rect(px, py, w, h));
         promptPill.CornerRadius = h / 2;
-        promptPill.Color = RingColor;
+        promptPill.Color = ui.Scene.Runtime.Input.LastDevice == InputDevice.Gamepad ? GamepadPromptColor : RingColor;
         RectTransform.Of(promptText.GameObject).FillParent();
     }
 

@@ -104,7 +104,7 @@ public static partial class ScreenLayer
                 new Vector2(MathF.Sin(rad) * 300f, MathF.Cos(rad) * 300f), new Vector2(130, 110));
             tile.RaycastTarget = false;
             tile.GameObject.Transform.LocalRotation = MathX.Euler(0, 0, -angle);
-            UiKit.Text(tile.GameObject, "Value", "x" + spinner.zones[i], UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, Vector2.Zero, new Vector2(120, 90));
+            UiKit.Text(tile.GameObject, "Value", "x" + spinner.zones[i], UiStyle.HeadingSize, UiStyle.CaptionOn(tile.Color), UiKit.Center, Vector2.Zero, new Vector2(120, 90));
         }
         var needle = UiKit.Node(dial, "Needle", UiKit.Center, Vector2.Zero, new Vector2(28, 250));
         var needleRect = RectTransform.Of(needle);

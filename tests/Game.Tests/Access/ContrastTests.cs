@@ -62,6 +62,11 @@ public sealed class ContrastTests : MenuTest
         StepSeconds(1f);
         Check("new unit", failures);
         UI.Instance.CloseMenuPanel();
+        UI.Instance.OpenCardBox();
+        StepSeconds(1f);
+        Check("card box", failures);
+        UI.Instance.CloseMenuPanel();
+        StepSeconds(1f);
         Host.PressKey("back");
         StepSeconds(1f);
         Check("exit question", failures);
@@ -74,9 +79,11 @@ public sealed class ContrastTests : MenuTest
         Play();
         StepSeconds(1f);
         Check("battle", failures);
+        Level.currentLevelCoinCounter = 40; // coins to multiply, so the bonus spinner shows
         CarriersHome();
         StepUntil(() => UIGameOver.Instance, what: "the level-end page");
         StepSeconds(3f);
+        Assert.True(UIGameOver.Instance!.spinner!.ActiveInHierarchy);
         Check("level end", failures);
 
         StartWithArmyAt(UIMenu.STEP_MOVE, 0, (1, "carrier", 0), (2, "shooter", 0));
