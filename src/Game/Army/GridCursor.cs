@@ -134,7 +134,7 @@ public sealed class GridCursor : Component, IFocusStop
         var unit = cell!.currentStandingPlayer;
         var input = unit ? unit.GetComponent<InputHandler>() : null;
         // A unit the tutorial keeps in place is not picked up, as it cannot be dragged either.
-        if (!input || !input.isInGenUpdateMode) return;
+        if (!input || !input.CanBeDragged) return;
         input.HoldOver(cell.Transform.Position);
         held = input.IsHeld ? input : null;
     }
@@ -170,7 +170,7 @@ public sealed class GridCursor : Component, IFocusStop
             if (!unit) continue;
             occupied ??= c;
             var input = unit.GetComponent<InputHandler>();
-            if (input && input.isInGenUpdateMode) return c;
+            if (input && input.CanBeDragged) return c;
         }
         return occupied ?? any;
     }
