@@ -286,6 +286,7 @@ public sealed partial class PhysicsWorld
         {
             slot = new BodySlot(world.CreateRigidBody(), t, owner);
             slot.Body.Tag = slot;
+            unprimed.Add(slot.Body);
         }
         slots.Add(slot);
         return slot;
@@ -332,6 +333,7 @@ public sealed partial class PhysicsWorld
             var body = slot.Body;
             body.Tag = slot;
             body.Position = below.Position;
+            unprimed.Add(body);
             var made = new List<Constraint>(3);
             model.Create(world, body, below, below.Position, made);
             foreach (var c in made) c.IsEnabled = false;

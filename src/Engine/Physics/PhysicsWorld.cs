@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -19,6 +20,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     private const float TeleportDistance = 5f;
 
     private World world = null!;
+    /// <summary>A body far from the scene, with no shape, that new bodies are paired with once, see <see cref="PrimeContacts"/>.</summary>
+    private RigidBody contactPrimer = null!;
+    private readonly List<RigidBody> unprimed = new(256);
     private readonly uint[] layerMatrix = new uint[32];
     private readonly List<BodySlot> slots = [];
 
@@ -56,6 +60,10 @@ public sealed partial class PhysicsWorld : SceneSystem
         Array.Fill(layerMatrix, uint.MaxValue);
         CreateQueryFilters();
         WarmUp();
+        contactPrimer = world.CreateRigidBody();
+        contactPrimer.Position = new JVector(0, -2000f, 0);
+        // Loose rather than fixed: a body that ends up fixed itself may not be paired with another fixed one.
+        contactPrimer.AffectedByGravity = false;
         Scene.GetSystem<WorldPointerSystem>();
     }
 
@@ -89,9 +97,33 @@ public sealed partial class PhysicsWorld : SceneSystem
             world.CreateConstraint<FixedAngle>(a, b).Initialize();
             world.CreateConstraint<ConeLimit>(a, b).Initialize(JVector.UnitY, AngularLimit.FromDegree(0f, 30f));
         }
+        // Pairs that begin file their pair object in a dictionary split into shards and take it from the
+        // world's pool of ended pairs: as many throwaway pairs as a fight keeps at once grow both here.
+        const int Pairs = 1024;
+        var (firstId, _) = World.RequestId(2 * Pairs);
+        var pairs = new Arbiter[Pairs];
+        for (int i = 0; i < Pairs; i++)
+            world.GetOrCreateArbiter(firstId + 2 * (ulong)i, firstId + 2 * (ulong)i + 1, a, b, out pairs[i]);
+        // The first solid touch a process ever sees runs parts of the narrow phase for the first time, which
+        // set themselves up then: a box, a ball and a capsule resting on a fixed box make that touch here.
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new TransformedShape(new BoxShape(10f, 1f, 10f), JVector.Zero, JMatrix.Identity), MassInertiaUpdateMode.Preserve);
+        floor.Position = far + new JVector(0, -10f, 0);
+        floor.MotionType = MotionType.Static;
+        RigidBodyShape[] resting = [new BoxShape(1f), new SphereShape(0.5f), new CapsuleShape(0.3f, 1f)];
+        var rest = new RigidBody[resting.Length];
+        for (int i = 0; i < resting.Length; i++)
+        {
+            rest[i] = world.CreateRigidBody();
+            rest[i].AddShape(new TransformedShape(resting[i], JVector.Zero, JMatrix.Identity));
+            rest[i].Position = far + new JVector(i * 2f - 2f, -9.05f, 0);
+        }
         world.Step(1f / 50f, false);
+        foreach (var pair in pairs) world.Remove(pair);
         world.Remove(a);
         world.Remove(b);
+        foreach (var body in rest) world.Remove(body);
+        world.Remove(floor);
         // Islands of bodies go back to the library's pool as bodies leave and join; its pool grows here.
         const int Islands = 256;
         var loose = new List<RigidBody>(Islands);
@@ -107,6 +139,27 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
         world.Step(1f / 50f, false);
         foreach (var body in loose) world.Remove(body);
+    }
+
+    /// <summary>Contacts a body can hold at once before its own set of them has to grow.</summary>
+    private const int PrimedContacts = 4;
+
+    /// <summary>
+    /// A body's set of its contacts starts empty and grows the first time it touches anything, which for loot
+    /// and units is in the middle of a fight. A new body is therefore paired with the far shapeless body a few
+    /// times just before its first step (placing a body drops its pairs, so not earlier): that step files the
+    /// pairs, growing the set to size, and as they hold no contact points the step after ends them, handing
+    /// the pair objects back to the world's pool.
+    /// </summary>
+    private void PrimeContacts()
+    {
+        foreach (var body in unprimed)
+        {
+            var (firstId, _) = World.RequestId(2 * PrimedContacts);
+            for (int i = 0; i < PrimedContacts; i++)
+                world.GetOrCreateArbiter(firstId + 2 * (ulong)i, firstId + 2 * (ulong)i + 1, body, contactPrimer, out _);
+        }
+        unprimed.Clear();
     }
 
     // ----- layer collision matrix -----
@@ -142,6 +195,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         Flush();
         PrepareBodies(dt);
         BeginContacts();
+        PrimeContacts();
         world.Step(dt, false);
         WriteBack();
         DetectTriggers();

@@ -10,6 +10,13 @@ public static class TweenExtensions
 {
     public static TweenSystem Tweens(this Scene scene) => scene.GetSystem<TweenSystem>();
 
+    // Made once with the class (which the tween system sets up with its scene), not at the first tween of a
+    // fight, as a lambda written at the call would be.
+    private static readonly Func<object, Vector3> GetPosition = static o => ((Transform)o).Position;
+    private static readonly Action<object, Vector3> SetPosition = static (o, v) => ((Transform)o).Position = v;
+    private static readonly Func<object, Vector3> GetLocalScale = static o => ((Transform)o).LocalScale;
+    private static readonly Action<object, Vector3> SetLocalScale = static (o, v) => ((Transform)o).LocalScale = v;
+
     /// <summary>The tween system of the component's scene, or null while it sits on a template.</summary>
     public static TweenSystem? TweensOf(EngineObject target) => target switch
     {
@@ -39,7 +46,7 @@ public static class TweenExtensions
 
     public static Tween TweenMove(this Transform t, Vector3 position, float duration) =>
         EngineObject.IsAlive(t) && TweensOf(t) is { } sys
-            ? sys.To(t, static o => ((Transform)o).Position, static (o, v) => ((Transform)o).Position = v, position, duration, TweenLerp.Vector3).SetLink(t)
+            ? sys.To(t, GetPosition, SetPosition, position, duration, TweenLerp.Vector3).SetLink(t)
             : default;
 
     public static Tween TweenLocalMove(this Transform t, Vector3 localPosition, float duration) =>
@@ -57,7 +64,7 @@ public static class TweenExtensions
 
     public static Tween TweenScale(this Transform t, Vector3 localScale, float duration) =>
         EngineObject.IsAlive(t) && TweensOf(t) is { } sys
-            ? sys.To(t, static o => ((Transform)o).LocalScale, static (o, v) => ((Transform)o).LocalScale = v, localScale, duration, TweenLerp.Vector3).SetLink(t)
+            ? sys.To(t, GetLocalScale, SetLocalScale, localScale, duration, TweenLerp.Vector3).SetLink(t)
             : default;
 
     public static Tween TweenScale(this Transform t, float uniformScale, float duration) =>

@@ -17,6 +17,10 @@ public sealed class TweenSystem : SceneSystem
     {
         Stock<ValueTween<float>>(32);
         Stock<ValueTween<Vector3>>(64);
+        // Their shared blends and accessors are made now rather than by the first tween of a fight.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(TweenLerp).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(TweenExtensions).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(UiTweenExtensions).TypeHandle);
     }
 
     private void Stock<T>(int count) where T : TweenCore, new()

@@ -5,6 +5,10 @@ namespace LootLegion.Engine;
 /// <summary>Tweens of UI values, linked to their component so destroying it stops them silently.</summary>
 public static class UiTweenExtensions
 {
+    // Made with the class, which the tween system sets up with its scene, not by the first fill of a fight.
+    private static readonly Func<object, float> GetFill = static o => ((Image)o).FillAmount;
+    private static readonly Action<object, float> SetFill = static (o, v) => ((Image)o).FillAmount = v;
+
     /// <summary>Changes only the alpha; red, green and blue stay as they are.</summary>
     public static Tween TweenFade(this Graphic g, float alpha, float duration) =>
         g.TweenValue(() => g.Color.A, v => g.Alpha = v, alpha, duration);
@@ -17,7 +21,7 @@ public static class UiTweenExtensions
 
     public static Tween TweenFill(this Image image, float fillAmount, float duration) =>
         EngineObject.IsAlive(image) && TweenExtensions.TweensOf(image) is { } sys
-            ? sys.To(image, static o => ((Image)o).FillAmount, static (o, v) => ((Image)o).FillAmount = v, fillAmount, duration, TweenLerp.Float).SetLink(image)
+            ? sys.To(image, GetFill, SetFill, fillAmount, duration, TweenLerp.Float).SetLink(image)
             : default;
 
     public static Tween TweenAnchoredMove(this RectTransform rt, Vector2 anchoredPosition, float duration) =>

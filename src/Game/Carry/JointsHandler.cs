@@ -158,7 +158,8 @@ public sealed class JointsHandler : Component
     /// <summary>The new piece pops in on the column; when it has grown, the carrier counts it.</summary>
     private sealed class ShowPiece(JointsHandler column) : IEnumerator, IRoutine
     {
-        private static readonly WaitSeconds toggleWait = new(CarryableObjectView.TOGGLE_TIME);
+        // Made with the routine: a shared one would be made by the first piece shown in a fight.
+        private readonly WaitSeconds toggleWait = new(CarryableObjectView.TOGGLE_TIME);
         private object? current;
         private int step;
 
@@ -238,7 +239,8 @@ public sealed class JointsHandler : Component
     public void UpdateCarryableObjectLinksPos()
     {
         // A piece destroyed from outside (a scene change under way) has no place in the column.
-        carryableCojectList.RemoveAll(static o => !o);
+        for (int i = carryableCojectList.Count - 1; i >= 0; i--)
+            if (!carryableCojectList[i]) carryableCojectList.RemoveAt(i);
         var p = basePos ? basePos.Position : Transform.Position;
         var rotation = baseRb ? baseRb.Transform.Rotation : Transform.Rotation;
         for (int i = 0; i < carryableCojectList.Count; i++)
