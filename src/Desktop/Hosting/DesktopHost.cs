@@ -31,6 +31,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     private PrefStore? store;
     private bool msaa;
     private WindowRequests? requests;
+    // Kept: a method group handed over each frame would make a new delegate each frame.
+    private Action? toggleFullscreen;
 
     public int Run()
     {
@@ -201,7 +203,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
                 if (rt.Input.KeyPressed("f11")) PlayerSettings.SetFullscreen(rt, !rt.Display.Fullscreen);
                 shotRequested |= rt.Input.KeyPressed("f12");
             }
-            requests!.Apply(rt, ToggleFullscreen);
+            requests!.Apply(rt, toggleFullscreen ??= ToggleFullscreen);
 
             Raylib.BeginDrawing();
             DrawScene(rt);

@@ -58,6 +58,10 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.UnloadImage(img);
         blob = RadialTexture(64, 0.55f);
         dot = RadialTexture(32, 0.0f);
+        // Every built-in shape goes to the GPU now, not the first time something of that shape shows in a fight.
+        foreach (var m in (LootLegion.Engine.Mesh[])[LootLegion.Engine.Mesh.Box, LootLegion.Engine.Mesh.Sphere, LootLegion.Engine.Mesh.Cylinder,
+            LootLegion.Engine.Mesh.Capsule, LootLegion.Engine.Mesh.Plane, LootLegion.Engine.Mesh.Cone, LootLegion.Engine.Mesh.Quad])
+            meshes.TryGet(m, out _, out _);
     }
 
     /// <summary>Repeated meshes are drawn instanced (on when the driver takes the instanced shader).</summary>
@@ -101,10 +105,26 @@ internal sealed class SceneRenderer : IDisposable
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255 + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255 + 0.5f));
 
+    private Scene? uploadedFor;
+
+    /// <summary>
+    /// Uploads, when a scene is first drawn, the meshes of everything it holds, hidden objects included (loot
+    /// and shots waiting in their pools), so none goes to the GPU in the middle of play.
+    /// </summary>
+    private void UploadMeshesOf(Scene? scene)
+    {
+        uploadedFor = scene;
+        if (scene is null) return;
+        foreach (var go in scene.AllObjects())
+            foreach (var r in go.GetComponents<MeshRenderer>())
+                meshes.TryGet(r.Mesh, out _, out _);
+    }
+
     /// <summary>Clears and draws the scene's 3D content. Returns false when there is no camera to draw through.</summary>
     public bool Draw(Scene? scene, int width, int height)
     {
         Stats = default;
+        if (!ReferenceEquals(scene, uploadedFor)) UploadMeshesOf(scene);
         frame.Collect(scene);
         if (frame.Count == 0)
         {

@@ -52,7 +52,9 @@ public sealed class CommonView : Component
     private readonly int deadHash = Animator.StringToHash(UnitAnimation.DEAD);
     private readonly int surrenderHash = Animator.StringToHash(UnitAnimation.SURRENDER);
 
-    [NotCopied] private TaskHandle? returnTask;
+    private const string RETURN_TASK = "ReturnInitialPos";
+    // Made once per unit and run again each time it walks home, so a fight's walks home build nothing.
+    [NotCopied] private ReturnHome? returnHome;
 
     public bool IsShooter => thisPlayerAttackType != AttackType.carrier;
 
@@ -72,6 +74,7 @@ public sealed class CommonView : Component
         playerCollider = GetComponent<Collider>();
         inputHandler = GetComponent<InputHandler>();
         if (inputHandler) inputHandler.playerCommonView = this;
+        returnHome = new ReturnHome(this);
         if (IsShooter)
         {
             attackHandler = GetComponent<AttackHandler>();
@@ -154,8 +157,7 @@ public sealed class CommonView : Component
         if (isDead) return;
         isDead = true;
         // Nothing may walk a dead unit again, not even a walk home that was under way.
-        StopTask(returnTask);
-        returnTask = null;
+        StopTask(RETURN_TASK);
         if (agent) agent.Enabled = false;
         if (attackBy) FaceFlat(attackBy.Transform.Position);
         var pc = Controller.Live?.playerController;
@@ -176,8 +178,7 @@ public sealed class CommonView : Component
 
     public void DoSurrander()
     {
-        StopTask(returnTask);
-        returnTask = null;
+        StopTask(RETURN_TASK);
         if (agent) agent.Enabled = false;
         if (anim) anim.SetLayerWeight(UnitAnimation.POSE_LAYER, 0f);
         // The carried stack goes with the load: the carrier drops everything it holds.
@@ -194,16 +195,24 @@ public sealed class CommonView : Component
     public void ReturnToInitialPos()
     {
         if (isDead) return;
-        StopTask(returnTask);
-        returnTask = StartTask(ReturnInitialPos(), nameof(ReturnInitialPos));
+        StopTask(RETURN_TASK);
+        returnHome ??= new ReturnHome(this);
+        RunTask(returnHome, RETURN_TASK);
     }
 
-    public IEnumerator ReturnInitialPos()
+    /// <summary>The walk home, one step a frame, then facing the way the unit stood.</summary>
+    private sealed class ReturnHome(CommonView unit) : IEnumerator
     {
-        while (!UpdateDestination(initialPos, HOME_REACHED, true))
-            yield return null;
-        Transform.EulerAngles = initialRot;
-        returnTask = null;
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!unit.UpdateDestination(unit.initialPos, HOME_REACHED, true)) return true;
+            unit.Transform.EulerAngles = unit.initialRot;
+            return false;
+        }
+
+        public void Reset() { }
     }
 
     /// <summary>Turns about the vertical axis only, towards the point; a point straight above or below leaves the unit as it is.</summary>
