@@ -344,8 +344,10 @@ public sealed partial class PhysicsWorld
             below = body;
         }
         // While still moving, the chain and its anchor make one island of the solver's: its bookkeeping grows to
-        // the column's size now, not at a pick-up. Then the spares stand fixed until they are handed out.
-        for (int i = spareSlots.Count - depth; i < spareSlots.Count; i++) spareSlots[i].Body.MotionType = MotionType.Static;
+        // the column's size now, not at a pick-up. Then the spares stand still until they are handed out: moved
+        // by nothing rather than fixed, since the solver library makes a new island for every fixed body that
+        // is set moving again.
+        for (int i = spareSlots.Count - depth; i < spareSlots.Count; i++) spareSlots[i].Body.MotionType = MotionType.Kinematic;
     }
 
     /// <summary>The solver body a joint links to now, or null while that body is not in the simulation.</summary>
@@ -359,7 +361,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Takes a body out of the simulation without giving its solver body back to the library, so hiding and
     /// showing objects in a fight (loot picked up, pooled shots) builds nothing: the body keeps no shapes, no
-    /// contacts and no links, and stands fixed until it is handed out again.
+    /// contacts and no links, and stands still until it is handed out again.
     /// </summary>
     private void Release(BodySlot slot)
     {
@@ -372,7 +374,8 @@ public sealed partial class PhysicsWorld
         {
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            body.MotionType = MotionType.Static;
+            // Still, not fixed: handing a fixed body out again would have the solver library make it a new island.
+            body.MotionType = MotionType.Kinematic;
         }
         slot.Reuse(slot.Transform, null);
         slot.IsSpare = true;

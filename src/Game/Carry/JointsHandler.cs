@@ -33,7 +33,7 @@ public sealed class JointsHandler : Component
         lastAddedObject = collectObj;
         lastCarrier = carrier;
         // The column keeps its pick-up routines; one more is made (and kept) only when all are under way.
-        var routine = Free(pickUps ??= [], static c => new PickUp(c));
+        var routine = Free(pickUps ??= []);
         routine.Begin(collectObj);
         RunTask(routine, PICK_UP_TASK);
     }
@@ -66,18 +66,20 @@ public sealed class JointsHandler : Component
             foreach (var r in shows) r.Busy = false;
     }
 
-    private T Free<T>(List<T> kept, Func<JointsHandler, T> make) where T : class, IRoutine
+    private T Free<T>(List<T> kept) where T : class, IRoutine<T>
     {
         foreach (var r in kept)
             if (!r.Busy) return r;
-        var made = make(this);
+        var made = T.Make(this);
         kept.Add(made);
         return made;
     }
 
-    private interface IRoutine
+    /// <summary>A kept routine; the type makes its own copies, so asking for one hands over no delegate.</summary>
+    private interface IRoutine<TSelf> where TSelf : IRoutine<TSelf>
     {
         bool Busy { get; }
+        static abstract TSelf Make(JointsHandler column);
     }
 
     private const string PICK_UP_TASK = "PickUp";
@@ -90,8 +92,10 @@ public sealed class JointsHandler : Component
     /// The pick-up: the piece shrinks away where it lies while the loading bar fills, then it joins the column.
     /// Written out as a routine object so each pick-up of a fight reuses it.
     /// </summary>
-    private sealed class PickUp(JointsHandler column) : IEnumerator, IRoutine
+    private sealed class PickUp(JointsHandler column) : IEnumerator, IRoutine<PickUp>
     {
+        public static PickUp Make(JointsHandler column) => new(column);
+
         private CarryableObjectView? piece;
         private float duration;
         private float elapsed;
@@ -156,8 +160,10 @@ public sealed class JointsHandler : Component
     }
 
     /// <summary>The new piece pops in on the column; when it has grown, the carrier counts it.</summary>
-    private sealed class ShowPiece(JointsHandler column) : IEnumerator, IRoutine
+    private sealed class ShowPiece(JointsHandler column) : IEnumerator, IRoutine<ShowPiece>
     {
+        public static ShowPiece Make(JointsHandler column) => new(column);
+
         // Made with the routine: a shared one would be made by the first piece shown in a fight.
         private readonly WaitSeconds toggleWait = new(CarryableObjectView.TOGGLE_TIME);
         private object? current;
@@ -261,7 +267,7 @@ public sealed class JointsHandler : Component
 
     private void ShowLastAdded()
     {
-        var routine = Free(shows ??= [], static c => new ShowPiece(c));
+        var routine = Free(shows ??= []);
         routine.Begin();
         RunTask(routine, SHOW_TASK);
     }
