@@ -75,7 +75,7 @@ public static class UnitTemplate
     private static Figure BuildFigure(GameObject model, string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
     {
         var parts = new List<MeshRenderer>();
-        var main = new Material($"{unitID}{generation}") { Color = SideColour(Color.FromHex(gen.color), isPlayer) };
+        var main = UnitPalette.BodyMaterial(unitID, generation, isPlayer);
         var skinMat = new Material("Skin") { Color = skin };
         var darkMat = new Material("Trousers") { Color = dark };
         var bandMat = new Material(isPlayer ? "PlayerBand" : "OpponentBand") { Color = isPlayer ? playerBand : opponentBand };
@@ -113,6 +113,7 @@ public static class UnitTemplate
         }
         if (generation >= 4)
             parts.Add(Part(torso, "Plume", Mesh.Cone, bandMat, new Vector3(0, 1.16f, 0), new Vector3(0.12f, 0.22f, 0.12f)));
+        parts.AddRange(GenerationMark.Attach(torso, generation));
         foreach (var p in parts)
         {
             p.CastShadow = p.Name == "Mesh" && p.Transform.Parent == torso;
@@ -216,10 +217,6 @@ public static class UnitTemplate
         bar.fillRenderer = fillMesh;
         return bar;
     }
-
-    /// <summary>Opponents wear their generation's colour pulled towards red, so the sides never look alike.</summary>
-    private static Color SideColour(Color c, bool isPlayer) =>
-        isPlayer ? c : new Color(c.R * 0.35f + 0.6f, c.G * 0.35f + 0.12f, c.B * 0.35f + 0.12f);
 
     private static Transform Pivot(Transform parent, string name, Vector3 at)
     {

@@ -1,0 +1,126 @@
+using System.Numerics;
+using LootLegion.Engine;
+
+namespace LootLegion.Game;
+
+/// <summary>
+/// The rank a unit wears on its chest and its back and its card shows on the figure's belly: one pale
+/// chevron with a dark edge for each generation, counted from one like the badge. It tells generations
+/// apart by shape alone, whatever colours the player sees. On the model it is one add-on child of the
+/// torso, laid on the outside of whatever the figure wears there, so it follows a reworked figure.
+/// </summary>
+public static class GenerationMark
+{
+    public const string NAME = "GenerationMark";
+    /// <summary>The catalogue's five generations each have their own count; later ones wear the most.</summary>
+    public const int MostChevrons = 5;
+
+    // The chest between the belt and the collar, in the torso's space.
+    private const float ChestLow = 0.16f, ChestHigh = 0.62f, ChestHalfWidth = 0.15f;
+    private const float Width = 0.3f, Rise = 0.07f, Thickness = 0.05f, Pitch = 0.08f, Edge = 0.016f;
+
+    /// <summary>The chevrons' own colour, light enough to read on every body colour of both palettes.</summary>
+    public static readonly Color Pale = Color.FromHex("#F6F2E6");
+
+    private static readonly Material pale = new("MarkChevron") { Color = Pale };
+    private static readonly Material ink = new("MarkEdge") { Color = Color.FromHex("#1B2138") };
+
+    public static int Chevrons(int generation) => Math.Clamp(generation + 1, 1, MostChevrons);
+
+    /// <summary>
+    /// Hangs the mark on <paramref name="torso"/>, outside the front and the back of every part already
+    /// there (a pack, a radio, a cape), and returns its two renderers, pale over dark.
+    /// </summary>
+    public static MeshRenderer[] Attach(Transform torso, int generation)
+    {
+        var (front, back) = Surfaces(torso);
+        int count = Chevrons(generation);
+        var mark = new GameObject(NAME);
+        mark.Transform.SetParent(torso, false);
+        var edge = Layer(mark, "Edge", ink, count, front + 0.006f, back - 0.006f, Edge);
+        var face = Layer(mark, "Chevrons", pale, count, front + 0.012f, back - 0.012f, 0f);
+        return [edge, face];
+    }
+
+    /// <summary>How far the torso's parts reach forwards and backwards across the chest.</summary>
+    private static (float front, float back) Surfaces(Transform torso)
+    {
+        float front = 0.15f, back = -0.15f;
+        foreach (var part in torso.GameObject.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var min = part.LocalBoundsMin;
+            var max = part.LocalBoundsMax;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+                var p = torso.InverseTransformPoint(part.Transform.TransformPoint(local));
+                if (p.Y < ChestLow || p.Y > ChestHigh || MathF.Abs(p.X) > ChestHalfWidth) continue;
+                front = MathF.Max(front, p.Z);
+                back = MathF.Min(back, p.Z);
+            }
+        }
+        return (front, back);
+    }
+
+    private static MeshRenderer Layer(GameObject mark, string name, Material material, int count, float front, float back, float grow)
+    {
+        var b = new MeshBuilder();
+        float span = Rise + Thickness + (count - 1) * Pitch;
+        float apex = (ChestLow + ChestHigh) / 2 + span / 2;
+        for (int i = 0; i < count; i++)
+        {
+            float top = apex - i * Pitch;
+            Chevron(b, top, front, Vector3.UnitZ, grow);
+            Chevron(b, top, back, -Vector3.UnitZ, grow);
+        }
+        var go = new GameObject(name);
+        go.Transform.SetParent(mark.Transform, false);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build(NAME + " " + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + name);
+        r.SharedMaterial = material;
+        r.ShadowMaxHeight = UnitTemplate.GROUND_HEIGHT;
+        return r;
+    }
+
+    /// <summary>One upward chevron as two slanted strips meeting at the top, grown by <paramref name="grow"/> for its edge.</summary>
+    private static void Chevron(MeshBuilder b, float top, float z, Vector3 normal, float grow)
+    {
+        float half = Width / 2 + grow;
+        float high = top + grow, low = top - Thickness - grow;
+        float rise = Rise;
+        Vector3 P(float x, float y) => new(x, y, z);
+        b.AddSquare(P(-half, high - rise), P(0, high), P(0, low), P(-half, low - rise), normal);
+        b.AddSquare(P(0, high), P(half, high - rise), P(half, low - rise), P(0, low), normal);
+    }
+
+    /// <summary>
+    /// Draws the mark on a unit figure of the interface (<see cref="UiKit.UnitFigure"/>): the same
+    /// chevrons across its belly, scaled to the figure. Returns the mark's node, to show or hide.
+    /// </summary>
+    public static GameObject OnFigure(GameObject figure, int generation)
+    {
+        var size = figure.GetComponent<RectTransform>()!.Size;
+        float w = size.X;
+        int count = Chevrons(generation);
+        float width = w * 0.62f, rise = w * 0.14f, thick = w * 0.1f, pitch = w * 0.16f, edge = w * 0.035f;
+        float span = rise + thick + (count - 1) * pitch;
+        var mark = UiKit.Node(figure, NAME, UiKit.Center, new Vector2(0, -size.Y * 0.14f), new Vector2(width, span));
+        float length = MathF.Sqrt(width * width / 4 + rise * rise);
+        float angle = MathF.Atan2(rise, width / 2);
+        for (int i = 0; i < count; i++)
+        {
+            var chevron = UiKit.Node(mark, "Chevron " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.Center,
+                new Vector2(0, span / 2 - rise / 2 - thick / 2 - i * pitch), new Vector2(width, rise + thick));
+            // Dark strips first, so the pale ones lie on them with a rim showing all round.
+            foreach (var (look, grow) in new[] { (UiStyle.Ink, edge), (Pale, 0f) })
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    var strip = UiKit.Panel(chevron, (grow > 0 ? "Edge" : "Arm") + (side < 0 ? "L" : "R"), look, 0f, UiKit.Center,
+                        new Vector2(side * width / 4, 0), new Vector2(length + thick * 0.5f + 2 * grow, thick + 2 * grow));
+                    strip.RaycastTarget = false;
+                    strip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * angle);
+                }
+        }
+        return mark;
+    }
+}
