@@ -48,16 +48,21 @@ public static class GenerationMark
         float front = 0.15f, back = -0.15f;
         foreach (var part in torso.GameObject.GetComponentsInChildren<MeshRenderer>(true))
         {
+            // The part's box in the torso's space, from its eight corners.
             var min = part.LocalBoundsMin;
             var max = part.LocalBoundsMax;
+            var low = new Vector3(float.MaxValue);
+            var high = new Vector3(float.MinValue);
             for (int corner = 0; corner < 8; corner++)
             {
                 var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
                 var p = torso.InverseTransformPoint(part.Transform.TransformPoint(local));
-                if (p.Y < ChestLow || p.Y > ChestHigh || MathF.Abs(p.X) > ChestHalfWidth) continue;
-                front = MathF.Max(front, p.Z);
-                back = MathF.Min(back, p.Z);
+                low = Vector3.Min(low, p);
+                high = Vector3.Max(high, p);
             }
+            if (high.Y < ChestLow || low.Y > ChestHigh || high.X < -ChestHalfWidth || low.X > ChestHalfWidth) continue;
+            front = MathF.Max(front, high.Z);
+            back = MathF.Min(back, low.Z);
         }
         return (front, back);
     }
@@ -104,7 +109,8 @@ public static class GenerationMark
         int count = Chevrons(generation);
         float width = w * 0.62f, rise = w * 0.14f, thick = w * 0.1f, pitch = w * 0.16f, edge = w * 0.035f;
         float span = rise + thick + (count - 1) * pitch;
-        var mark = UiKit.Node(figure, NAME, UiKit.Center, new Vector2(0, -size.Y * 0.14f), new Vector2(width, span));
+        // Stacked up from low on the belly: a single chevron high under the eyes would read as a mouth.
+        var mark = UiKit.Node(figure, NAME, UiKit.Center, new Vector2(0, -size.Y * 0.36f + span / 2), new Vector2(width, span));
         float length = MathF.Sqrt(width * width / 4 + rise * rise);
         float angle = MathF.Atan2(rise, width / 2);
         for (int i = 0; i < count; i++)
