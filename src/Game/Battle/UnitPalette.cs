@@ -30,9 +30,7 @@ public static class UnitPalette
     /// <summary>Moves whenever the colours change, so a picture can tell it is out of date.</summary>
     public static int Version { get; private set; }
 
-    static UnitPalette() => StaticState.Register(nameof(UnitPalette), Reset);
-
-    private static void Reset()
+    public static void ResetStatics()
     {
         standard.Clear();
         families.Clear();
