@@ -21,14 +21,7 @@ public sealed class LootKindContent
         foreach (var (name, v) in (ReadOnlySpan<(string, float)>)[("width", width), ("height", height), ("depth", depth)])
             if (!(v >= 0.1f && v <= 3f)) return $"{name}: must be a number from 0.1 to 3";
         if (shape is not ("box" or "cylinder" or "sphere")) return $"shape: '{shape}' is not box, cylinder or sphere";
-        try
-        {
-            _ = Engine.Color.FromHex(color);
-        }
-        catch (FormatException)
-        {
-            return $"color: '{color}' is not of the form #RRGGBB";
-        }
+        if (!ThemeContent.IsColor(color)) return $"color: '{color}' is not of the form #RRGGBB";
         return null;
     }
 }

@@ -8,14 +8,26 @@ public sealed class LevelListContent
     public const string FileName = "levels.json";
 
     public List<GridUnlockContent> gridUnlockData { get; init; } = [];
+    /// <summary>The ground themes the levels name.</summary>
+    public List<ThemeContent> themes { get; init; } = [];
     /// <summary>The kinds of loot the levels' piles are made of.</summary>
     public List<LootKindContent> lootKinds { get; init; } = [];
     public required List<LevelContent> levels { get; init; }
+
+    /// <summary>The theme a level names, or null for the plain look.</summary>
+    public ThemeContent? ThemeOf(LevelContent level) => level.theme is null ? null : themes.Find(t => t.id == level.theme);
 
     /// <summary>"field x: problem" for the first bad value, or null; unit ids are checked against the catalogue.</summary>
     public string? Validate(UnitCatalogueContent units)
     {
         if (levels.Count == 0) return "field levels: needs at least one level";
+        var themeIds = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < themes.Count; i++)
+        {
+            var problem = themes[i].Validate();
+            if (problem is not null) return $"field themes[{i}].{problem}";
+            if (!themeIds.Add(themes[i].id)) return $"field themes[{i}].id: the id '{themes[i].id}' is used twice";
+        }
         var kindIds = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < lootKinds.Count; i++)
         {
@@ -25,7 +37,7 @@ public sealed class LevelListContent
         }
         for (int i = 0; i < levels.Count; i++)
         {
-            var problem = levels[i].Validate(units, lootKinds);
+            var problem = levels[i].Validate(units, lootKinds, themeIds);
             if (problem is not null) return $"field levels[{i}].{problem}";
         }
         return null;
@@ -42,15 +54,18 @@ public sealed class LevelContent
 {
     public required string name { get; init; }
     public string? image { get; init; }
+    /// <summary>Id of one of the list's themes; a level without one keeps the plain look.</summary>
+    public string? theme { get; init; }
     public required GridContent grid { get; init; }
     public required PointContent dump { get; init; }
     public List<PlacedUnitContent> opponents { get; init; } = [];
     public List<LootPileContent> loot { get; init; } = [];
     public List<SceneryContent> scenery { get; init; } = [];
 
-    internal string? Validate(UnitCatalogueContent units, IReadOnlyList<LootKindContent> kinds)
+    internal string? Validate(UnitCatalogueContent units, IReadOnlyList<LootKindContent> kinds, IReadOnlySet<string> themeIds)
     {
         if (string.IsNullOrWhiteSpace(name)) return "name: must not be empty";
+        if (theme is not null && !themeIds.Contains(theme)) return $"theme: no theme '{theme}' in the list's themes";
         var g = grid.Validate();
         if (g is not null) return "grid." + g;
         if (!dump.IsFinite) return "dump: x and z must be numbers";

@@ -66,7 +66,8 @@ public sealed class CatalogueTests : GameTest
         Assert.True(data.lockObj.ActiveSelf);
         Assert.False(data.unitDataHolder.ActiveSelf);
         Assert.Equal("carrier_1", data.unitIcon.Sprite);
-        Assert.Equal("120", data.health.Text);
+        var shipped = GameContent.Load(GameFolders.DefaultContentDirectory).Units.cards.Single(c => c.id == "carrier1");
+        Assert.Equal(shipped.health.ToString(System.Globalization.CultureInfo.InvariantCulture), data.health.Text);
 
         StoreManager.GiveProduct("carrier1", 1);
         card.SetActive(false);
