@@ -35,6 +35,17 @@ public sealed class ScoreManager : Component
 
     public static void ResetScore() => score = 0;
 
+    /// <summary>
+    /// A won level is one scoring event: the score rises, a new best is kept and goes to the leaderboard,
+    /// and every trophy the score has reached unlocks.
+    /// </summary>
+    public static void ScoreWonLevel()
+    {
+        IncreaseScore(1);
+        SetBestScore(null);
+        if (SocialService.Instance) SocialService.Instance!.UnlockAchievement();
+    }
+
     public static int GetBestScore() => GameContext.Prefs.GetInt(CONSTANT.BEST_SCORE_KEY);
 
     /// <summary>Records the running score when it beats the stored best; a best worth celebrating calls back with true.</summary>

@@ -159,6 +159,8 @@ public sealed class LevelController : Component
             if (!anyCarrier && opponentLeft) return;
             success = true;
             wait = WIN_WAIT;
+            // Scored at the decision, while the fight's page and its score label are still up.
+            ScoreManager.ScoreWonLevel();
         }
         else
         {
