@@ -77,7 +77,7 @@ public sealed class AchievementNotice : Component
     {
         var canvas = UiKit.Canvas("AchievementNotice", CanvasSortOrder);
         var root = canvas.GameObject;
-        var box = UiKit.Node(root, "Panel", UiKit.Top, new Vector2(0, -300), new Vector2(760, 200));
+        var box = UiKit.Node(root, "Panel", UiKit.Top, new Vector2(0, -430), new Vector2(760, 200));
         var edge = UiKit.Panel(box, "Edge", UiStyle.GoldDark, UiStyle.PanelRadius, UiKit.Center, new Vector2(0, -8), new Vector2(760, 200));
         var face = UiKit.Panel(box, "Face", UiStyle.Card, UiStyle.PanelRadius, UiKit.Center, new Vector2(0, 2), new Vector2(744, 184));
         var heading = UiKit.Text(box, "Heading", Heading, UiStyle.BodySize, UiStyle.Gold, UiKit.Center, new Vector2(0, 40), new Vector2(680, 70));
