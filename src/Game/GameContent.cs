@@ -16,7 +16,7 @@ public sealed class GameContent
         var settings = ContentLoader.Load<GameSettings>(directory, SettingsFile, static s => s.Validate());
         var units = ContentLoader.Load<UnitCatalogueContent>(directory, UnitCatalogueContent.FileName, static u => u.Validate());
         var levels = ContentLoader.Load<LevelListContent>(directory, LevelListContent.FileName, l => l.Validate(units));
-        var shop = ContentLoader.Load<ShopContent>(directory, ShopContent.FileName, static s => s.Validate());
+        var shop = ContentLoader.Load<ShopContent>(directory, ShopContent.FileName, s => s.Validate(units));
         return new GameContent { Settings = settings, Units = units, Levels = levels, Shop = shop };
     }
 }

@@ -22,9 +22,7 @@ public sealed class ContentTests : GameTest
     [InlineData("levels", "levels[0].grid.spacing", null, "levels.json", "levels[0].grid")]
     [InlineData("levels", "levels[2].theme", "lava", "levels.json", "levels[2].theme")]
     [InlineData("levels", "themes[1].ground", "brown", "levels.json", "themes[1].ground")]
-    [InlineData("levels", "themes[1].sky", "#12345", "levels.json", "themes[1].sky")]
     [InlineData("levels", "themes[2].id", "meadow", "levels.json", "themes[2].id")]
-    [InlineData("levels", "lootKinds[5].color", "cyan", "levels.json", "lootKinds[5].color")]
     [InlineData("units", "families[1].generations[0].attackType", "Cannon", "units.json", "families[1].generations[0].attackType")]
     [InlineData("units", "families[0].generations[2].health", -1, "units.json", "families[0].generations[2].health")]
     [InlineData("units", "families[0].unitID", "shooter", "units.json", "families")]
@@ -36,6 +34,46 @@ public sealed class ContentTests : GameTest
 
         var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
         Assert.Contains("content/" + fileName, e.Message, StringComparison.Ordinal);
+        Assert.Contains(field, e.Message, StringComparison.Ordinal);
+    }
+
+    // One kind of damage a row, in every content file: a field left out, a value of the wrong type, out of
+    // its range, or naming something that does not exist. "-" removes the field.
+    [Theory]
+    [InlineData("levels.json", "levels[2].opponents", "-", "opponents")]
+    [InlineData("levels.json", "levels[0].grid.columns", "\"three\"", "levels[0].grid.columns")]
+    [InlineData("levels.json", "gridUnlockData[1].unlockGridNum", "99999", "gridUnlockData[1].unlockGridNum")]
+    [InlineData("levels.json", "gridUnlockData[0].fromLevelNum", "0", "gridUnlockData[0].fromLevelNum")]
+    [InlineData("levels.json", "levels[1].loot[0].pile[0]", "\"diamond\"", "levels[1].loot[0].pile[0]")]
+    [InlineData("levels.json", "levels[0].scenery[0].x", "400", "levels[0].scenery[0].x")]
+    [InlineData("levels.json", "levels[0].grid.originX", "12", "levels[0].grid.cells")]
+    [InlineData("levels.json", "lootKinds[0].weight", "-1", "lootKinds[0].weight")]
+    [InlineData("levels.json", "levels[3].theme", "-", "theme")]
+    [InlineData("levels.json", "themes[0].fog", "-", "fog")]
+    [InlineData("units.json", "families[0].generations[0].maxLoad", "-", "families[0].generations[0].maxLoad")]
+    [InlineData("units.json", "families[1].generations[0].maxLoad", "3", "families[1].generations[0].maxLoad")]
+    [InlineData("units.json", "families[0].priceIncrementDelta", "-5", "families[0].priceIncrementDelta")]
+    [InlineData("units.json", "cards[0].id", "\"dragon0\"", "cards[0].id")]
+    [InlineData("units.json", "cards[2].health", "-", "health")]
+    [InlineData("units.json", "defaultArmy[0].unit", "\"dragon\"", "defaultArmy[0].unit")]
+    [InlineData("shop.json", "rows[0].items[1].id", "\"VIRTUAL_CURRENCY\"", "rows[0].items[1].id")]
+    [InlineData("shop.json", "rows[0].items[2].id", "\"carrier\"", "rows[0].items[2].id")]
+    [InlineData("shop.json", "rows[1].key", "\"selected_character\"", "rows[1].key")]
+    [InlineData("shop.json", "rows[0].title", "-", "title")]
+    [InlineData("shop.json", "rows[0].items[0].parts[0].scale[1]", "0", "rows[0].items[0].parts[0].scale[1]")]
+    [InlineData("shop.json", "rows[1].items[1].price", "1e12", "rows[1].items[1].price")]
+    [InlineData("settings.json", "links.rateUrl", "\"file:///etc/passwd\"", "links.rateUrl")]
+    [InlineData("settings.json", "analytics.logKeptFiles", "\"three\"", "analytics.logKeptFiles")]
+    public void Damaged_content_is_refused_with_the_file_and_the_field_named(string file, string path, string value, string field)
+    {
+        var dir = ContentFiles.CopyTo(StateDir);
+        var target = Path.Combine(dir, file);
+        var root = JsonNode.Parse(File.ReadAllText(target))!.AsObject();
+        SetJson(root, path, value == "-" ? null : JsonNode.Parse(value), remove: value == "-");
+        File.WriteAllText(target, root.ToJsonString());
+
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
+        Assert.StartsWith("content/" + file + ": ", e.Message, StringComparison.Ordinal);
         Assert.Contains(field, e.Message, StringComparison.Ordinal);
     }
 
@@ -60,6 +98,18 @@ public sealed class ContentTests : GameTest
         File.Delete(Path.Combine(dir, "units.json"));
         var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
         Assert.Contains("content/units.json", e.Message, StringComparison.Ordinal);
+    }
+
+    private static void SetJson(JsonObject root, string path, JsonNode? value, bool remove)
+    {
+        JsonNode node = root;
+        var parts = path.Replace("]", "").Split('.', '[');
+        for (int i = 0; i < parts.Length - 1; i++)
+            node = int.TryParse(parts[i], out var index) ? node[index]! : node[parts[i]]!;
+        var last = parts[^1];
+        if (remove) node.AsObject().Remove(last);
+        else if (int.TryParse(last, out var at)) node[at] = value;
+        else node[last] = value;
     }
 
     private static void Set(JsonObject root, string path, object? value)

@@ -23,7 +23,11 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Start at this level index (0 is the first)", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { Description = "Run some frames, save a PNG here and exit", HelpName = "FILE" };
         var frames = new Option<int?>("--frames") { Description = "Frames to run before exiting (default 60 with --screenshot)", HelpName = "N" };
-        var script = new Option<string>("--input-script") { Description = "Replay timed pointer and key events from a file (see README)", HelpName = "FILE" };
+        var script = new Option<string>("--input-script")
+        {
+            Description = $"Replay timed pointer and key events from a file (see README): a regular file of at most {Input.ScriptFile.MaxSizeText}, times up to {Input.InputScript.MaxTimeText}",
+            HelpName = "FILE",
+        };
         var reset = new Option<bool>("--reset-progress") { Description = "Erase saved progress before starting" };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo battle instead of the game" };
@@ -39,7 +43,7 @@ internal static class CommandLine
         {
             var path = r.GetValueOrDefault<string>();
             if (path is null) return;
-            if (!File.Exists(path)) { r.AddError($"--input-script: no file at '{path}'"); return; }
+            if (!File.Exists(path) && !Directory.Exists(path)) { r.AddError($"--input-script: no file at '{path}'"); return; }
             // A broken script is a usage error now, not a failure halfway through the run.
             try { Input.InputScript.Load(path); }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException) { r.AddError($"--input-script {path}: {e.Message}"); }
@@ -83,6 +87,20 @@ internal static class CommandLine
             Demo = result.GetValue(demo),
         };
         return new CliOutcome(options, 0);
+    }
+
+    /// <summary>
+    /// --level names an index of the level list, which only the content knows; null when it is fine,
+    /// else the usage error's code after the message.
+    /// </summary>
+    public static int? CheckLevel(int? level, int levelCount, TextWriter error)
+    {
+        if (level is not int n || n < levelCount) return null;
+        error.WriteLine(levelCount == 1
+            ? $"--level {n.ToString(CultureInfo.InvariantCulture)}: there is one level, 0"
+            : $"--level {n.ToString(CultureInfo.InvariantCulture)}: the levels are 0 to {(levelCount - 1).ToString(CultureInfo.InvariantCulture)}");
+        error.WriteLine("Run with --help to see the options.");
+        return UsageError;
     }
 
     // Checked on the raw token: a value that is not a number at all is already reported by the parser.

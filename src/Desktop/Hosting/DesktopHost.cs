@@ -13,7 +13,8 @@ namespace LootLegion.Desktop.Hosting;
 /// The window around the engine: opens it, builds the runtime and the game, then each frame feeds input,
 /// steps the game, draws the scene and the UI, and finally saves and closes cleanly.
 /// </summary>
-internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log)
+/// <remarks>The content is read before the window opens; when it could not be, the content is null and the problem says why.</remarks>
+internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log, GameContent? content, string? contentProblem)
 {
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
@@ -33,6 +34,11 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         int exit = 0;
         try
         {
+            if (content is null)
+            {
+                CrashScreen.ShowContentError(contentProblem ?? "The content could not be read.", log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
+                return 1;
+            }
             fonts = new FontCache();
             textures = new TextureCache();
             renderer = new SceneRenderer(fonts, textures);
@@ -45,7 +51,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         {
             log.Error($"The game stopped on an unexpected error: {e}");
             try { runtime?.Prefs.Save(); } catch (Exception) { /* already failing; the store writes through anyway */ }
-            CrashScreen.Show(log.FilePath, waitForPlayer: !options.FixedStep);
+            CrashScreen.Show(log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
             exit = 1;
         }
         finally
@@ -59,22 +65,23 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     {
         // A capture run wants exactly the size it asked for and must not change the player's window.
         bool remember = options.ScreenshotPath is null;
-        settings = (remember ? WindowSettings.Load(paths.SettingsFile) : null) ?? new WindowSettings();
-        var flags = ConfigFlags.ResizableWindow;
-        if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        var saved = WindowSettings.Load(paths.SettingsFile);
+        settings = (remember ? saved : null) ?? new WindowSettings { Renderer = saved?.Renderer };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
         int w = options.Width ?? (settings.Width > 0 ? settings.Width : 540);
         int h = options.Height ?? (settings.Height > 0 ? settings.Height : 960);
-        Raylib.InitWindow(w, h, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
+        // Multisampling is fixed when the window opens, and the renderer is known only once it is open: a
+        // start that guessed wrong (the first one, or after a driver change) opens once more.
+        bool msaa = settings.MsaaOn(settings.Renderer);
+        if (!InitWindow(w, h, msaa)) return false;
+        var gl = GlRenderer.Current();
+        if (settings.MsaaOn(gl) != msaa)
         {
-            log.Error("Could not open a window: is there a display (DISPLAY or WAYLAND_DISPLAY)?");
-            Console.Error.WriteLine("Loot Legion could not open a window. Is a graphical display available?");
-            return false;
+            Raylib.CloseWindow();
+            msaa = !msaa;
+            if (!InitWindow(w, h, msaa)) return false;
         }
+        settings = settings with { Renderer = gl };
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
         Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinWidth, w), Math.Min(WindowSettings.MinHeight, h));
 
@@ -90,8 +97,22 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             Raylib.SetWindowPosition(x, y);
         windowedSize = (w, h);
         if (options.Fullscreen || (settings.Fullscreen && remember)) ToggleFullscreen();
-        log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, msaa {settings.Msaa}");
+        string why = settings.Msaa is null ? "default for this renderer" : "chosen in window.json";
+        log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, {gl}, msaa {(msaa ? "on" : "off")} ({why})");
         return true;
+    }
+
+    private bool InitWindow(int w, int h, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, GameInfo.Title);
+        if (Raylib.IsWindowReady()) return true;
+        log.Error("Could not open a window: is there a display (DISPLAY or WAYLAND_DISPLAY)?");
+        Console.Error.WriteLine("Loot Legion could not open a window. Is a graphical display available?");
+        return false;
     }
 
     private static bool OnSomeMonitor(int x, int y)
@@ -124,7 +145,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
         rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
-        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute });
+        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int monitor = Raylib.GetCurrentMonitor();
@@ -137,19 +158,20 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
 
     private int Loop(Runtime rt)
     {
-        var input = new WindowInput();
+        using var input = WindowInput.Open(log.Info);
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
         int frame = 0;
         int fps = -1;
-        while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
             int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            bool shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (script is not null) script.Feed(frame, rt.Input);
-            else input.Poll(rt.Input, Raylib.IsWindowFocused());
+            // While a script plays, the real keyboard still works the host's own keys.
+            input.Poll(script is null ? rt.Input : null, Raylib.IsWindowFocused());
+            if (input.FullscreenPressed) ToggleFullscreen();
+            bool shotRequested = input.ScreenshotPressed;
+            script?.Feed(frame, rt.Input);
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             rt.Screen.SetSize(w, h);
@@ -168,6 +190,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             frame++;
             // The player's picture is the game alone; a capture run saves the window as the player sees it, toast and all.
             if (shotRequested) SaveUserScreenshot(rt);
+            if (rt.SaveNotice.Showing) toast!.DrawStanding(SaveFailureNotice.Message, w, h);
             toast!.Draw(dt, w, h);
             if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
             {
@@ -178,7 +201,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
                     Raylib.EndDrawing();
                     return 1;
                 }
-                log.Info($"Screenshot saved to {shotPath}");
+                var s = renderer!.Stats;
+                log.Info($"Screenshot saved to {shotPath}: {s.MeshesDrawn} meshes in {s.DrawCalls} draws, {s.MeshesCulled} culled, {s.Shadows} shadows, {s.Particles} particles");
             }
             Raylib.EndDrawing();
             rt.EndFrame();
@@ -187,6 +211,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             if (options.Frames is int n && frame >= n) break;
         }
         if (rt.QuitRequested) log.Info($"The game asked to quit after {frame} frames");
+        if (CloseSignals.Requested) log.Info($"Closing on {CloseSignals.SignalName} after {frame} frames");
         return 0;
     }
 

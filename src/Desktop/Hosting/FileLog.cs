@@ -36,11 +36,17 @@ internal sealed class FileLog : IDisposable
 
     public void Write(LogEntry e) => Write(e.Level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" }, e.Message);
 
-    public void Write(string level, string message)
+    /// <summary>A line in the file; warnings and errors also on the console, unless the caller has already told the player there in its own words.</summary>
+    public void Write(string level, string message, bool console = true)
     {
-        var line = $"{Clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {message}";
+        var line = Line(Clock, level, message);
         // The console gets the headline; stack traces and details stay in the file.
-        if (level != "INFO") Console.Error.WriteLine(line.AsSpan(0, line.IndexOf('\n') is var nl and >= 0 ? nl : line.Length).TrimEnd());
+        if (level != "INFO" && console)
+        {
+            // After SIGHUP the terminal may be gone; the file still gets the line.
+            try { Console.Error.WriteLine(line.AsSpan(0, line.IndexOf('\n') is var nl and >= 0 ? nl : line.Length).TrimEnd()); }
+            catch (IOException) { }
+        }
         if (writer is null || written > MaxBytes) return;
         try
         {
@@ -49,6 +55,23 @@ internal sealed class FileLog : IDisposable
             if (written > MaxBytes) writer.WriteLine("(log full: later lines are dropped)");
         }
         catch (IOException) { /* a full disk must not stop the game */ }
+    }
+
+    private static string Line(TimeProvider clock, string level, string message) =>
+        $"{clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level} {message}";
+
+    /// <summary>
+    /// One line added to the end of the log without starting a new one: a copy that is refused leaves the
+    /// running copy's log in place and only adds why it stopped.
+    /// </summary>
+    public static void Append(string path, TimeProvider clock, string level, string message)
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            File.AppendAllText(path, Line(clock, level, message) + Environment.NewLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the console has it */ }
     }
 
     public void Info(string message) => Write("INFO", message);

@@ -32,7 +32,14 @@ internal sealed class InputScript
     public int LastFrame => events.Count == 0 ? 0 : events[^1].Frame;
     public bool Finished => next >= events.Count;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>The latest time a script may name: an hour of frames. Scripts replay test and demo runs, never whole evenings.</summary>
+    public const int MaxFrame = 60 * 60 * 60;
+    public const int MaxEvents = 1_000_000;
+    public const string MaxTimeText = "1 hour (216000 frames, 3600s)";
+
+    /// <exception cref="IOException">Not a regular file of at most <see cref="ScriptFile.MaxBytes"/>.</exception>
+    /// <exception cref="FormatException">A bad line; the message names it.</exception>
+    public static InputScript Load(string path) => Parse(ScriptFile.ReadText(path));
 
     public static InputScript Parse(string text)
     {
@@ -48,6 +55,8 @@ internal sealed class InputScript
             try
             {
                 ParseLine(parts, list);
+                // Long drags expand to one event a frame; a file of them must not fill the memory.
+                if (list.Count > MaxEvents) throw new FormatException($"the script makes more than {MaxEvents.ToString(CultureInfo.InvariantCulture)} events");
             }
             catch (FormatException e)
             {
@@ -82,11 +91,11 @@ internal sealed class InputScript
                     if (p.Length is not (6 or 7)) throw new FormatException("'drag' takes x1 y1 x2 y2 [frames]");
                     var from = Point(2);
                     var to = Point(4);
-                    int steps = p.Length == 7 ? (int)Number(p, 6) : 10;
-                    if (steps < 1 || steps > 100_000) throw new FormatException("a drag needs 1 or more frames");
+                    float steps = p.Length == 7 ? Number(p, 6) : 10;
+                    if (steps < 1 || steps > MaxFrame || steps != MathF.Floor(steps)) throw new FormatException($"a drag needs 1 or more frames, a whole number of them up to {MaxFrame.ToString(CultureInfo.InvariantCulture)}");
                     list.Add(new(frame, ScriptAction.Down, from));
-                    for (int i = 1; i <= steps; i++) list.Add(new(frame + i, ScriptAction.Move, Vector2.Lerp(from, to, i / (float)steps)));
-                    list.Add(new(frame + steps + 1, ScriptAction.Up, to));
+                    for (int i = 1; i <= steps; i++) list.Add(new(frame + i, ScriptAction.Move, Vector2.Lerp(from, to, i / steps)));
+                    list.Add(new(frame + (int)steps + 1, ScriptAction.Up, to));
                     break;
                 }
             case "key":
@@ -103,10 +112,13 @@ internal sealed class InputScript
 
     private static int ParseTime(string t)
     {
-        if (t.EndsWith('s') && double.TryParse(t[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && sec >= 0 && sec < 1e6)
-            return (int)Math.Round(sec * 60);
-        if (int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out var f)) return f;
-        throw new FormatException($"'{t}' is not a time (a frame number like 30, or seconds like 1.5s)");
+        double frames;
+        if (t.EndsWith('s') && double.TryParse(t[..^1], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var sec) && sec >= 0) frames = Math.Round(sec * 60);
+        else if (long.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out var f)) frames = f;
+        else throw new FormatException($"'{t}' is not a time (a frame number like 30, or seconds like 1.5s)");
+        // Bounded well below int.MaxValue, so a later frame of a click or a drag can never wrap around.
+        if (frames > MaxFrame) throw new FormatException($"'{t}' is past the latest time a script may use, {MaxTimeText}");
+        return (int)frames;
     }
 
     private static float Number(string[] p, int i)

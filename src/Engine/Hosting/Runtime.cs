@@ -33,6 +33,7 @@ public sealed class Runtime : IDisposable
         Log = new DebugLog(Clock);
         Prefs = options.Prefs ?? PrefStore.InMemory();
         Prefs.AttachLog(Log);
+        SaveNotice = new SaveFailureNotice(Prefs);
         Random = new GameRandom(options.Seed);
         WallClock = options.WallClock ?? TimeProvider.System;
         Headless = options.Headless;
@@ -43,6 +44,9 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
     public DebugLog Log { get; }
     public PrefStore Prefs { get; }
+
+    /// <summary>Whether the window should say that progress is not being saved; retries the store meanwhile.</summary>
+    public SaveFailureNotice SaveNotice { get; }
     public GameRandom Random { get; }
     public TimeProvider WallClock { get; }
     public DateTime Now => WallClock.GetLocalNow().DateTime;
@@ -153,6 +157,7 @@ public sealed class Runtime : IDisposable
     public void EndFrame()
     {
         ActiveScene?.EndOfFrame();
+        SaveNotice.Update(Clock.UnscaledDeltaTime);
         if (pendingLoad is int index)
         {
             pendingLoad = null;

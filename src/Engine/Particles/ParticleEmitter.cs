@@ -122,12 +122,18 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnEnable()
     {
+        // The buffer is made when the emitter comes into the scene, not at its first play in the middle of a fight.
+        EnsureCapacity();
+        JoinScene();
         if (PlayOnAwake) PlaySelf();
     }
+
+    internal override void JoinScene() => Scene.GetSystem<RenderSystem>().Add(this);
 
     protected internal override void OnDisable()
     {
         StopSelf(clear: true);
+        owner.Scene?.FindSystem<RenderSystem>()?.Remove(this);
     }
 
     protected internal override void Update()

@@ -10,6 +10,20 @@ public interface IPrefBackend : IDisposable
     void DeleteAll();
     void Flush();
 
+    /// <summary>The games service's records, read once when the store opens. A backend may keep none.</summary>
+    IEnumerable<StoredScore> LoadScores() => [];
+    IEnumerable<StoredAchievement> LoadAchievements() => [];
+
+    /// <summary>
+    /// As <see cref="Commit(bool, IReadOnlyList{PrefChange})"/>, with changes to the games-service records
+    /// in the same unit. <paramref name="clearFirst"/> empties the values only, never the records.
+    /// </summary>
+    void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes, IReadOnlyList<RecordChange> records)
+    {
+        if (records.Count > 0) throw new NotSupportedException($"{GetType().Name} keeps no games-service records");
+        Commit(clearFirst, changes);
+    }
+
     /// <summary>
     /// Applies every change as one unit: after a crash either all of them are stored or none. With
     /// <paramref name="clearFirst"/> the store is emptied before the changes. Backends without

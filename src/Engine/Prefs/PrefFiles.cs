@@ -50,6 +50,9 @@ public static class PrefFiles
                 var backend = SqlitePrefBackend.Open(path);
                 if (!string.Equals(backend.JournalMode, "wal", StringComparison.OrdinalIgnoreCase))
                     notes.Add((LogLevel.Warning, $"Save file '{path}' runs in {backend.JournalMode} journal mode; the file system refused WAL"));
+                foreach (var row in backend.SkippedRows) notes.Add((LogLevel.Warning, $"Save file '{path}': {row}"));
+                if (backend.OpenedSchema is > 0 and < SqlitePrefBackend.SchemaVersion)
+                    notes.Add((LogLevel.Info, $"Save file '{path}' was upgraded from schema {backend.OpenedSchema} to {SqlitePrefBackend.SchemaVersion}"));
                 return backend;
             }
             catch (PrefFileRejectedException e) when (e.Problem == PrefFileProblem.Newer)

@@ -15,6 +15,7 @@ public sealed class PrefStore : IDisposable
     private readonly List<(LogLevel Level, string Message)> notes = [];
     private readonly List<PrefChange> pending = [];
     private readonly Dictionary<string, int> pendingIndex = new(StringComparer.Ordinal);
+    private readonly List<RecordChange> pendingRecords = [];
     private bool clearPending;
     private int batchDepth;
     private DebugLog? log;
@@ -24,7 +25,12 @@ public sealed class PrefStore : IDisposable
         this.backend = backend;
         this.log = log;
         foreach (var (k, v) in backend.LoadAll()) cache[k] = v;
+        Records = new ServiceRecords(this);
+        Records.Load(backend.LoadScores(), backend.LoadAchievements());
     }
+
+    /// <summary>The games service's leaderboards and achievements, kept in the same file.</summary>
+    public ServiceRecords Records { get; }
 
     public static PrefStore InMemory() => new(new MemoryPrefBackend());
 
@@ -77,6 +83,7 @@ public sealed class PrefStore : IDisposable
     {
         cache.Clear();
         pending.Clear();
+        pendingIndex.Clear();
         clearPending = true;
         CommitIfOutermost();
     }
@@ -109,6 +116,30 @@ public sealed class PrefStore : IDisposable
         if (batchDepth == 0) return;
         batchDepth--;
         CommitIfOutermost();
+    }
+
+    /// <summary>
+    /// While saving fails, tries again to write what is owed (or the flush that failed); otherwise does
+    /// nothing. Hosts call it every few seconds so progress lands once the disk has room, even when the
+    /// player makes no move that would commit.
+    /// </summary>
+    public void RetryOwed()
+    {
+        if (!SaveFailing || batchDepth > 0) return;
+        if (pending.Count > 0 || clearPending || pendingRecords.Count > 0)
+        {
+            CommitIfOutermost();
+            return;
+        }
+        try
+        {
+            backend.Flush();
+            Recovered();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            ReportFailure(e);
+        }
     }
 
     /// <summary>Writes are already durable; this only forces the backend's own flush (a checkpoint).</summary>
@@ -145,28 +176,38 @@ public sealed class PrefStore : IDisposable
         CommitIfOutermost();
     }
 
+    internal void QueueRecord(RecordChange change)
+    {
+        pendingRecords.Add(change);
+        CommitIfOutermost();
+    }
+
     // A disk that fails mid-game must not take the game down: keep playing from memory, keep what is
     // owed for the next commit that works, and say so once per failing stretch.
     private void CommitIfOutermost()
     {
-        if (batchDepth > 0 || (pending.Count == 0 && !clearPending)) return;
+        if (batchDepth > 0 || (pending.Count == 0 && !clearPending && pendingRecords.Count == 0)) return;
         try
         {
-            backend.Commit(clearPending, pending);
+            backend.Commit(clearPending, pending, pendingRecords);
             CommitCount++;
             pending.Clear();
             pendingIndex.Clear();
+            pendingRecords.Clear();
             clearPending = false;
-            if (SaveFailing)
-            {
-                SaveFailing = false;
-                log?.Info("Saving works again; everything owed is stored.");
-            }
+            Recovered();
         }
         catch (Exception e) when (IsWriteFailure(e))
         {
             ReportFailure(e);
         }
+    }
+
+    private void Recovered()
+    {
+        if (!SaveFailing) return;
+        SaveFailing = false;
+        log?.Info("Saving works again; everything owed is stored.");
     }
 
     private void ReportFailure(Exception e)

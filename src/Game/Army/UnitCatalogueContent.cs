@@ -6,8 +6,8 @@ public sealed class UnitCatalogueContent
     public const string FileName = "units.json";
 
     public required List<UnitFamilyContent> families { get; init; }
-    public List<UnitCardContent> cards { get; init; } = [];
-    public List<PlacedUnitContent> defaultArmy { get; init; } = [];
+    public required List<UnitCardContent> cards { get; init; }
+    public required List<PlacedUnitContent> defaultArmy { get; init; }
 
     public string? Validate()
     {
@@ -18,26 +18,21 @@ public sealed class UnitCatalogueContent
         for (int i = 0; i < families.Count; i++)
         {
             var f = families[i];
-            if (string.IsNullOrWhiteSpace(f.unitID)) return $"field families[{i}].unitID: must not be empty";
+            if (ContentCheck.Name("unitID", f.unitID) is { } named) return $"field families[{i}].{named}";
             if (!ids.Add(f.unitID)) return $"field families[{i}].unitID: '{f.unitID}' is listed twice";
-            if (f.generations.Count == 0) return $"field families[{i}].generations: needs at least one generation";
+            var problem = ContentCheck.Whole("priceIncrementDelta", f.priceIncrementDelta, 0, 1_000_000)
+                ?? ContentCheck.Whole("generations", f.generations.Count, 1, UnitFamilyContent.MostGenerations);
+            if (problem is not null) return $"field families[{i}].{problem}";
             for (int g = 0; g < f.generations.Count; g++)
-            {
-                var gen = f.generations[g];
-                if (!(gen.health > 0) || !float.IsFinite(gen.health)) return $"field families[{i}].generations[{g}].health: must be a positive number";
-                if (!(gen.scale > 0) || !float.IsFinite(gen.scale)) return $"field families[{i}].generations[{g}].scale: must be a positive number";
-                if (!IsColour(gen.color)) return $"field families[{i}].generations[{g}].color: '{gen.color}' is not of the form #RRGGBB";
-                if (gen.maxLoad < 1) return $"field families[{i}].generations[{g}].maxLoad: must be 1 or more";
-                if (!(gen.damage >= 0) || !float.IsFinite(gen.damage)) return $"field families[{i}].generations[{g}].damage: must be a number of at least 0";
-                if (!(gen.minDistance > 0) || !(gen.maxDistance >= gen.minDistance) || !float.IsFinite(gen.maxDistance))
-                    return $"field families[{i}].generations[{g}].minDistance: the range needs 0 < minDistance <= maxDistance";
-                if (!(gen.speed > 0) || !float.IsFinite(gen.speed)) return $"field families[{i}].generations[{g}].speed: must be a positive number";
-                if ((gen.attackType == AttackType.carrier) != (f.unitID == "carrier"))
-                    return $"field families[{i}].generations[{g}].attackType: carriers and only carriers use \"carrier\"";
-            }
+                if (f.generations[g].Validate(f.unitID == "carrier") is { } bad) return $"field families[{i}].generations[{g}].{bad}";
         }
+        var cardIds = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < cards.Count; i++)
-            if (string.IsNullOrWhiteSpace(cards[i].id)) return $"field cards[{i}].id: must not be empty";
+        {
+            var problem = cards[i].Validate(this);
+            if (problem is null && !cardIds.Add(cards[i].id)) problem = $"id: '{cards[i].id}' is listed twice";
+            if (problem is not null) return $"field cards[{i}].{problem}";
+        }
         for (int i = 0; i < defaultArmy.Count; i++)
         {
             var problem = defaultArmy[i].Validate(this);
@@ -46,50 +41,89 @@ public sealed class UnitCatalogueContent
         return null;
     }
 
-    private static bool IsColour(string text)
+    /// <summary>The family and generation a card id such as "carrier2" names, or null.</summary>
+    internal (UnitFamilyContent Family, int Generation)? Generation(string id)
     {
-        try
+        foreach (var f in families)
         {
-            _ = Engine.Color.FromHex(text);
-            return true;
+            if (!id.StartsWith(f.unitID, StringComparison.Ordinal)) continue;
+            if (int.TryParse(id.AsSpan(f.unitID.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var g)
+                && g < f.generations.Count)
+                return (f, g);
         }
-        catch (FormatException)
-        {
-            return false;
-        }
+        return null;
     }
 }
 
 public sealed class UnitFamilyContent
 {
+    public const int MostGenerations = 20;
+
     public required string unitID { get; init; }
-    public int priceIncrementDelta { get; init; } = 50;
+    public required int priceIncrementDelta { get; init; }
     public required List<UnitGenerationContent> generations { get; init; }
 }
 
 public sealed class UnitGenerationContent
 {
+    // Carriers and shooters each need their own fields: a setter that ran is a field the file gave.
+    private int? maxLoadGiven;
+    private float? damageGiven, minDistanceGiven, maxDistanceGiven;
+
     public required AttackType attackType { get; init; }
     public required float health { get; init; }
-    public float scale { get; init; } = 1f;
-    public string? image { get; init; }
+    public required float scale { get; init; }
+    /// <summary>The unit's picture on the merge panel, by resource name.</summary>
+    public required string image { get; init; }
     /// <summary>Body colour, "#RRGGBB".</summary>
-    public string color { get; init; } = "#FFFFFF";
+    public required string color { get; init; }
     /// <summary>A carrier's capacity: pieces of loot it takes before unloading (at least 1).</summary>
-    public int maxLoad { get; init; } = 1;
+    public int maxLoad { get => maxLoadGiven ?? 1; init => maxLoadGiven = value; }
     /// <summary>Shooters: damage of one projectile, and the bounds of the firing range.</summary>
-    public float damage { get; init; } = 10f;
-    public float minDistance { get; init; } = 5f;
-    public float maxDistance { get; init; } = 8f;
+    public float damage { get => damageGiven ?? 10f; init => damageGiven = value; }
+    public float minDistance { get => minDistanceGiven ?? 5f; init => minDistanceGiven = value; }
+    public float maxDistance { get => maxDistanceGiven ?? 8f; init => maxDistanceGiven = value; }
     /// <summary>Walking speed on the ground.</summary>
-    public float speed { get; init; } = 3.5f;
+    public required float speed { get; init; }
+
+    internal string? Validate(bool carrier)
+    {
+        if ((attackType == AttackType.carrier) != carrier) return "attackType: carriers and only carriers use \"carrier\"";
+        var problem = ContentCheck.Number("health", health, 1, 1_000_000)
+            ?? ContentCheck.Number("scale", scale, 0.1f, 5f)
+            ?? ContentCheck.Name("image", image)
+            ?? ContentCheck.Colour("color", color)
+            ?? ContentCheck.Number("speed", speed, 0.1f, 50f);
+        if (problem is not null) return problem;
+        if (carrier)
+        {
+            if (maxLoadGiven is null) return "maxLoad: a carrier needs it";
+            if (damageGiven is not null || minDistanceGiven is not null || maxDistanceGiven is not null) return "damage: only shooters fire (no damage, minDistance or maxDistance on a carrier)";
+            return ContentCheck.Whole("maxLoad", maxLoad, 1, LootPileContent.MostPieces);
+        }
+        if (maxLoadGiven is not null) return "maxLoad: only carriers carry";
+        if (damageGiven is null) return "damage: a shooter needs it";
+        if (minDistanceGiven is null) return "minDistance: a shooter needs it";
+        if (maxDistanceGiven is null) return "maxDistance: a shooter needs it";
+        return ContentCheck.Number("damage", damage, 0, 1_000_000)
+            ?? ContentCheck.Number("minDistance", minDistance, 0.1f, 50f)
+            ?? ContentCheck.Number("maxDistance", maxDistance, minDistance, 50f);
+    }
 }
 
 public sealed class UnitCardContent
 {
+    /// <summary>The unit the card shows: its family id and generation, e.g. "carrier2".</summary>
     public required string id { get; init; }
-    public string? icon { get; init; }
-    public string? powerIcon { get; init; }
-    public int health { get; init; }
-    public int power { get; init; }
+    public required string icon { get; init; }
+    public required string powerIcon { get; init; }
+    public required int health { get; init; }
+    public required int power { get; init; }
+
+    internal string? Validate(UnitCatalogueContent units) =>
+        (units.Generation(id) is null ? $"id: '{id}' is not a family id followed by one of its generations (such as carrier0)" : null)
+        ?? ContentCheck.Name("icon", icon)
+        ?? ContentCheck.Name("powerIcon", powerIcon)
+        ?? ContentCheck.Whole("health", health, 0, 1_000_000)
+        ?? ContentCheck.Whole("power", power, 0, 1_000_000);
 }

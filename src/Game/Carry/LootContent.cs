@@ -9,20 +9,19 @@ public sealed class LootKindContent
     public required float width { get; init; }
     public required float height { get; init; }
     public required float depth { get; init; }
-    public string color { get; init; } = "#A0522D";
+    public required string color { get; init; }
     /// <summary>Heavier kinds ride lower in a carrier's column.</summary>
-    public int weight { get; init; }
+    public required int weight { get; init; }
     /// <summary>"box", "cylinder" or "sphere".</summary>
-    public string shape { get; init; } = "box";
+    public required string shape { get; init; }
 
     internal string? Validate()
     {
-        if (string.IsNullOrWhiteSpace(id)) return "id: must not be empty";
+        if (ContentCheck.Name("id", id) is { } named) return named;
         foreach (var (name, v) in (ReadOnlySpan<(string, float)>)[("width", width), ("height", height), ("depth", depth)])
-            if (!(v >= 0.1f && v <= 3f)) return $"{name}: must be a number from 0.1 to 3";
+            if (ContentCheck.Number(name, v, 0.1f, 3f) is { } size) return size;
         if (shape is not ("box" or "cylinder" or "sphere")) return $"shape: '{shape}' is not box, cylinder or sphere";
-        if (!ThemeContent.IsColor(color)) return $"color: '{color}' is not of the form #RRGGBB";
-        return null;
+        return ContentCheck.Colour("color", color) ?? ContentCheck.Whole("weight", weight, 0, 100);
     }
 }
 
@@ -33,10 +32,14 @@ public sealed class LootPileContent
     public required float z { get; init; }
     public required List<string> pile { get; init; }
 
+    /// <summary>A pile taller than this topples through the ceiling of the view and the carriers' columns.</summary>
+    public const int MostPieces = 12;
+
     internal string? Validate(IReadOnlyList<LootKindContent> kinds)
     {
-        if (!float.IsFinite(x) || !float.IsFinite(z)) return "x/z: must be numbers";
+        if (ContentCheck.OnGround("x", x, "z", z) is { } off) return off;
         if (pile.Count == 0) return "pile: needs at least one piece";
+        if (ContentCheck.Whole("pile", pile.Count, 1, MostPieces) is { } tall) return tall + " pieces";
         for (int i = 0; i < pile.Count; i++)
         {
             var id = pile[i];
@@ -55,15 +58,13 @@ public sealed class SceneryContent
     public required string kind { get; init; }
     public required float x { get; init; }
     public required float z { get; init; }
-    public float size { get; init; } = 1f;
+    public required float size { get; init; }
     /// <summary>Turn about the vertical axis, degrees.</summary>
-    public float turn { get; init; }
+    public required float turn { get; init; }
 
     internal string? Validate()
     {
         if (kind is not ("rock" or "fence" or "tree")) return $"kind: '{kind}' is not rock, fence or tree";
-        if (!float.IsFinite(x) || !float.IsFinite(z) || !float.IsFinite(turn)) return "x/z/turn: must be numbers";
-        if (!(size >= 0.2f && size <= 5f)) return "size: must be a number from 0.2 to 5";
-        return null;
+        return ContentCheck.OnGround("x", x, "z", z) ?? ContentCheck.Number("size", size, 0.2f, 5f) ?? ContentCheck.Number("turn", turn, -360f, 360f);
     }
 }

@@ -9,34 +9,18 @@ public sealed class ThemeContent
     public required string id { get; init; }
     public required string ground { get; init; }
     /// <summary>A second ground colour, for patches and stripes.</summary>
-    public string? groundAlt { get; init; }
-    public string? sky { get; init; }
-    public string? fog { get; init; }
-    public string? leaves { get; init; }
-    public string? stone { get; init; }
+    public required string groundAlt { get; init; }
+    public required string sky { get; init; }
+    public required string fog { get; init; }
+    public required string leaves { get; init; }
+    public required string stone { get; init; }
 
     internal string? Validate()
     {
-        if (string.IsNullOrWhiteSpace(id)) return "id: must not be empty";
-        foreach (var (name, value) in (ReadOnlySpan<(string, string?)>)
+        if (ContentCheck.Name("id", id) is { } named) return named;
+        foreach (var (name, value) in (ReadOnlySpan<(string, string)>)
                  [("ground", ground), ("groundAlt", groundAlt), ("sky", sky), ("fog", fog), ("leaves", leaves), ("stone", stone)])
-        {
-            if (value is null && name != "ground") continue;
-            if (!IsColor(value)) return $"{name}: '{value}' is not of the form #RRGGBB";
-        }
+            if (ContentCheck.Colour(name, value) is { } problem) return problem;
         return null;
-    }
-
-    internal static bool IsColor(string? text)
-    {
-        try
-        {
-            _ = Engine.Color.FromHex(text ?? "");
-            return true;
-        }
-        catch (FormatException)
-        {
-            return false;
-        }
     }
 }

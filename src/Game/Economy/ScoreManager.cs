@@ -36,12 +36,11 @@ public sealed class ScoreManager : Component
     public static void ResetScore() => score = 0;
 
     /// <summary>
-    /// A won level is one scoring event: the score rises, a new best is kept and goes to the leaderboard,
-    /// and every trophy the score has reached unlocks.
+    /// What a won level's score leaves behind once the level ends: a new best, kept and sent to the
+    /// leaderboard, and every trophy the score has reached.
     /// </summary>
-    public static void ScoreWonLevel()
+    public static void RecordWonLevel()
     {
-        IncreaseScore(1);
         SetBestScore(null);
         if (SocialService.Instance) SocialService.Instance!.UnlockAchievement();
     }

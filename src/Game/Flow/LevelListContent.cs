@@ -7,15 +7,15 @@ public sealed class LevelListContent
 {
     public const string FileName = "levels.json";
 
-    public List<GridUnlockContent> gridUnlockData { get; init; } = [];
+    public required List<GridUnlockContent> gridUnlockData { get; init; }
     /// <summary>The ground themes the levels name.</summary>
-    public List<ThemeContent> themes { get; init; } = [];
+    public required List<ThemeContent> themes { get; init; }
     /// <summary>The kinds of loot the levels' piles are made of.</summary>
-    public List<LootKindContent> lootKinds { get; init; } = [];
+    public required List<LootKindContent> lootKinds { get; init; }
     public required List<LevelContent> levels { get; init; }
 
-    /// <summary>The theme a level names, or null for the plain look.</summary>
-    public ThemeContent? ThemeOf(LevelContent level) => level.theme is null ? null : themes.Find(t => t.id == level.theme);
+    /// <summary>The theme a level names.</summary>
+    public ThemeContent? ThemeOf(LevelContent level) => themes.Find(t => t.id == level.theme);
 
     /// <summary>"field x: problem" for the first bad value, or null; unit ids are checked against the catalogue.</summary>
     public string? Validate(UnitCatalogueContent units)
@@ -40,12 +40,24 @@ public sealed class LevelListContent
             var problem = levels[i].Validate(units, lootKinds, themeIds);
             if (problem is not null) return $"field levels[{i}].{problem}";
         }
+        // An unlock names how many cells of the grid are open; more than any level has is a typing slip.
+        int mostCells = levels.Max(l => l.grid.cells.Count);
+        for (int i = 0; i < gridUnlockData.Count; i++)
+        {
+            var u = gridUnlockData[i];
+            var problem = ContentCheck.Whole("fromLevelNum", u.fromLevelNum, 1, GridUnlockContent.LastLevelNum)
+                ?? ContentCheck.Whole("unlockGridNum", u.unlockGridNum, 1, mostCells);
+            if (problem is not null) return $"field gridUnlockData[{i}].{problem}";
+        }
         return null;
     }
 }
 
 public sealed class GridUnlockContent
 {
+    /// <summary>A shown level number no player reaches; an entry from further on never applies.</summary>
+    public const int LastLevelNum = 1_000_000;
+
     public required int fromLevelNum { get; init; }
     public required int unlockGridNum { get; init; }
 }
@@ -53,22 +65,23 @@ public sealed class GridUnlockContent
 public sealed class LevelContent
 {
     public required string name { get; init; }
-    public string? image { get; init; }
-    /// <summary>Id of one of the list's themes; a level without one keeps the plain look.</summary>
-    public string? theme { get; init; }
+    /// <summary>The picture of the level on the menu, by resource name.</summary>
+    public required string image { get; init; }
+    /// <summary>Id of one of the list's themes: the colours of the level's ground and world.</summary>
+    public required string theme { get; init; }
     public required GridContent grid { get; init; }
     public required PointContent dump { get; init; }
-    public List<PlacedUnitContent> opponents { get; init; } = [];
-    public List<LootPileContent> loot { get; init; } = [];
-    public List<SceneryContent> scenery { get; init; } = [];
+    public required List<PlacedUnitContent> opponents { get; init; }
+    public required List<LootPileContent> loot { get; init; }
+    public required List<SceneryContent> scenery { get; init; }
 
     internal string? Validate(UnitCatalogueContent units, IReadOnlyList<LootKindContent> kinds, IReadOnlySet<string> themeIds)
     {
-        if (string.IsNullOrWhiteSpace(name)) return "name: must not be empty";
-        if (theme is not null && !themeIds.Contains(theme)) return $"theme: no theme '{theme}' in the list's themes";
+        if ((ContentCheck.Name("name", name) ?? ContentCheck.Name("image", image)) is { } named) return named;
+        if (!themeIds.Contains(theme)) return $"theme: no theme '{theme}' in the list's themes";
         var g = grid.Validate();
         if (g is not null) return "grid." + g;
-        if (!dump.IsFinite) return "dump: x and z must be numbers";
+        if (ContentCheck.OnGround("dump.x", dump.x, "dump.z", dump.z) is { } off) return off;
         for (int i = 0; i < opponents.Count; i++)
         {
             var problem = opponents[i].Validate(units);
@@ -91,18 +104,24 @@ public sealed class LevelContent
 /// <summary>Cells in fill order, laid out row by row from the origin.</summary>
 public sealed class GridContent
 {
+    public const int MostCells = 64;
+
     public required int columns { get; init; }
     public required float spacing { get; init; }
-    public float originX { get; init; }
-    public float originZ { get; init; }
+    public required float originX { get; init; }
+    public required float originZ { get; init; }
     public required List<string> cells { get; init; }
 
     internal string? Validate()
     {
-        if (columns < 1) return "columns: must be 1 or more";
-        if (!(spacing > 0) || !float.IsFinite(spacing)) return "spacing: must be a positive number";
-        if (!float.IsFinite(originX) || !float.IsFinite(originZ)) return "originX/originZ: must be numbers";
         if (cells.Count == 0) return "cells: needs at least one cell";
+        if (ContentCheck.Whole("cells", cells.Count, 1, MostCells) is { } many) return many + " cells";
+        if (ContentCheck.Whole("columns", columns, 1, cells.Count) is { } c) return c;
+        if (ContentCheck.Number("spacing", spacing, 0.5f, 5f) is { } sp) return sp;
+        if (ContentCheck.OnGround("originX", originX, "originZ", originZ) is { } origin) return origin;
+        // The whole grid stands on the ground: its corner across from the origin too.
+        float farX = originX + (Math.Min(columns, cells.Count) - 1) * spacing, farZ = originZ + (cells.Count - 1) / columns * spacing;
+        if (ContentCheck.OnGround("x", farX, "z", farZ) is not null) return "cells: the grid reaches past the edge of the ground";
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < cells.Count; i++)
         {
@@ -121,13 +140,12 @@ public sealed class PointContent
 {
     public required float x { get; init; }
     public required float z { get; init; }
-    internal bool IsFinite => float.IsFinite(x) && float.IsFinite(z);
 }
 
 public sealed class PlacedUnitContent
 {
     public required string unit { get; init; }
-    public int generation { get; init; }
+    public required int generation { get; init; }
     public required float x { get; init; }
     public required float z { get; init; }
 
@@ -137,7 +155,6 @@ public sealed class PlacedUnitContent
         if (family is null) return $"unit: no unit family '{unit}' in {UnitCatalogueContent.FileName}";
         if (generation < 0 || generation >= family.generations.Count)
             return $"generation: {generation.ToString(CultureInfo.InvariantCulture)} is not a generation of '{unit}' (0 to {(family.generations.Count - 1).ToString(CultureInfo.InvariantCulture)})";
-        if (!float.IsFinite(x) || !float.IsFinite(z)) return "x/z: must be numbers";
-        return null;
+        return ContentCheck.OnGround("x", x, "z", z);
     }
 }

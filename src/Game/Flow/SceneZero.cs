@@ -36,7 +36,11 @@ public static class SceneZero
             levleImage = l.image,
         })];
         level.gridUnlockData = [.. content.Levels.gridUnlockData.Select(g => new GridUnlock { fromLevelNum = g.fromLevelNum, unlockGridNum = g.unlockGridNum })];
-        if (options.StartLevel is int start) level.debugLevel = start;
+        if (options.StartLevel is int start)
+        {
+            level.debugLevel = start;
+            level.debugLevelNo = start + 1;
+        }
 
         var army = new GameObject("Army");
         army.Transform.SetParent(player.Transform, false);

@@ -20,10 +20,15 @@ public sealed class GameSettings
         if (analytics.logMaxBytes < 1024) return "field analytics.logMaxBytes: must be at least 1024";
         if (analytics.logKeptFiles is < 0 or > 20) return "field analytics.logKeptFiles: must be 0 to 20";
         if (gamesService.Validate() is { } games) return games;
-        if (!Uri.TryCreate(internetCheckUrl, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp))
-            return "field internetCheckUrl: must be an absolute http or https address";
+        foreach (var (name, url) in (ReadOnlySpan<(string, string)>)[("rateUrl", links.rateUrl), ("fbPage", links.fbPage), ("more", links.more)])
+            if (url.Length > 0 && !IsWebAddress(url)) return $"field links.{name}: must be empty or an absolute http or https address";
+        if (!IsWebAddress(internetCheckUrl)) return "field internetCheckUrl: must be an absolute http or https address";
         return null;
     }
+
+    // Links are handed to the desktop's opener; anything but a web page (a file, a program) is refused.
+    private static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp);
 }
 
 public sealed class AnalyticsSettings

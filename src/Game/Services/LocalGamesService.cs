@@ -37,15 +37,12 @@ public sealed class LocalGamesService : IDisposable
     public GamesServiceView? LastViewShown { get; private set; }
     public event Action<GamesServiceView>? ViewRequested;
 
-    /// <summary>The runtime's service, made on first use: its records share the save file when there is one.</summary>
+    /// <summary>The runtime's service, made on first use: its records live in the runtime's save store.</summary>
     public static LocalGamesService For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (runtime.GetService<LocalGamesService>() is { } existing) return existing;
-        var store = runtime.Prefs.Backend is SqlitePrefBackend file
-            ? GamesServiceStore.Open(file.Path, runtime.Log)
-            : GamesServiceStore.InMemory(runtime.Log);
-        var service = new LocalGamesService(runtime, store);
+        var service = new LocalGamesService(runtime, GamesServiceStore.For(runtime.Prefs));
         runtime.SetService(service);
         return service;
     }

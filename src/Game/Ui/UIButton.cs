@@ -174,8 +174,9 @@ public sealed class UIButton : Component
             return;
         }
         ButtonSound();
-        if (VideoOffer.Show("coin_video_purchase_page", static rewarded => { if (rewarded) VideoOffer.GrantCoins(UIGameOver.WATCH_AD_COINS); }))
-            AnalyticsService.Report(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE);
+        VideoOffer.Show("coin_video_purchase_page", static rewarded => { if (rewarded) VideoOffer.GrantCoins(UIGameOver.WATCH_AD_COINS); });
+        // The offer was made once the video is asked for, shown or not, as the shop's own offer box reports it.
+        AnalyticsService.Report(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE);
     }
 
     public void GiveCoin() => VideoOffer.GrantCoins(UIGameOver.WATCH_AD_COINS);
@@ -184,9 +185,13 @@ public sealed class UIButton : Component
     public void FreeGift()
     {
         AnalyticsService.Report(AnalyticsService.FREE_GIFT_TAKEN);
-        VideoOffer.GrantCoins(FREE_GIFT_COINS);
-        IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
-        IncentiveService.SetFlagToFirstTimeOffer();
+        // The coins and the record that today's gift is taken are one commit: a kill can't pay it twice.
+        using (GameContext.Prefs.Batch())
+        {
+            VideoOffer.GrantCoins(FREE_GIFT_COINS);
+            IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
+            IncentiveService.SetFlagToFirstTimeOffer();
+        }
         SoundManager.Play(static s => s.unlock);
         var page = LevelEnd;
         if (page != null && page!.freeGift != null) page.freeGift!.SetActive(false);

@@ -34,11 +34,23 @@ public sealed class InputScriptTests
     [InlineData("10 click NaN 2", "not a number")]
     [InlineData("10 drag 0 0 1 1 0", "1 or more frames")]
     [InlineData("-3 key g", "not a time")]
+    [InlineData("216001 key g", "past the latest time")]
+    [InlineData("3600.5s key g", "past the latest time")]
+    [InlineData("NaNs key g", "not a time")]
+    [InlineData("10 drag 0 0 1 1 1e9", "up to 216000")]
+    [InlineData("10 drag 0 0 1 1 2.5", "a whole number")]
     public void A_bad_line_is_reported_with_its_number(string line, string problem)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("# ok\n" + line));
         Assert.Contains("line 2", e.Message, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_latest_allowed_time_is_kept_and_its_release_comes_after_it()
+    {
+        var s = InputScript.Parse("3600s click 1 2");
+        Assert.Equal([InputScript.MaxFrame, InputScript.MaxFrame + 1], s.Events.Select(e => e.Frame));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace LootLegion.Desktop.Tests.Support;
 
@@ -14,6 +13,13 @@ public static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "LootLegion.dll");
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90, string? gameDll = null)
+    {
+        using var running = RunningGame.Start(StartInfo(args, env, gameDll));
+        return running.WaitForExit(timeoutSeconds);
+    }
+
+    /// <summary>How the game is started: its arguments, with the player's own folders kept out of the run.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? gameDll = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -32,19 +38,6 @@ public static class GameProcess
         if (env is not null)
             foreach (var (k, v) in env) start.Environment[k] = v;
 
-        using var p = Process.Start(start)!;
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeoutSeconds} s:\n{stdout}\n{stderr}");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
+        return start;
     }
 }

@@ -86,10 +86,22 @@ public sealed class WindowCollection : ICollectionFixture<XvfbDisplay>
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute() => Skip = SkipReason;
+
+    internal static string? SkipReason
     {
-        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XvfbDisplay.FindXvfb() is null)
-            Skip = "No X display and no Xvfb: install xvfb (apt-get install xvfb) to run the window tests";
+        get
+        {
+            bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+            return !ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XvfbDisplay.FindXvfb() is null
+                ? "No X display and no Xvfb: install xvfb (apt-get install xvfb) to run the window tests"
+                : null;
+        }
     }
+}
+
+/// <summary>A table of cases that each need a real window; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.SkipReason;
 }

@@ -121,9 +121,9 @@ public sealed class WindowRunTests(XvfbDisplay display)
     private static (int, int) WindowSize(Desktop.Hosting.WindowSettings? s) => s is null ? (0, 0) : (s.Width, s.Height);
 
     [WindowFact]
-    public void A_failure_while_starting_is_written_to_the_log_with_its_stack_and_exits_nonzero()
+    public void A_damaged_content_file_is_named_in_the_window_on_the_console_and_in_the_log()
     {
-        // A copy of the game whose content is broken: the game refuses it while the window is open.
+        // A copy of the game whose level list names one grid cell twice.
         var install = TempDir();
         foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
         {
@@ -131,17 +131,26 @@ public sealed class WindowRunTests(XvfbDisplay display)
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        File.WriteAllText(Path.Combine(install, "content", "levels.json"), "{ this is not json");
+        var levels = Path.Combine(install, "content", "levels.json");
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(levels))!;
+        root["levels"]![3]!["grid"]!["cells"]![2] = "Quad (8)";
+        File.WriteAllText(levels, root.ToJsonString());
         var dir = TempDir();
+        var shot = Path.Combine(dir, "error.png");
         var env = Env;
         env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
 
-        var run = GameProcess.Run(["--data-dir", dir, "--frames", "3"], env, gameDll: Path.Combine(install, "LootLegion.dll"));
+        var run = GameProcess.Run(["--data-dir", dir, "--size", "720x1280", "--screenshot", shot, "--frames", "3"], env, gameDll: Path.Combine(install, "LootLegion.dll"));
 
         Assert.True(run.ExitCode == 1, run.ToString());
-        var log = File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt"));
-        Assert.Contains("levels.json", log, StringComparison.Ordinal);
-        Assert.Contains("   at ", log, StringComparison.Ordinal);
+        const string Problem = "content/levels.json: field levels[3].grid.cells[2]";
+        Assert.StartsWith("Loot Legion cannot start: " + Problem, run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", run.Error, StringComparison.Ordinal);
+        Assert.Contains(Problem, File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt")), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(dir, "prefs.db")), "the save was opened");
+        // The window showed the message: rows of light text on the dark screen where it is written.
+        var png = Png.Load(shot);
+        Assert.True(png.Count(0, 150, 720, 260, c => c.R > 180 && c.G > 180 && c.B > 180) > 500, "no message in the window");
     }
 
     [WindowFact]

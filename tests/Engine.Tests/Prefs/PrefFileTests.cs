@@ -21,7 +21,18 @@ public sealed class PrefFileTests : IDisposable
         { "half a header", p => File.WriteAllBytes(p, [.. "SQLite format 3\0"u8, 0x10, 0x00]) },
         { "truncated store", TruncatedStore },
         { "foreign database", ForeignDatabase },
+        { "our store missing a column", p => OurStoreWith(p, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER, int_value INTEGER)") },
+        { "our store with keys that are not unique", p => OurStoreWith(p, "CREATE TABLE prefs(key TEXT, kind INTEGER, int_value INTEGER, float_value REAL, text_value TEXT)") },
     };
+
+    private static void OurStoreWith(string path, string table)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"PRAGMA application_id={SqlitePrefBackend.ApplicationId}; PRAGMA user_version=1; {table}; INSERT INTO prefs(key, kind, int_value) VALUES('LEVELS_KEY', 1, 3);";
+        cmd.ExecuteNonQuery();
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]

@@ -167,27 +167,6 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(1, host.Runtime.Log.Count("Saving failed"));
     }
 
-    /// <summary>Counts commits and can refuse them, like a disk that fills up and is then cleared.</summary>
-    private sealed class CountingBackend : IPrefBackend
-    {
-        public readonly MemoryPrefBackend Inner = new();
-        public readonly List<int> CommitSizes = [];
-        public bool Full;
-        public IEnumerable<KeyValuePair<string, PrefValue>> LoadAll() => Inner.LoadAll();
-        public void Write(string key, PrefValue value) => Inner.Write(key, value);
-        public void Delete(string key) => Inner.Delete(key);
-        public void DeleteAll() => Inner.DeleteAll();
-        public void Flush() { }
-        public void Dispose() { }
-
-        public void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes)
-        {
-            if (Full) throw new IOException("No space left on device");
-            ((IPrefBackend)Inner).Commit(clearFirst, changes);
-            CommitSizes.Add(changes.Count);
-        }
-    }
-
     [Fact]
     public void A_batch_is_one_commit_and_nested_batches_join_the_outer_one()
     {
@@ -239,6 +218,31 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(PrefValue.Of(2), stored["LEVEL_NO_KEY"]);
         Assert.Equal(PrefValue.Of(1), stored["LEVELS_KEY"]);
         Assert.False(stored.ContainsKey("keep"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Values_set_again_after_erasing_everything_are_all_stored(bool diskFull)
+    {
+        // The reset of a first run erases the store inside the action that then sets the new values.
+        var backend = new CountingBackend { Full = diskFull };
+        var store = new PrefStore(backend);
+        using (store.Batch())
+        {
+            store.SetInt("LEVELS_KEY", 4);
+            store.DeleteAll();
+            store.SetInt("VIRTUAL_CURRENCY", 60);
+            store.SetInt("LEVELS_KEY", 1);
+        }
+        store.SetString("id_Cell (1)", "carrier");
+        backend.Full = false;
+        store.RetryOwed();
+
+        var stored = backend.Stored();
+        Assert.Equal(PrefValue.Of(60), stored["VIRTUAL_CURRENCY"]);
+        Assert.Equal(PrefValue.Of(1), stored["LEVELS_KEY"]);
+        Assert.Equal(PrefValue.Of("carrier"), stored["id_Cell (1)"]);
     }
 
     [Fact]

@@ -19,19 +19,4 @@ public sealed class LevelThemeTests : CarryTest
         Assert.Equal(shipped.loot.SelectMany(p => p.pile).Order(StringComparer.Ordinal),
             View.allCarryableObjectList.Select(o => o.kind).Order(StringComparer.Ordinal));
     }
-
-    [Fact]
-    public void A_list_without_themes_still_loads_and_plays_with_the_plain_look()
-    {
-        ContentDir = ContentFiles.CopyTo(StateDir, root =>
-        {
-            root.Remove("themes");
-            foreach (var level in root["levels"]!.AsArray()) level!.AsObject().Remove("theme");
-        });
-        StartWithArmy(0, ("shooter", 0));
-
-        Assert.Null(View.theme);
-        var themed = GameContent.Load(GameFolders.DefaultContentDirectory).Levels.themes.Select(t => Color.FromHex(t.ground));
-        Assert.DoesNotContain(GroundColor, themed);
-    }
 }

@@ -6,7 +6,7 @@ namespace LootLegion.Game.Tests.Carry;
 /// <summary>The stacking test and the hand-out order, on a bare scene: a base surface and a level root with its pieces.</summary>
 public sealed class PileTests : GameTest
 {
-    private static readonly LootKindContent Box = new() { id = "box", width = 0.8f, height = 0.5f, depth = 0.8f, weight = 1 };
+    private static readonly LootKindContent Box = new() { id = "box", width = 0.8f, height = 0.5f, depth = 0.8f, weight = 1, color = "#A0522D", shape = "box" };
 
     /// <summary>Builds a scene of pieces (name, x, bottom height) listed in this order, and runs the level's start-up.</summary>
     private LevelView Build(int maxStack, params (string Name, float X, float Y)[] pieces)

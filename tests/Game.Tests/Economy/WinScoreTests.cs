@@ -20,22 +20,24 @@ public sealed class WinScoreTests : GameTest
 
     private bool Unlocked(int threshold) => Games.Store.GetAchievement(Id(threshold))?.IsUnlocked ?? false;
 
-    /// <summary>Plays the level to its decision; the notice, if any, is up from then on.</summary>
-    private void WinToDecision()
+    /// <summary>Plays the level to a win and its level-end page; the notice, if any, is up from then on.</summary>
+    private void WinToLevelEnd()
     {
         Play();
         CarriersHome();
         Step();
+        // The score rises at the decision, on the fight's page.
+        Assert.Equal(ScoreManager.score.ToString(CultureInfo.InvariantCulture), UIGamePlayScore.Instance!.currentScoreText!.Text);
+        StepUntil(() => UIGameOver.Instance, what: "the level-end page");
     }
 
     [Fact]
     public void Winning_levels_raises_the_score_keeps_the_best_and_unlocks_each_trophy_at_its_score_with_a_notice()
     {
         Start();
-        WinToDecision();
+        WinToLevelEnd();
 
         Assert.Equal(10, ScoreManager.score);
-        Assert.Equal("10", UIGamePlayScore.Instance!.currentScoreText!.Text);
         Assert.Equal(10, ScoreManager.GetBestScore());
         Assert.Equal(10, Games.Store.BestScore(GamesServiceIds.Leaderboard(Runtime)));
         Assert.True(Unlocked(5));
@@ -43,7 +45,6 @@ public sealed class WinScoreTests : GameTest
         Assert.Equal("SCORE 5", Notice!.Showing);
         Assert.True(Notice.panel!.ActiveInHierarchy);
 
-        StepUntil(() => UIGameOver.Instance, what: "the level-end page");
         int loads = Runtime.ScenesLoaded;
         BringBackStartingArmy();
         UIGameOver.Instance!.GoNextLevel();
@@ -53,7 +54,7 @@ public sealed class WinScoreTests : GameTest
         Assert.Equal(40, ScoreManager.score);
         Assert.False(Unlocked(50));
 
-        WinToDecision();
+        WinToLevelEnd();
         Assert.Equal(50, ScoreManager.score);
         Assert.True(Unlocked(50));
         Assert.False(Unlocked(75));
@@ -96,7 +97,7 @@ public sealed class WinScoreTests : GameTest
     {
         Start();
         ScoreManager.score = 70;
-        WinToDecision();
+        WinToLevelEnd();
         Assert.True(Unlocked(5) && Unlocked(50) && Unlocked(75));
         Assert.Equal("SCORE 5", Notice!.Showing);
         Assert.Equal(["SCORE 50", "SCORE 75"], Notice.Waiting);
@@ -106,7 +107,6 @@ public sealed class WinScoreTests : GameTest
         Assert.Equal("SCORE 75", Notice.Showing);
         Assert.Empty(Notice.Waiting);
 
-        StepUntil(() => UIGameOver.Instance, what: "the level-end page");
         BringBackStartingArmy();
         Navigation.LoadScene(0, true);
         StepSeconds(1.5f);

@@ -8,7 +8,7 @@ public sealed class LevelProgressTests : GameTest
     // (tutorial step stored, tutorial steps taken this run) → whether the store is wiped.
     [Theory]
     [InlineData(3, 0, true)]
-    [InlineData(0, 0, true)]
+    [InlineData(0, 0, false)] // not a step at all: with a level won, the tutorial counts as finished
     [InlineData(6, 0, false)]
     [InlineData(3, 2, false)]
     public void The_first_run_reset_wipes_an_unfinished_tutorial_run_but_keeps_the_sound_switch(int tutorialStep, int counter, bool wiped)
@@ -199,9 +199,22 @@ public sealed class LevelProgressTests : GameTest
         ContentDir = ContentFiles.CopyTo(StateDir, ContentFiles.FirstLevels(5));
         StartGame(options: new GameOptions { StartLevel = forced }, beforeStart: p => PastTutorial(p));
         Assert.Equal($"Level_{forced + 1}", Level.currentLevelView!.Name);
-        WinAndGoNext();
+        // The menu and the fight's HUD name the level played, not the stored one.
+        string shown = UIMenu.LEVEL_PREFIX + (forced + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(shown, UIMenu.Instance!.currentLevel!.Text);
+        Play();
+        Assert.Equal(shown, UIGamePlay.Instance!.currentLevel!.Text);
+        CarriersHome();
+        StepUntil(() => UIGameOver.Instance, what: "the level-end page");
+        int loads = Runtime.ScenesLoaded;
+        BringBackStartingArmy();
+        UIGameOver.Instance!.GoNextLevel();
+        StepUntil(() => Runtime.ScenesLoaded > loads, what: "the reload");
+        Step();
         Assert.Equal(storedAfterWin, Prefs.GetInt(LevelController.LEVEL_KEY));
+        // The player's own count still advances by one.
         Assert.Equal(2, Prefs.GetInt(LevelController.LEVEL_NO_KEY));
+        Assert.Equal(shown, UIMenu.Instance!.currentLevel!.Text);
     }
 
     [Theory]

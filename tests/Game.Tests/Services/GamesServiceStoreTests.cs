@@ -63,41 +63,17 @@ public sealed class GamesServiceStoreTests : GameTest
     }
 
     [Fact]
-    public void An_unusable_file_leaves_the_records_in_memory_with_a_warning()
+    public void Records_are_saved_by_the_game_store_and_the_game_no_longer_opens_the_file_itself()
     {
-        using var runtime = new Runtime();
-        var log = runtime.Log;
-        var notAFolder = Path.Combine(folder, "file");
-        File.WriteAllText(notAFolder, "x");
-        using var store = GamesServiceStore.Open(Path.Combine(notAFolder, "prefs.db"), log);
-        Assert.True(store.IsInMemory);
-        Assert.True(log.Contains("kept in memory"));
-        Assert.True(store.SubmitScore("board", 5, Day1));
-    }
+        // A second connection of the game's own was a second owner of the save file.
+        Assert.DoesNotContain(typeof(GamesServiceStore).Assembly.GetReferencedAssemblies(), a => a.Name == "Microsoft.Data.Sqlite");
 
-    [Fact]
-    public void Rows_of_the_wrong_kind_in_the_save_file_read_as_sane_values_and_new_records_still_land()
-    {
-        var path = Path.Combine(folder, "games.db");
-        using (GamesServiceStore.Open(path)) { }
-        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            raw.Open();
-            using var cmd = raw.CreateCommand();
-            cmd.CommandText =
-                $"INSERT INTO {GamesServiceStore.ScoresTable} VALUES('board', 'lots', 12345), ('board', 20, 'yesterday');" +
-                $"INSERT INTO {GamesServiceStore.AchievementsTable} VALUES('ach', 'half', 7), ('other', 1e300, 'soon');";
-            cmd.ExecuteNonQuery();
-        }
-
-        using var runtime = new Runtime();
-        using var store = GamesServiceStore.Open(path, runtime.Log);
-        Assert.False(store.IsInMemory);
-        Assert.All(store.TopScores("board"), e => Assert.Null(e.SubmittedAt));
-        Assert.Equal(2, store.Achievements().Count);
-        Assert.All(store.Achievements(), a => Assert.InRange(a.Progress, 0, 100));
-        Assert.True(store.ReportProgress("ach", 100, Day1));
-        Assert.True(store.GetAchievement("ach")!.IsUnlocked);
-        Assert.True(store.SubmitScore("board", 30, Day1));
+        using var runtime = new Runtime(new RuntimeOptions { Prefs = PrefFiles.OpenIn(folder) });
+        using var games = LocalGamesService.For(runtime);
+        long commits = runtime.Prefs.CommitCount;
+        for (int s = 1; s <= GamesServiceStore.KeptScores + 5; s++) games.Store.SubmitScore("board", s, Day1.AddMinutes(s));
+        Assert.Equal(commits + GamesServiceStore.KeptScores + 5, runtime.Prefs.CommitCount); // one commit per new best
+        Assert.Equal(GamesServiceStore.KeptScores, runtime.Prefs.Records.Scores("board").Count);
+        Assert.Equal(6, runtime.Prefs.Records.Scores("board")[^1].Score);
     }
 }
