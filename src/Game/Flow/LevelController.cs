@@ -152,7 +152,7 @@ public sealed class LevelController : Component
                 if (!StoreManager.IsPurchased(id)) StoreManager.GiveProduct(id, 1);
         }
 
-        if (levels.Count == 0 || levels[GetCurrentLevelIndex()].level is not { } template)
+        if (levels.Count == 0 || Alive(levels[GetCurrentLevelIndex()].level) is not { } template)
         {
             Runtime.Log.Error("No level to play: the level list is empty or its entry has no template");
             return;
@@ -197,16 +197,16 @@ public sealed class LevelController : Component
 
     public void DoStartFight()
     {
-        var pc = Controller.self ? Controller.self!.playerController : null;
+        var pc = Controller.Live?.playerController;
         if (pc)
         {
-            pc!.InitialTargetSetup();
+            pc.InitialTargetSetup();
             foreach (var unit in pc.opponentPlayerCommonView.ToArray())
                 if (unit) unit.SetForGamePlay();
             foreach (var unit in pc.mainPlayerCommonView.ToArray())
                 if (unit) unit.SetForGamePlay();
         }
-        if (currentLevelView && currentLevelView!.playerGridHolder) currentLevelView.playerGridHolder!.SetActive(false);
+        if (currentLevelView && currentLevelView.playerGridHolder) currentLevelView.playerGridHolder.SetActive(false);
         startFight = true;
         // Nothing may ever call again (no carrier to come home, no one to die), so ask once now.
         CheckForGameOver();
@@ -215,9 +215,9 @@ public sealed class LevelController : Component
     public void CheckForGameOver()
     {
         if (GlobalData.isGameOver) return;
-        var pc = Controller.self ? Controller.self!.playerController : null;
+        var pc = Controller.Live?.playerController;
         if (!pc) return;
-        var players = pc!.mainPlayerCommonView;
+        var players = pc.mainPlayerCommonView;
         var opponents = pc.opponentPlayerCommonView;
 
         bool hasShooter = false;
@@ -254,8 +254,8 @@ public sealed class LevelController : Component
                 if (!opponent || opponent.isDead) continue;
                 var nearest = pc.GetNearestOpponent(opponent);
                 if (!nearest) continue;
-                opponent.Transform.LookAt(nearest!.Transform.Position);
-                if (opponent.anim) opponent.anim!.SetBool("surrender", true);
+                opponent.Transform.LookAt(nearest.Transform.Position);
+                if (opponent.anim) opponent.anim.SetBool("surrender", true);
             }
             success = false;
             wait = LOSE_WAIT;
@@ -281,7 +281,7 @@ public sealed class LevelController : Component
         // A win's new best and trophies go in the same commit.
         if (isSuccess) ScoreManager.RecordWonLevel();
         PayLevelCoins();
-        if (Controller.self && Controller.self!.gameController) Controller.self.gameController!.DoGameOver();
+        Alive(Controller.Live?.gameController)?.DoGameOver();
         if (isSuccess) UnlockNewLevel();
     }
 
