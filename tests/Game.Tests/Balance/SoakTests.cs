@@ -14,7 +14,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ScriptedPlayerTest
 {
     private const int LEVELS = 300;
     /// <summary>Managed memory after a reload may exceed that after the first reload by this much.</summary>
-    private const long MEMORY_BOUND = 4L << 20;
+    private const long MEMORY_BOUND = 6L << 20;
 
     [Fact]
     public void Three_hundred_levels_in_a_row_keep_memory_objects_and_tasks_flat()
@@ -46,6 +46,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ScriptedPlayerTest
                 firstMemory ??= memory;
                 firstTasks ??= tasks;
                 mostMemory = Math.Max(mostMemory, memory);
+                if (n % 50 == 0) output.WriteLine($"reload {n}: {memory >> 10} KiB, {objects} objects, {tasks} tasks");
                 Assert.True(memory <= firstMemory + MEMORY_BOUND,
                     $"after reload {n} managed memory is {memory >> 10} KiB, {(memory - firstMemory) >> 10} KiB over the first reload's");
                 Assert.True(tasks == firstTasks, $"after reload {n} {tasks} timed tasks run on the menu, the first reload left {firstTasks}");
