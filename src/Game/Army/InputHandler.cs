@@ -48,8 +48,18 @@ public sealed class InputHandler : Component, IWorldPointerListener
     [NotCopied] private string? originCellName;
     [NotCopied] private bool isMergedAway;
     [NotCopied] private Tween riseTween;
+    [NotCopied] private bool isHovered;
+    [NotCopied] private bool isGlowing;
+
+    /// <summary>How a unit that can be picked up lights up under the pointer.</summary>
+    public static readonly Color HoverGlow = new(0.32f, 0.3f, 0.24f);
 
     public bool IsHeld => isHeld;
+
+    /// <summary>The player could pick this unit up right now.</summary>
+    public bool CanBeDragged => isInGenUpdateMode && isReadyToMove && !ArmyScene.FightStarted && IsPlayer() && !isMergedAway;
+
+    public bool IsGlowing => isGlowing;
 
     /// <summary>The float animation has reached its end (kept for animation designers; no rule reads it).</summary>
     public bool IsMoveUpEnded => isMoveUpEnded;
@@ -142,6 +152,29 @@ public sealed class InputHandler : Component, IWorldPointerListener
         Transform.Position = positionInGrid with { Y = 0 };
     }
 
+    void IWorldPointerListener.OnWorldPointerEnter(in WorldPointerEvent e) => isHovered = true;
+
+    void IWorldPointerListener.OnWorldPointerExit(in WorldPointerEvent e) => isHovered = false;
+
+    /// <summary>Answers the pointer: a unit that can be picked up glows and shows the grab pointer; a held one the grabbing pointer.</summary>
+    protected override void Update()
+    {
+        bool canDrag = CanBeDragged;
+        if (isHeld && canDrag) Runtime.Display.RequestCursor(CursorShape.Grabbing);
+        else if (isHovered && canDrag) Runtime.Display.RequestCursor(CursorShape.Grab);
+        bool glow = canDrag && (isHovered || isHeld);
+        if (glow != isGlowing) SetGlow(glow);
+    }
+
+    private void SetGlow(bool on)
+    {
+        isGlowing = on;
+        var health = playerCommonView ? playerCommonView!.healthHandler : null;
+        if (!health) return;
+        foreach (var part in health!.flashParts)
+            if (part && part.Material is { } m) m.Emission = on ? HoverGlow : Color.Black;
+    }
+
     void IWorldPointerListener.OnWorldPointerDrag(in WorldPointerEvent e) => OnDrag(e.ScreenPosition, e.Camera);
 
     void IWorldPointerListener.OnWorldPointerUp(in WorldPointerEvent e) => OnRelease();
@@ -181,6 +214,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         positionInGrid.Y = 0f;
         Transform.Position = positionInGrid;
         isReadyToMove = true;
+        bool wasHeld = isHeld;
         var origin = isHeld ? FindOrigin() : null;
         isHeld = false;
         originCellName = null;
@@ -192,12 +226,17 @@ public sealed class InputHandler : Component, IWorldPointerListener
         // A unit that never found a cell has no cell to read: it is simply back where it stood.
         if (cell)
         {
-            if (!cell.isCanBeMarged) SettleOn(cell, playerCommonView, origin);
+            if (!cell.isCanBeMarged)
+            {
+                if (wasHeld) SoundManager.Play(GameSound.Drop);
+                SettleOn(cell, playerCommonView, origin);
+            }
             else if (cell.CheckForMarge(playerCommonView)) cell.DoMarge(playerCommonView);
             else
             {
                 // The merge chance has gone since the hover: treat it as a refused drop.
                 cell.isCanBeMarged = false;
+                if (wasHeld) SoundManager.Play(GameSound.Drop);
                 SettleOn(cell, playerCommonView, origin);
             }
         }

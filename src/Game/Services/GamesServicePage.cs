@@ -188,6 +188,7 @@ public sealed class GamesServicePage : Component
         var button = UiKit.Button(box, "Close", CloseText, UiStyle.Sky, UiStyle.SkyDark, null, null,
             new Vector2(0.5f, 0.075f), Vector2.Zero, new Vector2(380, 130));
 
+        UiKit.KeyHint(button, "ESC");
         var page = root.AddComponent<GamesServicePage>();
         page.title = heading;
         page.player = name;

@@ -68,14 +68,18 @@ public static partial class ScreenLayer
         var bonus = UiKit.Text(page, "BonusTitle", "BONUS SPIN", UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, new Vector2(0, 150), new Vector2(700, 90));
         end.levelCompleteBonus = bonus.GameObject;
 
-        end.nextButton = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
-            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
+        var next = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150));
+        UiKit.KeyHint(next, "SPACE", press: "space");
+        end.nextButton = next.GameObject;
         var buttons = page.AddComponent<UIButton>();
         // A won or lost level is the moment worth showing off, so the share sits on this page too.
         UiKit.Button(page, "Share", "SHARE", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Share),
             UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100));
-        end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Replay),
-            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
+        var retry = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Replay),
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150));
+        UiKit.KeyHint(retry, "SPACE", press: "space");
+        end.retryButton = retry.GameObject;
 
         end.nextButton.AddComponent<PopIn>();
         end.retryButton.AddComponent<PopIn>();
