@@ -45,6 +45,8 @@ public sealed class CommandLineTests
     [InlineData("--level", "two")]
     [InlineData("--frames", "0")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "99999999999999")]
+    [InlineData("--frames", "ten")]
     [InlineData("--input-script", "/no/such/file")]
     [InlineData("stray")]
     public void Bad_input_is_a_usage_error_with_a_message(params string[] args)
@@ -54,6 +56,7 @@ public sealed class CommandLineTests
         Assert.Equal(CommandLine.UsageError, r.ExitCode);
         Assert.Contains("--help", err, StringComparison.Ordinal);
         Assert.True(err.Split('\n').Length >= 2, err);
+        Assert.DoesNotContain("System.", err, StringComparison.Ordinal);
     }
 
     [Fact]
