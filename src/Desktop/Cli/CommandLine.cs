@@ -110,7 +110,7 @@ internal static class CommandLine
         if (r.Tokens.Count != 1) return null;
         string token = r.Tokens[0].Value;
         if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return v;
-        r.AddError($"{option.Name} takes a whole number from {int.MinValue.ToString(CultureInfo.InvariantCulture)} to {int.MaxValue.ToString(CultureInfo.InvariantCulture)}, not '{token}'");
+        r.AddError($"{option.Name} takes a whole number (at most {int.MaxValue.ToString(CultureInfo.InvariantCulture)}), not '{token}'");
         return null;
     };
 
