@@ -37,6 +37,7 @@ public static class GameBoot
         runtime.SetService(content.Settings);
         if (runtime.GetService<EventLog>() is null) runtime.SetService(EventLog.From(folders, content.Settings, runtime.Log));
         GameContext.Use(runtime);
+        PlayerSettings.Apply(runtime);
 
         runtime.RegisterScene(0, scene => SceneZero.Build(scene, content, options));
     }

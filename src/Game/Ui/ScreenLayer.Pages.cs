@@ -26,7 +26,7 @@ public static partial class ScreenLayer
         page.AddComponent<LootCounter>().label = loot;
 
         var fight = UiKit.Headline(page, "Fight", "FIGHT!", UiStyle.TitleSize * 1.5f, UiStyle.Gold, UiKit.Center, new Vector2(0, 300), new Vector2(800, 200));
-        fight.Transform.Parent!.GameObject.AddComponent<FightBanner>();
+        UiKit.HolderOf(fight).AddComponent<FightBanner>();
         return page;
     }
 
@@ -61,14 +61,18 @@ public static partial class ScreenLayer
         var bonus = UiKit.Text(page, "BonusTitle", "BONUS SPIN", UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, new Vector2(0, 150), new Vector2(700, 90));
         end.levelCompleteBonus = bonus.GameObject;
 
-        end.nextButton = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
-            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
+        var next = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150));
+        UiKit.KeyHint(next, "SPACE", press: "space");
+        end.nextButton = next.GameObject;
         var buttons = page.AddComponent<UIButton>();
         // A won or lost level is the moment worth showing off, so the share sits on this page too.
         UiKit.Button(page, "Share", "SHARE", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Share),
             UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100));
-        end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Replay),
-            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
+        var retry = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Replay),
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150));
+        UiKit.KeyHint(retry, "SPACE", press: "space");
+        end.retryButton = retry.GameObject;
 
         end.nextButton.AddComponent<PopIn>();
         end.retryButton.AddComponent<PopIn>();
@@ -118,7 +122,7 @@ public static partial class ScreenLayer
 
         var claim = UiKit.Button(card, "Claim", "CLAIM", UiStyle.Gold, UiStyle.GoldDark, spinner, nameof(UiSpinner.ClaimButton),
             UiKit.Bottom, new Vector2(0, 100), new Vector2(520, 130));
-        var caption = claim.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        var caption = UiKit.Caption(claim);
         caption.Alignment = TextAnchor.MiddleLeft;
         spinner.bonusCoin = UiKit.Text(claim.GameObject, "Bonus", "0", UiStyle.ButtonSize, UiStyle.Ink, UiKit.Center, new Vector2(110, 0), new Vector2(240, 100));
         spinner.coinUI = claim.GameObject;
