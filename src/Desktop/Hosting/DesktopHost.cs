@@ -158,7 +158,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         bool fullNow = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         rt.Display.Fullscreen = fullNow;
         rt.Display.Msaa = rt.Display.MsaaActive = msaa;
-        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
+        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute, UiScalePercent = options.UiScalePercent }, content);
         // A full screen asked for on the command line, or a capture run's exact size, is for this run only.
         if (options.Fullscreen || options.ScreenshotPath is not null) rt.Display.Fullscreen = fullNow;
         requests = new WindowRequests(fullNow);

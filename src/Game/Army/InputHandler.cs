@@ -16,6 +16,11 @@ public sealed class InputHandler : Component, IWorldPointerListener
     public const float RAY_LENGTH = 10f;
     public const float LIFT_TIME = 0.17f;
     public const float LIFT_HEIGHT = 3f;
+    /// <summary>
+    /// A unit carried with the keys floats lower: nothing holds it but the cell cursor, and at the full
+    /// height the camera's slant would show it over the cell behind.
+    /// </summary>
+    public const float KEY_LIFT_HEIGHT = 0.9f;
     public const float LIFT_OFFSET = 1.3f;
     public const string FLOATING = "Floating";
 
@@ -48,6 +53,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     [NotCopied] private string? originCellName;
     [NotCopied] private bool isMergedAway;
     [NotCopied] private Tween riseTween;
+    [NotCopied] private float liftHeight = LIFT_HEIGHT;
     [NotCopied] private bool isHovered;
     [NotCopied] private bool isGlowing;
 
@@ -191,6 +197,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!Floating)
         {
             Floating = true;
+            liftHeight = LIFT_HEIGHT;
             // The float animation's first event lifts the unit; a model without that event still lifts.
             MoveUp();
         }
@@ -202,6 +209,48 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!float.IsFinite(world.X) || !float.IsFinite(world.Z)) return;
         posCalculate = new Vector3(Math.Clamp(world.X, minX, maxX), world.Y, Math.Clamp(world.Z, minZ, maxZ));
         Transform.Position = new Vector3(posCalculate.X, Transform.Position.Y, posCalculate.Z);
+    }
+
+    /// <summary>
+    /// The keys' and pad's drag: holds the unit over a point of the ground (lifting it on the first call) and
+    /// looks for the cell below, as a pointer drag there would. <see cref="OnRelease"/> puts it down.
+    /// </summary>
+    public void HoldOver(Vector3 ground)
+    {
+        if (!CanBeDragged) return;
+        if (!isHeld)
+        {
+            isHeld = true;
+            originCellName = currentGridView ? currentGridView.Name : null;
+        }
+        if (!Floating)
+        {
+            Floating = true;
+            liftHeight = KEY_LIFT_HEIGHT;
+            MoveUp();
+        }
+        Transform.Position = new Vector3(Math.Clamp(ground.X, minX, maxX), Transform.Position.Y, Math.Clamp(ground.Z, minZ, maxZ));
+        HoverStep();
+    }
+
+    /// <summary>The cell a held unit would land on if let go now.</summary>
+    public GridView? LandingCell => currentGridView ? currentGridView : null;
+
+    /// <summary>Lets a held unit go back onto the cell it was lifted from, whatever it hovers now.</summary>
+    public void CancelHold()
+    {
+        if (!isHeld || isMergedAway) return;
+        var origin = FindOrigin();
+        if (origin && origin != currentGridView)
+        {
+            if (currentGridView) currentGridView.UpdateGridSelection(false, playerCommonView);
+            currentGridView = origin;
+            lastGridView = origin;
+            var p = origin.Transform.Position;
+            positionInGrid = new Vector3(p.X, 0, p.Z);
+        }
+        if (currentGridView) currentGridView.isCanBeMarged = false;
+        OnRelease();
     }
 
     /// <summary>The pointer lets go: back down onto the landing cell, merging when it holds an equal unit.</summary>
@@ -294,7 +343,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         {
             elapsed += Time.DeltaTime;
             float t = Math.Clamp(elapsed / LIFT_TIME, 0f, 1f);
-            Transform.Position = Transform.Position with { Y = LIFT_HEIGHT * t };
+            Transform.Position = Transform.Position with { Y = liftHeight * t };
             offset = LIFT_OFFSET * t;
             if (!Floating)
             {

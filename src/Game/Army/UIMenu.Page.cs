@@ -22,6 +22,7 @@ public sealed partial class UIMenu
     public static GameObject BuildPage(IReadOnlyList<UnitFamilyContent> families)
     {
         var page = UiKit.FillNode(null, PAGE_NAME);
+        UiKit.NeedsRoom(page, new Vector2(1080, 1500));
         var buttons = page.AddComponent<UIButton>();
         var menu = page.AddComponent<UIMenu>();
         var coins = page.AddComponent<UIGamePlayCurrency>();

@@ -21,7 +21,7 @@ public static class PlayerSettings
 
     /// <summary>Every key of these settings: they outlive the first-run reset, as the sound switch does.</summary>
     public static readonly string[] Keys =
-        [MASTER_VOLUME_KEY, MUSIC_VOLUME_KEY, EFFECTS_VOLUME_KEY, FULLSCREEN_KEY, MSAA_KEY, FRAME_RATE_CAP_KEY, SHOW_FRAME_RATE_KEY];
+        [MASTER_VOLUME_KEY, MUSIC_VOLUME_KEY, EFFECTS_VOLUME_KEY, FULLSCREEN_KEY, MSAA_KEY, FRAME_RATE_CAP_KEY, SHOW_FRAME_RATE_KEY, UiScaleSetting.UI_SCALE_KEY];
 
     /// <summary>The caps the player steps through; 0 is no cap.</summary>
     public static readonly int[] FrameRateCaps = [30, 60, 120, 144, 0];

@@ -28,7 +28,9 @@ public static partial class ScreenLayer
 
         var pages = UiKit.Canvas("UICanvas", PageOrder);
         pages.GameObject.Transform.SetParent(root.Transform, false);
-        var local = UiKit.Canvas("LocalUICanvas", LocalOrder);
+        // The overlays follow units on the field, packed as closely as the units stand: they keep their
+        // designed size, so a larger interface never runs one unit's badge into the next.
+        var local = UiKit.Canvas("LocalUICanvas", LocalOrder, UiStyle.ReferenceResolution);
         local.GameObject.Transform.SetParent(root.Transform, false);
         ui.UICanvas = pages;
         ui.localUICanvas = local;

@@ -31,6 +31,7 @@ public sealed class SettingsPage : Component
     public Label? msaaNote;
     public Label? frameRateCap;
     public Label? showFrameRate;
+    public Label? uiScale;
 
     public bool IsShowing => GameObject.ActiveSelf;
 
@@ -85,6 +86,7 @@ public sealed class SettingsPage : Component
         int cap = Runtime.TargetFrameRate;
         SetText(frameRateCap, cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : NoCap);
         ShowSwitch(showFrameRate, display.ShowFrameRate);
+        SetText(uiScale, UiScaleSetting.Caption(UiScaleSetting.Current(Runtime)));
     }
 
     /// <summary>An on/off button reads by its colour too: green when on, grey when off.</summary>
@@ -126,11 +128,11 @@ public sealed class SettingsPage : Component
 
     private static SettingsPage Build(Scene scene)
     {
-        var canvas = UiKit.Canvas("SettingsPage", CanvasSortOrder);
+        var canvas = UiKit.Canvas("SettingsPage", CanvasSortOrder, new Vector2(1040, 1700));
         var root = canvas.GameObject;
         // The shade takes the pointer, so nothing under the page answers while it is up.
         UiKit.Cover(root, "Shade", UiStyle.Shade.WithAlpha(0.72f));
-        var box = UiKit.Card(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(980, 1500));
+        var box = UiKit.Card(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(980, 1640));
         UiKit.Headline(box, "Title", Title, UiStyle.HeadingSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -95), new Vector2(700, 100));
 
         var page = root.AddComponent<SettingsPage>();
@@ -151,6 +153,7 @@ public sealed class SettingsPage : Component
             () => page.Change(static rt => PlayerSettings.NextFrameRateCap(rt)));
         page.showFrameRate = Switch(box, "ShowFrameRate", "SHOW FRAME RATE  (F3)", ref y,
             () => page.Change(static rt => PlayerSettings.SetShowFrameRate(rt, !rt.Display.ShowFrameRate)));
+        page.uiScale = Stepper(box, page, "UiScale", "UI SCALE", ref y, static (rt, steps) => UiScaleSetting.Step(rt, steps));
 
         var close = UiKit.Button(box, "Close", "CLOSE", UiStyle.Sky, UiStyle.SkyDark, page, nameof(Close),
             UiKit.Bottom, new Vector2(0, 115), new Vector2(420, 130));
@@ -182,13 +185,17 @@ public sealed class SettingsPage : Component
     }
 
     /// <summary>A volume row: a step down, the level, a step up.</summary>
-    private static Label Volume(GameObject box, SettingsPage page, string name, string text, string key, ref float y)
+    private static Label Volume(GameObject box, SettingsPage page, string name, string text, string key, ref float y) =>
+        Stepper(box, page, name, text, ref y, (rt, steps) => PlayerSettings.StepVolume(rt, key, steps));
+
+    /// <summary>A row with a step down, the value and a step up; <paramref name="step"/> gets -1 or +1.</summary>
+    private static Label Stepper(GameObject box, SettingsPage page, string name, string text, ref float y, Action<Runtime, int> step)
     {
         var row = Row(box, name, text, ref y);
         var down = UiKit.Button(row, "Down", "-", UiStyle.CardEdge, UiStyle.Inset, null, null, new Vector2(1f, 0.5f), new Vector2(-330, 4), new Vector2(100, 96));
-        down.OnClick.AddListener(() => page.Change(rt => PlayerSettings.StepVolume(rt, key, -1)));
+        down.OnClick.AddListener(() => page.Change(rt => step(rt, -1)));
         var up = UiKit.Button(row, "Up", "+", UiStyle.CardEdge, UiStyle.Inset, null, null, new Vector2(1f, 0.5f), new Vector2(-70, 4), new Vector2(100, 96));
-        up.OnClick.AddListener(() => page.Change(rt => PlayerSettings.StepVolume(rt, key, 1)));
+        up.OnClick.AddListener(() => page.Change(rt => step(rt, 1)));
         var value = UiKit.Text(row, "Value", "100%", UiStyle.BodySize * 0.9f, UiStyle.Text, new Vector2(1f, 0.5f), new Vector2(-200, 0), new Vector2(150, 80));
         value.RaycastTarget = false;
         return value;

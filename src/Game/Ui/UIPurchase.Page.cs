@@ -24,6 +24,7 @@ public sealed partial class UIPurchase
     public static GameObject BuildPage(ShopContent content)
     {
         var page = UiKit.FillNode(null, "PurchasePage");
+        UiKit.NeedsRoom(page, UiStyle.ReferenceResolution);
         var shop = page.AddComponent<UIPurchase>();
         var coins = page.AddComponent<UIPurchasePageCurrency>();
 

@@ -38,6 +38,20 @@ public static class UiKit
         return g;
     }
 
+    /// <summary>
+    /// A page's claim on the page canvas: the least room it needs, so the player's UI scale enlarges it
+    /// only as far as it still fits.
+    /// </summary>
+    public static void NeedsRoom(GameObject page, Vector2 room) => page.AddComponent<CanvasRoom>().room = room;
+
+    /// <summary>A canvas of its own (a dialog's), with the least room its layout needs.</summary>
+    public static Canvas Canvas(string name, int sortOrder, Vector2 room)
+    {
+        var canvas = Canvas(name, sortOrder);
+        canvas.MinimumRoom = room;
+        return canvas;
+    }
+
     public static Canvas Canvas(string name, int sortOrder)
     {
         var g = new GameObject(name);
