@@ -29,7 +29,8 @@ public static class GenerationMark
 
     /// <summary>
     /// Hangs the mark on <paramref name="torso"/>, outside the front and the back of every part already
-    /// there (a pack, a radio, a cape), and returns its two renderers, pale over dark.
+    /// there (a pack, a radio, a cape), and returns its renderers: on each side a dark patch and the pale
+    /// chevrons on it.
     /// </summary>
     public static MeshRenderer[] Attach(Transform torso, int generation)
     {
@@ -37,10 +38,44 @@ public static class GenerationMark
         int count = Chevrons(generation);
         var mark = new GameObject(NAME);
         mark.Transform.SetParent(torso, false);
-        var edge = Layer(mark, "Edge", ink, count, front + 0.006f, back - 0.006f, Edge);
-        var face = Layer(mark, "Chevrons", pale, count, front + 0.012f, back - 0.012f, 0f);
-        return [edge, face];
+        var parts = new List<MeshRenderer>(4);
+        Side(mark, "Front", count, front + 0.012f, Quaternion.Identity, parts);
+        Side(mark, "Back", count, back - 0.012f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), parts);
+        return [.. parts];
     }
+
+    /// <summary>
+    /// One side's patch and chevrons. The patch is the engine's box and the chevrons one shared mesh for
+    /// each count, so every mark in a battle joins the instanced draws rather than adding its own.
+    /// </summary>
+    private static void Side(GameObject mark, string name, int count, float z, Quaternion turn, List<MeshRenderer> parts)
+    {
+        var side = new GameObject(name);
+        side.Transform.SetParent(mark.Transform, false);
+        side.Transform.LocalPosition = new Vector3(0, Middle, z);
+        side.Transform.LocalRotation = turn;
+        float span = Span(count);
+        var patch = Renderer(side, "Edge", Mesh.Box, ink);
+        patch.Transform.LocalPosition = new Vector3(0, 0, -0.006f);
+        patch.Transform.LocalScale = new Vector3(Width + 2 * Edge, span + 2 * Edge, 0.008f);
+        parts.Add(patch);
+        parts.Add(Renderer(side, "Chevrons", ChevronMesh(count), pale));
+    }
+
+    private static MeshRenderer Renderer(GameObject parent, string name, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.ShadowMaxHeight = UnitTemplate.GROUND_HEIGHT;
+        return r;
+    }
+
+    private static float Span(int count) => Rise + Thickness + (count - 1) * Pitch;
+
+    private const float Middle = (ChestLow + ChestHigh) / 2;
 
     /// <summary>How far the torso's parts reach forwards and backwards across the chest.</summary>
     private static (float front, float back) Surfaces(Transform torso)
@@ -67,35 +102,25 @@ public static class GenerationMark
         return (front, back);
     }
 
-    private static MeshRenderer Layer(GameObject mark, string name, Material material, int count, float front, float back, float grow)
+    private static readonly Mesh?[] chevronMeshes = new Mesh?[MostChevrons + 1];
+
+    /// <summary><paramref name="count"/> chevrons stacked about the origin, facing forwards (+z).</summary>
+    private static Mesh ChevronMesh(int count)
     {
+        if (chevronMeshes[count] is { } made) return made;
         var b = new MeshBuilder();
-        float span = Rise + Thickness + (count - 1) * Pitch;
-        float apex = (ChestLow + ChestHigh) / 2 + span / 2;
-        for (int i = 0; i < count; i++)
-        {
-            float top = apex - i * Pitch;
-            Chevron(b, top, front, Vector3.UnitZ, grow);
-            Chevron(b, top, back, -Vector3.UnitZ, grow);
-        }
-        var go = new GameObject(name);
-        go.Transform.SetParent(mark.Transform, false);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = b.Build(NAME + " " + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + name);
-        r.SharedMaterial = material;
-        r.ShadowMaxHeight = UnitTemplate.GROUND_HEIGHT;
-        return r;
+        float apex = Span(count) / 2;
+        for (int i = 0; i < count; i++) Chevron(b, apex - i * Pitch);
+        return chevronMeshes[count] = b.Build(NAME + " " + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>One upward chevron as two slanted strips meeting at the top, grown by <paramref name="grow"/> for its edge.</summary>
-    private static void Chevron(MeshBuilder b, float top, float z, Vector3 normal, float grow)
+    /// <summary>One upward chevron as two slanted strips meeting at the top.</summary>
+    private static void Chevron(MeshBuilder b, float top)
     {
-        float half = Width / 2 + grow;
-        float high = top + grow, low = top - Thickness - grow;
-        float rise = Rise;
-        Vector3 P(float x, float y) => new(x, y, z);
-        b.AddSquare(P(-half, high - rise), P(0, high), P(0, low), P(-half, low - rise), normal);
-        b.AddSquare(P(0, high), P(half, high - rise), P(half, low - rise), P(0, low), normal);
+        float half = Width / 2, low = top - Thickness;
+        static Vector3 P(float x, float y) => new(x, y, 0);
+        b.AddSquare(P(-half, top - Rise), P(0, top), P(0, low), P(-half, low - Rise), Vector3.UnitZ);
+        b.AddSquare(P(0, top), P(half, top - Rise), P(half, low - Rise), P(0, low), Vector3.UnitZ);
     }
 
     /// <summary>

@@ -13,8 +13,8 @@ public sealed class GenerationLookTests : MenuTest
 
     private static Color BodyColour(CommonView unit) => Torso(unit.GameObject).Find("Mesh")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
 
-    /// <summary>Separate pieces of a mesh on one side of the torso: triangles joined by a shared corner are one piece.</summary>
-    private static int Pieces(Mesh mesh, bool front)
+    /// <summary>Separate pieces of a mesh: triangles joined by a shared corner are one piece.</summary>
+    private static int Pieces(Mesh mesh)
     {
         var key = new Dictionary<(int, int, int), int>();
         var parent = new List<int>();
@@ -28,9 +28,7 @@ public sealed class GenerationLookTests : MenuTest
         var used = new HashSet<int>();
         for (int t = 0; t < mesh.Indices.Length; t += 3)
         {
-            var a = mesh.Vertices[mesh.Indices[t]];
-            if (a.Z > 0 != front) continue;
-            int first = Node(a);
+            int first = Node(mesh.Vertices[mesh.Indices[t]]);
             used.Add(first);
             for (int k = 1; k < 3; k++)
             {
@@ -72,13 +70,19 @@ public sealed class GenerationLookTests : MenuTest
                 var torso = Torso(unit);
                 var mark = torso.Find(GenerationMark.NAME);
                 Assert.NotNull(mark);
-                var chevrons = mark!.Find("Chevrons")!.GameObject.GetComponent<MeshRenderer>()!;
-                int front = Pieces(chevrons.Mesh, front: true), back = Pieces(chevrons.Mesh, front: false);
-                Assert.Equal((g + 1, g + 1), (front, back));
-                seen.Add(front);
+                var flash = unit.GetComponent<HealthHandler>()!.flashParts;
+                foreach (var side in new[] { "Front", "Back" })
+                {
+                    var chevrons = mark!.Find(side + "/Chevrons")!.GameObject.GetComponent<MeshRenderer>()!;
+                    Assert.Equal(g + 1, Pieces(chevrons.Mesh));
+                    if (side == "Front") seen.Add(Pieces(chevrons.Mesh));
+                    // The hit flash and the pointer's glow reach the mark with the rest of the figure.
+                    Assert.Contains(chevrons, flash);
+                }
 
                 // Worn on top of whatever the figure carries across the chest: a pack, a radio, a cape.
-                var (markLow, markHigh) = Box(torso, chevrons);
+                var (markLow, markHigh) = Box(torso, mark!.Find("Front/Chevrons")!.GameObject.GetComponent<MeshRenderer>()!);
+                markLow.Z = Box(torso, mark.Find("Back/Chevrons")!.GameObject.GetComponent<MeshRenderer>()!).Low.Z;
                 foreach (var part in torso.GameObject.GetComponentsInChildren<MeshRenderer>(true))
                 {
                     if (part.Transform.IsChildOf(mark)) continue;
@@ -86,8 +90,6 @@ public sealed class GenerationLookTests : MenuTest
                     bool across = high.X > markLow.X && low.X < markHigh.X && high.Y > markLow.Y && low.Y < markHigh.Y;
                     if (across) Assert.True(low.Z > markLow.Z && high.Z < markHigh.Z, $"{unit.Name}: {part.Name} covers the mark");
                 }
-                // The hit flash and the pointer's glow reach the mark with the rest of the figure.
-                Assert.Contains(chevrons, unit.GetComponent<HealthHandler>()!.flashParts);
 
                 Assert.True(unit.Transform.LocalScale.X > lastScale, $"{unit.Name} is no taller than the generation before");
                 lastScale = unit.Transform.LocalScale.X;
