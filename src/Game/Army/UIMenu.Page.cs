@@ -22,7 +22,9 @@ public sealed partial class UIMenu
     public static GameObject BuildPage(IReadOnlyList<UnitFamilyContent> families)
     {
         var page = UiKit.FillNode(null, PAGE_NAME);
-        UiKit.NeedsRoom(page, new Vector2(1080, 1500));
+        // The page re-arranges itself in whatever room the interface size leaves it.
+        UiKit.NeedsRoom(page, Vector2.Zero);
+        page.AddComponent<UIMenuReflow>();
         var buttons = page.AddComponent<UIButton>();
         var menu = page.AddComponent<UIMenu>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
