@@ -181,7 +181,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         var parts = health!.flashParts;
         // The glow swaps in shared lit copies of each part's material rather than a copy of its own, so
         // a unit that once glowed still takes a palette change with every other unit.
-        if (on) glowDesigns = new Material?[parts.Count];
+        if (on && (glowDesigns is null || glowDesigns.Length != parts.Count)) glowDesigns = new Material?[parts.Count];
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
