@@ -113,13 +113,14 @@ public static class UnitTemplate
         }
         if (generation >= 4)
             parts.Add(Part(torso, "Plume", Mesh.Cone, bandMat, new Vector3(0, 1.16f, 0), new Vector3(0.12f, 0.22f, 0.12f)));
-        parts.AddRange(GenerationMark.Attach(torso, generation));
         foreach (var p in parts)
         {
             p.CastShadow = p.Name == "Mesh" && p.Transform.Parent == torso;
             // Units hop, rise from below and are lifted in a drag: the blob stays on the ground meanwhile.
             p.ShadowMaxHeight = GROUND_HEIGHT;
         }
+        // Last, so the mark lies outside everything the figure wears.
+        parts.AddRange(GenerationMark.Attach(torso, generation));
         return new Figure(parts, armR);
     }
 
