@@ -5,7 +5,7 @@ namespace LootLegion.Game;
 
 /// <summary>
 /// The rank a unit wears on its chest and its back and its card shows on the figure's belly: one pale
-/// chevron with a dark edge for each generation, counted from one like the badge. It tells generations
+/// chevron for each generation, counted from one like the badge, on a dark patch (a dark rim on a card). It tells generations
 /// apart by shape alone, whatever colours the player sees. On the model it is one add-on child of the
 /// torso, laid on the outside of whatever the figure wears there, so it follows a reworked figure.
 /// </summary>
