@@ -23,6 +23,7 @@ public static class GameStatics
         LocalSocialSdk.Reset();
         StoreManager.ResetStatics();
         ScoreManager.ResetStatics();
+        AchievementNotice.ResetStatics();
         UIGamePlayScore.ResetStatics();
         PurchaseManager.ResetStatics();
         IncentiveService.ResetStatics();
@@ -41,6 +42,7 @@ public static class GameStatics
         IncentivePopUp.ResetStatics();
         UIMessage.ResetStatics();
         UISound.ResetStatics();
+        UnitPalette.ResetStatics();
         SingletonResets.ResetAll();
         PlatformStatics.Reset();
         GameContext.Clear();

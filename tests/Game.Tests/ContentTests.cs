@@ -20,6 +20,9 @@ public sealed class ContentTests : GameTest
     [InlineData("levels", "levels[0].grid.cells[1]", "Quad (8)", "levels.json", "levels[0].grid.cells[1]")]
     [InlineData("levels", "levels[0].dump.x", "left", "levels.json", "levels[0].dump.x")]
     [InlineData("levels", "levels[0].grid.spacing", null, "levels.json", "levels[0].grid")]
+    [InlineData("levels", "levels[2].theme", "lava", "levels.json", "levels[2].theme")]
+    [InlineData("levels", "themes[1].ground", "brown", "levels.json", "themes[1].ground")]
+    [InlineData("levels", "themes[2].id", "meadow", "levels.json", "themes[2].id")]
     [InlineData("units", "families[1].generations[0].attackType", "Cannon", "units.json", "families[1].generations[0].attackType")]
     [InlineData("units", "families[0].generations[2].health", -1, "units.json", "families[0].generations[2].health")]
     [InlineData("units", "families[0].unitID", "shooter", "units.json", "families")]
@@ -45,6 +48,8 @@ public sealed class ContentTests : GameTest
     [InlineData("levels.json", "levels[0].scenery[0].x", "400", "levels[0].scenery[0].x")]
     [InlineData("levels.json", "levels[0].grid.originX", "12", "levels[0].grid.cells")]
     [InlineData("levels.json", "lootKinds[0].weight", "-1", "lootKinds[0].weight")]
+    [InlineData("levels.json", "levels[3].theme", "-", "theme")]
+    [InlineData("levels.json", "themes[0].fog", "-", "fog")]
     [InlineData("units.json", "families[0].generations[0].maxLoad", "-", "families[0].generations[0].maxLoad")]
     [InlineData("units.json", "families[1].generations[0].maxLoad", "3", "families[1].generations[0].maxLoad")]
     [InlineData("units.json", "families[0].priceIncrementDelta", "-5", "families[0].priceIncrementDelta")]
@@ -124,5 +129,32 @@ public sealed class ContentTests : GameTest
         if (v is null) node.AsObject().Remove(last);
         else if (int.TryParse(last, out var at)) node[at] = v;
         else node[last] = v;
+    }
+
+    // Whoever edits a content file reads the message: it names JSON values, not the loader's types.
+    [Theory]
+    [InlineData("""{ "units": 3 }""", "expected a list")]
+    [InlineData("""{ "units": [ { "cost": "ten" } ] }""", "expected a whole number")]
+    [InlineData("""{ "units": [ { "cost": 1, "name": 4 } ] }""", "expected text in quotes")]
+    [InlineData("""[ 1, 2 ]""", "expected an object")]
+    [InlineData("""{ "units": [ { "cost": 1, "name": null } ] }""", "must not be null")]
+    public void A_wrongly_typed_value_is_described_in_json_words(string json, string words)
+    {
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<WordsFixture>(json, "fixture.json"));
+        Assert.Contains("content/fixture.json: field ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(words, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("LootLegion.", e.Message, StringComparison.Ordinal);
+    }
+
+    public sealed class WordsFixture
+    {
+        public List<WordsUnit> units { get; set; } = [];
+    }
+
+    public sealed class WordsUnit
+    {
+        public int cost { get; set; }
+        public string name { get; set; } = "";
     }
 }

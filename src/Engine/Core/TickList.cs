@@ -6,11 +6,13 @@ namespace LootLegion.Engine;
 /// </summary>
 internal sealed class TickList
 {
-    private readonly List<Component> items = [];
-    // Sized for a fight's worth of switches between two passes, so switching objects on and off builds nothing.
+    // Sized for a crowded fight's worth of ticking components, and of switches between two passes, so
+    // switching objects on and off in play builds nothing.
+    private const int Capacity = 512;
+    private readonly List<Component> items = new(Capacity);
     private readonly List<Component> pendingAdds = new(256);
     private readonly List<Component> pendingRemoves = new(256);
-    private readonly HashSet<Component> members = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> members = new(Capacity, ReferenceEqualityComparer.Instance);
 
     public int Count => items.Count;
     public Component this[int i] => items[i];

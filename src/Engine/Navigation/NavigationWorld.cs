@@ -148,9 +148,12 @@ public sealed class NavigationWorld : SceneSystem
     {
         o.stampedVersion = PhysicsWorld.ChainVersion(o.Transform);
         if (grid is null || !o.Carving || !o.IsActiveAndEnabled) return;
-        o.stamped ??= [];
-        o.stamped.Clear();
         var (centre, reach) = o.Extent(AgentRadius);
+        // Room for every cell the obstacle can cover wherever it stands, so one that moves in play (a piece
+        // settling, a unit's own) never grows its list there.
+        int side = (int)MathF.Ceiling(2f * reach / grid.CellSize) + 2;
+        o.stamped ??= new List<int>(side * side);
+        o.stamped.Clear();
         int x0 = Math.Max(0, grid.CellX(centre.X - reach)), x1 = Math.Min(grid.Width - 1, grid.CellX(centre.X + reach));
         int z0 = Math.Max(0, grid.CellZ(centre.Z - reach)), z1 = Math.Min(grid.Depth - 1, grid.CellZ(centre.Z + reach));
         for (int z = z0; z <= z1; z++)

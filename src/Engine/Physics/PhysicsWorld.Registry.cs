@@ -21,20 +21,25 @@ public sealed partial class PhysicsWorld
     /// <summary>Kept links by the body they hang on (the other body, or the world's).</summary>
     private readonly Dictionary<Jitter2.Dynamics.RigidBody, List<KeptLink>> keptLinks = new(256);
 
-    /// <summary>Lists for bodies that first get a kept link in play (a carrier unloading at the dump), made up front.</summary>
-    private readonly Stack<List<KeptLink>> spareKeptLists = MakeKeptLists(32);
+    /// <summary>
+    /// Lists for bodies that first get a kept link in play (a carrier unloading at the dump), made up front: as
+    /// many as the busiest level's columns and pieces use, each long enough for a carrier's base, which keeps
+    /// a link for every piece that was ever lowest in its column.
+    /// </summary>
+    private const int KeptListCount = 64, KeptListLength = 64;
+    private readonly Stack<List<KeptLink>> spareKeptLists = MakeKeptLists(KeptListCount);
 
     private static Stack<List<KeptLink>> MakeKeptLists(int count)
     {
         var stack = new Stack<List<KeptLink>>(count);
-        for (int i = 0; i < count; i++) stack.Push(new(16));
+        for (int i = 0; i < count; i++) stack.Push(new(KeptListLength));
         return stack;
     }
 
     private List<KeptLink> KeptLinksOf(Jitter2.Dynamics.RigidBody body)
     {
         if (!keptLinks.TryGetValue(body, out var kept))
-            keptLinks[body] = kept = spareKeptLists.Count > 0 ? spareKeptLists.Pop() : new(16);
+            keptLinks[body] = kept = spareKeptLists.Count > 0 ? spareKeptLists.Pop() : new(KeptListLength);
         return kept;
     }
     private readonly List<Jitter2.Dynamics.Arbiter> leavingContacts = new(64);

@@ -15,6 +15,7 @@ public static class SceneZero
         GameContext.Use(scene.Runtime);
         // The tween pools are stocked now, with the scene, rather than at the fight's first pick-up.
         scene.Tweens();
+        UnitPalette.Load(content.Units);
         var units = BuildCatalogue(content.Units);
 
         var systems = new GameObject("Systems");
@@ -34,7 +35,8 @@ public static class SceneZero
         merge.unitList = units;
         level.levels = [.. content.Levels.levels.Select(l => new Level
         {
-            level = LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(content.Units, id, gen, isPlayer)),
+            level = LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(content.Units, id, gen, isPlayer),
+                content.Levels.ThemeOf(l)),
             levleImage = l.image,
         })];
         level.gridUnlockData = [.. content.Levels.gridUnlockData.Select(g => new GridUnlock { fromLevelNum = g.fromLevelNum, unlockGridNum = g.unlockGridNum })];

@@ -11,10 +11,6 @@ namespace LootLegion.Game.Tests.Battle;
 /// </summary>
 public sealed class RealBattleAllocationTests : MenuTest
 {
-    /// <summary>Both families over several generations, as buying and merging leave an army.</summary>
-    private static readonly (string Id, int Gen)[] MergedArmy =
-        [("shooter", 4), ("shooter", 3), ("shooter", 2), ("shooter", 1), ("carrier", 3), ("carrier", 2), ("carrier", 1), ("carrier", 0)];
-
     /// <summary>
     /// An army a player would bring to this level: shooters merged to match the opponents' ones, so the fight
     /// is close and lasts, and carriers of several generations in the cells left.
