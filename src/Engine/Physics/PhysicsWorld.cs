@@ -11,8 +11,8 @@ namespace LootLegion.Engine;
 /// The scene's physics: bodies, colliders, joints, the layer matrix, queries and contact/trigger events.
 /// Stepped once per fixed step (after the components' FixedUpdate), single-threaded, so a run repeats
 /// exactly. Get it with <c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>; components create it when they enable.
-/// A warm step allocates nothing, with one known exception: the solver library allocates a small
-/// object for each contact pair that begins (two bodies first touching), never for pairs in contact.
+/// A warm step allocates nothing: the solver library's object for a contact pair that begins (two bodies
+/// first touching) comes from a pool the world fills when it is made, see <see cref="WarmUp"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
 {
@@ -70,8 +70,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>
     /// Grows the solver library's own bookkeeping once, when the scene is made, to battle size: the tree of shapes
     /// (loot picked up and columns rebuilt take shapes out and put them back), the lists a step sorts links
-    /// into (every carried piece hangs by three) and the pool of islands bodies move between. The library has no way to size these up front, so a throwaway
-    /// pair of bodies with that many shapes and links is stepped once and removed, and as many loose bodies come and go.
+    /// into (every carried piece hangs by three), the files and pool of contact pairs, and the pool of islands bodies
+    /// move between. The library has no way to size these up front, so a throwaway pair of bodies with that many
+    /// shapes, links and empty contact pairs is stepped once and removed, and as many loose bodies come and go.
     /// </summary>
     private void WarmUp()
     {
