@@ -31,6 +31,7 @@ internal static class CommandLine
         var reset = new Option<bool>("--reset-progress") { Description = "Erase saved progress before starting" };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo battle instead of the game" };
+        var timings = new Option<bool>("--timings") { Description = "Print how long each start-up stage took, and the longest frame of each scene reload" };
 
         size.Validators.Add(r =>
         {
@@ -51,7 +52,7 @@ internal static class CommandLine
 
         var root = new RootCommand($"{LootLegion.Game.GameInfo.Title}: merge your army, win the battle, haul the loot.")
         {
-            dataDir, size, fullscreen, mute, level, screenshot, frames, script, reset, seed, demo,
+            dataDir, size, fullscreen, mute, level, screenshot, frames, script, reset, seed, demo, timings,
         };
 
         var result = root.Parse(args);
@@ -85,6 +86,7 @@ internal static class CommandLine
             ResetProgress = result.GetValue(reset),
             Seed = result.GetValue(seed),
             Demo = result.GetValue(demo),
+            Timings = result.GetValue(timings),
         };
         return new CliOutcome(options, 0);
     }

@@ -13,8 +13,12 @@ namespace LootLegion.Desktop.Hosting;
 /// The window around the engine: opens it, builds the runtime and the game, then each frame feeds input,
 /// steps the game, draws the scene and the UI, and finally saves and closes cleanly.
 /// </summary>
-/// <remarks>The content is read before the window opens; when it could not be, the content is null and the problem says why.</remarks>
-internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log, GameContent? content, string? contentProblem)
+/// <remarks>
+/// The content is read, the save opened and the sound device probed on pool threads while the window
+/// opens; each is joined before the game is built, so the first frame waits only for the slowest of them.
+/// When the content could not be read, it is null and the problem says why.
+/// </remarks>
+internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log, Task<(GameContent? Content, string? Problem)> contentRead, StartupTimings timings)
 {
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
@@ -27,15 +31,31 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
     private (int W, int H) windowedSize;
+    private FrameTimes? frameTimes;
 
     public int Run()
     {
-        if (!OpenWindow()) return 1;
+        // --mute never touches the sound device: probing one costs tens of milliseconds even when none is there.
+        var soundOpen = options.Mute ? null : timings.InBackground("sound device", () => RaylibAudioBackend.TryOpen(log));
+        if (options.Mute) log.Info("Sound off for this run (--mute)");
+        var storeOpen = timings.InBackground("save opened", () => PrefFiles.OpenUserStore(paths));
+        bool opened = OpenWindow();
+        timings.Stage("window");
+        audio = soundOpen?.Result;
+        var (content, contentProblem) = contentRead.Result;
+        timings.Stage("joined content, save, sound");
+        if (!opened)
+        {
+            audio?.Dispose();
+            storeOpen.Result.Dispose();
+            return 1;
+        }
         int exit = 0;
         try
         {
             if (content is null)
             {
+                ReportContentProblem(contentProblem ?? "The content could not be read.", log);
                 CrashScreen.ShowContentError(contentProblem ?? "The content could not be read.", log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
                 return 1;
             }
@@ -44,7 +64,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             renderer = new SceneRenderer(fonts, textures);
             ui = new UiRenderer(fonts, textures);
             toast = new Toast(fonts);
-            runtime = CreateRuntime();
+            timings.Stage("fonts and renderer");
+            runtime = CreateRuntime(storeOpen.Result, content);
             exit = Loop(runtime);
         }
         catch (Exception e)
@@ -57,6 +78,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         finally
         {
             Close();
+            // A start that stopped before the game was built still closes the save it opened.
+            if (runtime is null) storeOpen.Result.Dispose();
         }
         return exit;
     }
@@ -116,9 +139,15 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         Raylib.ToggleBorderlessWindowed();
     }
 
-    private Runtime CreateRuntime()
+    /// <summary>Says on the console and in the log why the game cannot start; the content file's own words.</summary>
+    public static void ReportContentProblem(string problem, FileLog log)
     {
-        var store = PrefFiles.OpenUserStore(paths);
+        Console.Error.WriteLine($"Loot Legion cannot start: {problem}");
+        log.Write("ERROR", $"Cannot start: {problem}", console: false);
+    }
+
+    private Runtime CreateRuntime(PrefStore store, GameContent content)
+    {
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
         textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
@@ -127,7 +156,6 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         rt.SetService<ILinkOpener>(new XdgLinkOpener(paths, log));
         rt.SetService<IFontMetrics>(new FontMetrics(fonts!));
         rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
-        audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
         rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
@@ -137,7 +165,14 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         int mm = Raylib.GetMonitorPhysicalHeight(monitor);
         // Some servers (Xvfb) report no physical size; the engine's default then stands.
         if (mm > 0) rt.Screen.Dpi = Raylib.GetMonitorHeight(monitor) / (mm / 25.4f);
+        timings.Stage("game configured");
         rt.LoadScene(0);
+        timings.Stage("first scene built");
+        if (options.Timings)
+        {
+            frameTimes = new FrameTimes();
+            rt.SceneLoaded += _ => frameTimes.MarkLoad();
+        }
         return rt;
     }
 
@@ -147,6 +182,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
         int frame = 0;
         int fps = -1;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
             int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
@@ -191,11 +227,20 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             Raylib.EndDrawing();
             rt.EndFrame();
             audio?.Pump();
+            if (frame == 1)
+            {
+                timings.Stage("first frame drawn");
+                if (options.Timings) Console.Out.Write(timings.Report());
+            }
+            long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            frameTimes?.Record(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds);
+            frameStart = frameEnd;
 
             if (options.Frames is int n && frame >= n) break;
         }
         if (rt.QuitRequested) log.Info($"The game asked to quit after {frame} frames");
         if (CloseSignals.Requested) log.Info($"Closing on {CloseSignals.SignalName} after {frame} frames");
+        if (frameTimes is not null) Console.Out.Write(frameTimes.Report());
         return 0;
     }
 
