@@ -198,6 +198,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             rt.Screen.SetSize(w, h);
             float dt = options.FixedStep ? FixedFrame : Math.Min(Raylib.GetFrameTime(), LongestFrame);
             rt.BeginFrame(dt);
+            if (frame == 0) timings.Stage("first frame: input and update");
             // A script presses the host's keys by name, as a player presses the real ones.
             if (script is not null)
             {
@@ -207,6 +208,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
 
             Raylib.BeginDrawing();
             DrawScene(rt);
+            if (frame == 0) timings.Stage("first frame: scene and UI drawn");
 
             frame++;
             // The player's picture is the game alone; a capture run saves the window as the player sees it, toast and all.
@@ -223,13 +225,14 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
                     return 1;
                 }
                 log.Info($"Screenshot saved to {shotPath}");
+                if (frame == 1) timings.Stage("first frame: PNG saved");
             }
             Raylib.EndDrawing();
             rt.EndFrame();
             audio?.Pump();
             if (frame == 1)
             {
-                timings.Stage("first frame drawn");
+                timings.Stage("first frame shown");
                 if (options.Timings) Console.Out.Write(timings.Report());
             }
             long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();

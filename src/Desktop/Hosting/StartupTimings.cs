@@ -64,12 +64,15 @@ internal sealed class StartupTimings
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         text.AppendLine("Start-up (ms since the process started):");
-        text.AppendLine(c, $"  {"stage",-34} {"from",6} {"took",6}  thread");
+        text.AppendLine(c, $"  {"stage",-36} {"from",6} {"took",6}  thread");
         lock (gate)
         {
             foreach (var s in stages.OrderBy(s => s.End))
-                text.AppendLine(c, $"  {s.Name,-34} {s.Start,6:0} {s.End - s.Start,6:0}  {(s.Main ? "main" : "background")}");
+                text.AppendLine(c, $"  {s.Name,-36} {s.Start,6:0} {s.End - s.Start,6:0}  {(s.Main ? "main" : "background")}");
         }
+        // What was not compiled ahead of time shows here: the JIT's own count and time, on all threads.
+        text.AppendLine(c, $"  methods compiled at run time: {System.Runtime.JitInfo.GetCompiledMethodCount()} taking {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads, {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} taking {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms on the main thread");
+        text.AppendLine(c, $"  managed heap: {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MiB, {GC.CollectionCount(0)} collections; process {Environment.WorkingSet / (1024.0 * 1024):0} MiB");
         return text.ToString();
     }
 }
