@@ -13,6 +13,8 @@ public static class UnitTemplate
     public const float HEIGHT = 1.8f;
     public const float BODY_RADIUS = 0.35f;
     public const float BULLET_SPEED = 11f;
+    /// <summary>Height of the ground units stand on, in the menu and in battle.</summary>
+    public const float GROUND_HEIGHT = 0f;
 
     private static readonly Color skin = Color.FromHex("#F1C27D");
     private static readonly Color dark = Color.FromHex("#3A3A48");
@@ -111,7 +113,12 @@ public static class UnitTemplate
         }
         if (generation >= 4)
             parts.Add(Part(torso, "Plume", Mesh.Cone, bandMat, new Vector3(0, 1.16f, 0), new Vector3(0.12f, 0.22f, 0.12f)));
-        foreach (var p in parts) p.CastShadow = p.Name == "Mesh" && p.Transform.Parent == torso;
+        foreach (var p in parts)
+        {
+            p.CastShadow = p.Name == "Mesh" && p.Transform.Parent == torso;
+            // Units hop, rise from below and are lifted in a drag: the blob stays on the ground meanwhile.
+            p.ShadowMaxHeight = GROUND_HEIGHT;
+        }
         return new Figure(parts, armR);
     }
 

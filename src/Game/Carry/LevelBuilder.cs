@@ -179,9 +179,9 @@ public static class LevelBuilder
         if (scenery.Count == 0) return;
         var holder = new GameObject("Scenery");
         holder.Transform.SetParent(root.Transform, false);
-        var stone = new MeshMerge();
-        var wood = new MeshMerge();
-        var leaves = new MeshMerge();
+        var stone = new MeshBuilder();
+        var wood = new MeshBuilder();
+        var leaves = new MeshBuilder();
         int i = 0;
         foreach (var s in scenery)
         {
@@ -223,9 +223,9 @@ public static class LevelBuilder
         Merged(holder, "LeafMesh", leaves, leafMat);
     }
 
-    private static void Merged(GameObject holder, string name, MeshMerge merge, Material material)
+    private static void Merged(GameObject holder, string name, MeshBuilder merge, Material material)
     {
-        if (merge.BoxCount == 0) return;
+        if (merge.IsEmpty) return;
         var go = new GameObject(name) { Layer = SCENERY_LAYER };
         go.Transform.SetParent(holder.Transform, false);
         var r = go.AddComponent<MeshRenderer>();
