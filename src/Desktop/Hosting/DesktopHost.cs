@@ -38,21 +38,23 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         // --mute never touches the sound device: probing one costs tens of milliseconds even when none is there.
         var soundOpen = options.Mute ? null : timings.InBackground("sound device", () => RaylibAudioBackend.TryOpen(log));
         if (options.Mute) log.Info("Sound off for this run (--mute)");
-        var storeOpen = timings.InBackground("save opened", () => PrefFiles.OpenUserStore(paths));
-        bool opened = OpenWindow();
+        var (w, h) = ChooseWindowSize();
+        // The game is built on a pool thread while the window opens: the engine and the game never touch the
+        // window or GL, and the main thread takes the runtime over only after joining the build.
+        var gameBuild = timings.InBackground("game built", () => BuildGame(w, h, soundOpen));
+        bool opened = OpenWindow(w, h);
         timings.Stage("window");
-        audio = soundOpen?.Result;
-        var (content, contentProblem) = contentRead.Result;
-        timings.Stage("joined content, save, sound");
+        audio = soundOpen?.GetAwaiter().GetResult();
         if (!opened)
         {
+            Discard(gameBuild);
             audio?.Dispose();
-            storeOpen.Result.Dispose();
             return 1;
         }
         int exit = 0;
         try
         {
+            var (content, contentProblem) = contentRead.GetAwaiter().GetResult();
             if (content is null)
             {
                 ReportContentProblem(contentProblem ?? "The content could not be read.", log);
@@ -65,7 +67,10 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             ui = new UiRenderer(fonts, textures);
             toast = new Toast(fonts);
             timings.Stage("fonts and renderer");
-            runtime = CreateRuntime(storeOpen.Result, content);
+            runtime = gameBuild.GetAwaiter().GetResult();
+            timings.Stage("joined the game's build");
+            if (runtime is null) return 1; // the content could not be read: said above
+            TakeOver(runtime);
             exit = Loop(runtime);
         }
         catch (Exception e)
@@ -78,21 +83,34 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         finally
         {
             Close();
-            // A start that stopped before the game was built still closes the save it opened.
-            if (runtime is null) storeOpen.Result.Dispose();
+            if (runtime is null) Discard(gameBuild);
         }
         return exit;
     }
 
-    private bool OpenWindow()
+    /// <summary>A start that stopped before the game was taken over still closes the save its build opened.</summary>
+    private void Discard(Task<Runtime?> gameBuild)
+    {
+        try { gameBuild.GetAwaiter().GetResult()?.Dispose(); }
+        catch (Exception e) { log.Error($"Building the game failed: {e}"); }
+    }
+
+    /// <summary>Reads window.json and picks the size the window opens at (the first start refits it to the monitor once open).</summary>
+    private (int W, int H) ChooseWindowSize()
     {
         // A capture run wants exactly the size it asked for and must not change the player's window.
         bool remember = options.ScreenshotPath is null;
         var saved = WindowSettings.Load(paths.SettingsFile);
         settings = (remember ? saved : null) ?? new WindowSettings { Renderer = saved?.Renderer };
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int w = options.Width ?? (settings.Width > 0 ? settings.Width : 540);
         int h = options.Height ?? (settings.Height > 0 ? settings.Height : 960);
+        return (w, h);
+    }
+
+    private bool OpenWindow(int w, int h)
+    {
+        bool remember = options.ScreenshotPath is null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is fixed when the window opens, and the renderer is known only once it is open: a
         // start that guessed wrong (the first one, or after a driver change) opens once more.
         bool msaa = settings.MsaaOn(settings.Renderer);
@@ -161,34 +179,52 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         log.Write("ERROR", $"Cannot start: {problem}", console: false);
     }
 
-    private Runtime CreateRuntime(PrefStore store, GameContent content)
+    /// <summary>
+    /// On a pool thread: the save, the runtime and the game's first scene, laid out for the size the window
+    /// opens at. Null when the content could not be read (the main thread reports it). Touches no window.
+    /// </summary>
+    private Runtime? BuildGame(int width, int height, Task<RaylibAudioBackend?>? soundOpen)
     {
+        var (content, _) = contentRead.GetAwaiter().GetResult();
+        if (content is null) return null;
+        double t = timings.Now;
+        var store = PrefFiles.OpenUserStore(paths);
+        timings.Add("save opened", t, timings.Now);
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
-        textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
         // Notes from opening the save file reached the runtime's log before the file log listened.
         foreach (var (level, message) in store.OpenNotes) log.Write(new LogEntry(level, message, 0));
         rt.SetService<ILinkOpener>(new XdgLinkOpener(paths, log));
-        rt.SetService<IFontMetrics>(new FontMetrics(fonts!));
+        t = timings.Now;
+        rt.SetService<IFontMetrics>(new FontMetrics(FontCache.FontPath));
+        timings.Add("font metrics", t, timings.Now);
         rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
-        if (audio is not null) rt.SetService<IAudioBackend>(audio);
+        // The scene's start steps begin its music, so the sound device is known before the scene is built.
+        if (soundOpen?.GetAwaiter().GetResult() is { } sound) rt.SetService<IAudioBackend>(sound);
         rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
         if (options.Demo) DemoScene.Register(rt);
+        rt.Screen.SetSize(width, height);
+        t = timings.Now;
+        rt.LoadScene(0);
+        timings.Add("first scene built", t, timings.Now);
+        return rt;
+    }
+
+    /// <summary>The main thread's share of the start: what needs the open window.</summary>
+    private void TakeOver(Runtime rt)
+    {
+        textures!.Resources = rt.Resources;
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int monitor = Raylib.GetCurrentMonitor();
         int mm = Raylib.GetMonitorPhysicalHeight(monitor);
         // Some servers (Xvfb) report no physical size; the engine's default then stands.
         if (mm > 0) rt.Screen.Dpi = Raylib.GetMonitorHeight(monitor) / (mm / 25.4f);
-        timings.Stage("game configured");
-        rt.LoadScene(0);
-        timings.Stage("first scene built");
         if (options.Timings)
         {
             frameTimes = new FrameTimes();
             rt.SceneLoaded += _ => frameTimes.MarkLoad();
         }
-        return rt;
     }
 
     private int Loop(Runtime rt)
