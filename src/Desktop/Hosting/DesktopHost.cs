@@ -41,7 +41,9 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         var (w, h) = ChooseWindowSize();
         // The game is built on a pool thread while the window opens: the engine and the game never touch the
         // window or GL, and the main thread takes the runtime over only after joining the build.
-        var gameBuild = timings.InBackground("game built", () => BuildGame(w, h, soundOpen));
+        var storeOpen = timings.InBackground("save opened", () => PrefFiles.OpenUserStore(paths));
+        var metrics = timings.InBackground("font metrics", () => new FontMetrics(FontCache.FontPath));
+        var gameBuild = timings.InBackground("game built", () => BuildGame(w, h, storeOpen, metrics, soundOpen));
         bool opened = OpenWindow(w, h);
         timings.Stage("window");
         audio = soundOpen?.GetAwaiter().GetResult();
@@ -183,21 +185,21 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     /// On a pool thread: the save, the runtime and the game's first scene, laid out for the size the window
     /// opens at. Null when the content could not be read (the main thread reports it). Touches no window.
     /// </summary>
-    private Runtime? BuildGame(int width, int height, Task<RaylibAudioBackend?>? soundOpen)
+    private Runtime? BuildGame(int width, int height, Task<PrefStore> storeOpen, Task<FontMetrics> metrics, Task<RaylibAudioBackend?>? soundOpen)
     {
+        var store = storeOpen.GetAwaiter().GetResult();
         var (content, _) = contentRead.GetAwaiter().GetResult();
-        if (content is null) return null;
-        double t = timings.Now;
-        var store = PrefFiles.OpenUserStore(paths);
-        timings.Add("save opened", t, timings.Now);
+        if (content is null)
+        {
+            store.Dispose(); // a broken content never opens the save for the game
+            return null;
+        }
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
         rt.Log.Written += log.Write;
         // Notes from opening the save file reached the runtime's log before the file log listened.
         foreach (var (level, message) in store.OpenNotes) log.Write(new LogEntry(level, message, 0));
         rt.SetService<ILinkOpener>(new XdgLinkOpener(paths, log));
-        t = timings.Now;
-        rt.SetService<IFontMetrics>(new FontMetrics(FontCache.FontPath));
-        timings.Add("font metrics", t, timings.Now);
+        rt.SetService<IFontMetrics>(metrics.GetAwaiter().GetResult());
         rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
         // The scene's start steps begin its music, so the sound device is known before the scene is built.
         if (soundOpen?.GetAwaiter().GetResult() is { } sound) rt.SetService<IAudioBackend>(sound);
@@ -205,7 +207,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(width, height);
-        t = timings.Now;
+        double t = timings.Now;
         rt.LoadScene(0);
         timings.Add("first scene built", t, timings.Now);
         return rt;

@@ -60,7 +60,10 @@ internal sealed class FrameTimes
         var reloads = Reloads();
         if (reloads.Count == 0) text.AppendLine("Reloads: none");
         foreach (var (frame, longest, after) in reloads)
-            text.AppendLine(c, $"Reload at frame {frame}: longest frame {longest:0.0} ms ({after} after the swap), {longest - normal:+0.0;-0.0} ms over normal");
+        {
+            var each = string.Join(", ", frames.Skip(frame).Take(ReloadFrames + 1).Select(f => f.ToString("0.0", c)));
+            text.AppendLine(c, $"Reload at frame {frame}: longest frame {longest:0.0} ms ({after} after the swap), {longest - normal:+0.0;-0.0} ms over normal; frames {each}");
+        }
         return text.ToString();
     }
 
