@@ -14,11 +14,20 @@ internal sealed class FrameTimes
     public const int ReloadFrames = 5;
 
     private readonly List<double> frames = new(4096);
+    private readonly List<bool> collected = new(4096);
+    private int collections = GC.CollectionCount(0);
     private readonly List<int> loads = [];
 
     public int Count => frames.Count;
 
-    public void Record(double milliseconds) => frames.Add(milliseconds);
+    public void Record(double milliseconds)
+    {
+        frames.Add(milliseconds);
+        // A frame in which the collector ran is marked: its time is not all the game's own work.
+        int now = GC.CollectionCount(0);
+        collected.Add(now != collections);
+        collections = now;
+    }
 
     /// <summary>The scene was swapped during the frame being timed now (the next one recorded).</summary>
     public void MarkLoad() => loads.Add(frames.Count);
@@ -61,7 +70,8 @@ internal sealed class FrameTimes
         if (reloads.Count == 0) text.AppendLine("Reloads: none");
         foreach (var (frame, longest, after) in reloads)
         {
-            var each = string.Join(", ", frames.Skip(frame).Take(ReloadFrames + 1).Select(f => f.ToString("0.0", c)));
+            var each = string.Join(", ", Enumerable.Range(frame, Math.Min(ReloadFrames + 1, frames.Count - frame))
+                .Select(i => frames[i].ToString("0.0", c) + (collected[i] ? " (gc)" : "")));
             text.AppendLine(c, $"Reload at frame {frame}: longest frame {longest:0.0} ms ({after} after the swap), {longest - normal:+0.0;-0.0} ms over normal; frames {each}");
         }
         return text.ToString();

@@ -73,7 +73,7 @@ public sealed class LevelController : Component
         foreach (var id in (string[])["carrier0", "shooter0", "carrier", "shooter"])
             if (!StoreManager.IsPurchased(id)) StoreManager.GiveProduct(id, 1);
 
-        if (levels.Count == 0 || levels[GetCurrentLevelIndex()].level is not { } template)
+        if (levels.Count == 0 || levels[GetCurrentLevelIndex()].Template is not { } template)
         {
             Runtime.Log.Error("No level to play: the level list is empty or its entry has no template");
             return;

@@ -1,0 +1,73 @@
+using LootLegion.Engine;
+
+namespace LootLegion.Game;
+
+/// <summary>
+/// The inert templates scene 0 is made from: the unit catalogue and the levels. They depend on the
+/// content alone, so they are built once per run and kept across reloads; a level's template is built
+/// the first time it is asked for (usually while the fade before its scene still covers the screen),
+/// so a reload never rebuilds meshes or units it already has.
+/// </summary>
+public sealed class SceneTemplates
+{
+    private readonly GameContent content;
+    private readonly List<Level> levels;
+    private List<mergeGen>? catalogue;
+
+    private SceneTemplates(GameContent content)
+    {
+        this.content = content;
+        levels = [.. content.Levels.levels.Select((l, i) => new Level { levleImage = l.image, build = () => BuildLevel(i) })];
+    }
+
+    /// <summary>Templates built so far (the catalogue counts one per unit generation), for telling a cached load from a building one.</summary>
+    public int TemplatesBuilt { get; private set; }
+
+    /// <summary>The runtime's templates for this content, made on first use.</summary>
+    public static SceneTemplates Of(Runtime runtime, GameContent content)
+    {
+        if (runtime.GetService<SceneTemplates>() is { } known && ReferenceEquals(known.content, content)) return known;
+        var made = new SceneTemplates(content);
+        runtime.SetService(made);
+        return made;
+    }
+
+    /// <summary>The level list, each entry building its template on first use.</summary>
+    public IReadOnlyList<Level> Levels => levels;
+
+    public List<mergeGen> Catalogue => catalogue ??= BuildCatalogue();
+
+    /// <summary>Builds the template of level <paramref name="index"/> now if it is not yet built.</summary>
+    public void Prepare(int index)
+    {
+        if (index >= 0 && index < levels.Count) _ = levels[index].Template;
+    }
+
+    private GameObject BuildLevel(int index)
+    {
+        var l = content.Levels.levels[index];
+        return LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(id, gen, isPlayer));
+    }
+
+    private List<mergeGen> BuildCatalogue() =>
+        [.. content.Units.families.Select(f => new mergeGen
+        {
+            unitID = f.unitID,
+            priceIncrementDelta = f.priceIncrementDelta,
+            unitGenList = [.. f.generations.Select((g, i) => BuildUnitTemplate(f.unitID, i, g, isPlayer: true))],
+            unitImage = [.. f.generations.Select(g => g.image ?? "")],
+        })];
+
+    /// <summary>An inert unit of the catalogue, for a level's opponents or the starting army.</summary>
+    public GameObject BuildUnit(string unitID, int generation, bool isPlayer) =>
+        BuildUnitTemplate(unitID, generation, content.Units.families.First(f => f.unitID == unitID).generations[generation], isPlayer);
+
+    private GameObject BuildUnitTemplate(string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
+    {
+        TemplatesBuilt++;
+        var go = UnitTemplate.Build(unitID, generation, gen, isPlayer);
+        GridCellLook.AddGridInput(go);
+        UnitDisplayKit.Equip(go, gen, isPlayer);
+        return go;
+    }
+}
