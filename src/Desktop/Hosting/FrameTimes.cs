@@ -15,7 +15,9 @@ internal sealed class FrameTimes
 
     private readonly List<double> frames = new(4096);
     private readonly List<bool> collected = new(4096);
+    private readonly List<int> compiled = new(4096);
     private int collections = GC.CollectionCount(0);
+    private long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
     private readonly List<int> loads = [];
 
     public int Count => frames.Count;
@@ -27,6 +29,10 @@ internal sealed class FrameTimes
         int now = GC.CollectionCount(0);
         collected.Add(now != collections);
         collections = now;
+        // Methods compiled during the frame: code that ran for the first time in the run.
+        long m = System.Runtime.JitInfo.GetCompiledMethodCount();
+        compiled.Add((int)(m - methods));
+        methods = m;
     }
 
     /// <summary>The scene was swapped during the frame being timed now (the next one recorded).</summary>
@@ -71,7 +77,7 @@ internal sealed class FrameTimes
         foreach (var (frame, longest, after) in reloads)
         {
             var each = string.Join(", ", Enumerable.Range(frame, Math.Min(ReloadFrames + 1, frames.Count - frame))
-                .Select(i => frames[i].ToString("0.0", c) + (collected[i] ? " (gc)" : "")));
+                .Select(i => frames[i].ToString("0.0", c) + (collected[i] ? " gc" : "") + (compiled[i] > 0 ? $" jit {compiled[i]}" : "")));
             text.AppendLine(c, $"Reload at frame {frame}: longest frame {longest:0.0} ms ({after} after the swap), {longest - normal:+0.0;-0.0} ms over normal; frames {each}");
         }
         return text.ToString();

@@ -3,7 +3,8 @@ using LootLegion.Engine;
 namespace LootLegion.Game;
 
 /// <summary>
-/// The inert templates scene 0 is made from: the unit catalogue and the levels. They depend on the
+/// The inert templates scene 0 is made from: the unit catalogue, the levels and the pages shown by
+/// copying (gameplay, level end, shop). They depend on the
 /// content alone, so they are built once per run and kept across reloads; a level's template is built
 /// the first time it is asked for (usually while the fade before its scene still covers the screen),
 /// so a reload never rebuilds meshes or units it already has.
@@ -13,6 +14,7 @@ public sealed class SceneTemplates
     private readonly GameContent content;
     private readonly List<Level> levels;
     private List<mergeGen>? catalogue;
+    private readonly Dictionary<string, GameObject> pages = [];
 
     private SceneTemplates(GameContent content)
     {
@@ -20,7 +22,10 @@ public sealed class SceneTemplates
         levels = [.. content.Levels.levels.Select((l, i) => new Level { levleImage = l.image, build = () => BuildLevel(i) })];
     }
 
-    /// <summary>Templates built so far (the catalogue counts one per unit generation), for telling a cached load from a building one.</summary>
+    /// <summary>
+    /// Templates built so far (the catalogue counts one per unit generation, a level one with everything in
+    /// it), for telling a load that copies from one that builds.
+    /// </summary>
     public int TemplatesBuilt { get; private set; }
 
     /// <summary>The runtime's templates for this content, made on first use.</summary>
@@ -37,6 +42,18 @@ public sealed class SceneTemplates
 
     public List<mergeGen> Catalogue => catalogue ??= BuildCatalogue();
 
+    /// <summary>A page template the page manager copies when it shows the page, built the first time it is asked for.</summary>
+    public GameObject Page(string name, Func<GameObject> build)
+    {
+        if (!pages.TryGetValue(name, out var page))
+        {
+            TemplatesBuilt++;
+            page = build();
+            pages[name] = page;
+        }
+        return page;
+    }
+
     /// <summary>Builds the template of level <paramref name="index"/> now if it is not yet built.</summary>
     public void Prepare(int index)
     {
@@ -45,6 +62,7 @@ public sealed class SceneTemplates
 
     private GameObject BuildLevel(int index)
     {
+        TemplatesBuilt++;
         var l = content.Levels.levels[index];
         return LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(id, gen, isPlayer));
     }
@@ -54,17 +72,22 @@ public sealed class SceneTemplates
         {
             unitID = f.unitID,
             priceIncrementDelta = f.priceIncrementDelta,
-            unitGenList = [.. f.generations.Select((g, i) => BuildUnitTemplate(f.unitID, i, g, isPlayer: true))],
+            unitGenList = [.. f.generations.Select((g, i) => CatalogueTemplate(f.unitID, i, g))],
             unitImage = [.. f.generations.Select(g => g.image ?? "")],
         })];
 
-    /// <summary>An inert unit of the catalogue, for a level's opponents or the starting army.</summary>
-    public GameObject BuildUnit(string unitID, int generation, bool isPlayer) =>
-        BuildUnitTemplate(unitID, generation, content.Units.families.First(f => f.unitID == unitID).generations[generation], isPlayer);
-
-    private GameObject BuildUnitTemplate(string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
+    private GameObject CatalogueTemplate(string unitID, int generation, UnitGenerationContent gen)
     {
         TemplatesBuilt++;
+        return BuildUnit(unitID, generation, gen, isPlayer: true);
+    }
+
+    /// <summary>An inert unit of the catalogue, for a level's opponents or the starting army (made of the shared primitive meshes).</summary>
+    public GameObject BuildUnit(string unitID, int generation, bool isPlayer) =>
+        BuildUnit(unitID, generation, content.Units.families.First(f => f.unitID == unitID).generations[generation], isPlayer);
+
+    private static GameObject BuildUnit(string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
+    {
         var go = UnitTemplate.Build(unitID, generation, gen, isPlayer);
         GridCellLook.AddGridInput(go);
         UnitDisplayKit.Equip(go, gen, isPlayer);

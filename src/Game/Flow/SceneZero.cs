@@ -74,7 +74,7 @@ public static class SceneZero
         UIPurchase.AddShopButton(menu);
 
         scene.Add(systems);
-        ScreenLayer.Build(scene, menu, UIPurchase.BuildPage(content.Shop));
+        ScreenLayer.Build(scene, menu, templates.Page("purchase", () => UIPurchase.BuildPage(content.Shop)));
 
         // The ad pacing counts level ends across reloads, so the first ad service of the run stays.
         if (!AdService.Instance)

@@ -135,7 +135,7 @@ public sealed class RosterTests : ArmyTest
         {
             SceneZero.Build(scene, GameContent.Load(ContentDir), new GameOptions());
             var levels = scene.FindObjectOfType<LevelController>(includeInactive: true)!.levels;
-            foreach (var level in levels) level.level!.GetComponent<LevelView>()!.gridList.Reverse();
+            foreach (var level in levels) level.Template!.GetComponent<LevelView>()!.gridList.Reverse();
         });
         Prefs.SetInt(LevelController.LEVEL_NO_KEY, 8); // every cell unlocked, none trimmed
         Runtime.LoadScene(1);
