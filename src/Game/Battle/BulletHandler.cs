@@ -20,6 +20,7 @@ public sealed class BulletHandler : Component, ITriggerListener
     public bool isShoot;
     public float bulletSpeed = 5f;
     [NotCopied] public Rigidbody? bulletRb;
+    [NotCopied] private Collider? hitVolume;
     public float damage;
     public targetChar targetLayer = targetChar.none;
     public Transform? bulletMesh;
@@ -40,9 +41,10 @@ public sealed class BulletHandler : Component, ITriggerListener
     protected override void OnEnable()
     {
         bulletRb = GetComponent<Rigidbody>();
+        hitVolume = GetComponent<Collider>();
         if (bulletRb && !gravityKnown)
         {
-            designGravity = bulletRb!.UseGravity;
+            designGravity = bulletRb.UseGravity;
             gravityKnown = true;
         }
     }
@@ -73,26 +75,27 @@ public sealed class BulletHandler : Component, ITriggerListener
         if (isShoot || !targetCView) return;
         GameObject.SetActive(true);
         parked = false;
+        if (hitVolume) hitVolume.Enabled = true;
         Transform.SetParent(null);
         target = targetCView;
         isShoot = true;
         lifeLeft = LIFETIME;
         if (bulletRb)
         {
-            bulletRb!.IsKinematic = false;
+            bulletRb.IsKinematic = false;
             bulletRb.UseGravity = designGravity;
         }
-        var aim = targetCView.attackPoint ? targetCView.attackPoint!.Position : targetCView.Transform.Position;
+        var aim = targetCView.attackPoint ? targetCView.attackPoint.Position : targetCView.Transform.Position;
         var d = aim - Transform.Position;
         float length = d.Length();
         if (length >= MIN_AIM)
         {
             // The model points back along its path, at the shooter.
             Transform.Rotation = MathX.LookRotation(-d / length, MathX.Up);
-            if (bulletRb) bulletRb!.Velocity = d / length * bulletSpeed;
+            if (bulletRb) bulletRb.Velocity = d / length * bulletSpeed;
         }
-        else if (bulletRb) bulletRb!.Velocity = Vector3.Zero;
-        if (bulletMesh) bulletMesh!.Rotation = Transform.Rotation;
+        else if (bulletRb) bulletRb.Velocity = Vector3.Zero;
+        if (bulletMesh) bulletMesh.Rotation = Transform.Rotation;
     }
 
     protected override void Update()
@@ -112,20 +115,34 @@ public sealed class BulletHandler : Component, ITriggerListener
             // Only its own target counts; every other unit on the layer is flown through.
             if (!unit || unit != target) return;
             isHit = true;
-            if (unit!.healthHandler) unit.healthHandler!.ReduceHealth(damage, playerCommonView);
-            if (bulletRb) bulletRb!.IsKinematic = true;
+            if (unit.healthHandler) unit.healthHandler.ReduceHealth(damage, playerCommonView);
+            if (bulletRb) bulletRb.IsKinematic = true;
             Finish();
         }
-        else if (go.Layer == SCENERY_LAYER && bulletRb && !bulletRb!.IsKinematic)
+        else if (go.Layer == SCENERY_LAYER && bulletRb && !bulletRb.IsKinematic)
         {
             bulletRb.IsKinematic = true;
             bulletRb.UseGravity = false;
         }
     }
 
+    /// <summary>A copy made ahead of the fight waits parked, its body and volume already built.</summary>
+    internal void Park()
+    {
+        GameObject.SetActive(true);
+        isShoot = false;
+        parked = true;
+        Transform.Position = parking;
+        if (!hitVolume) return;
+        // Reading the bounds has the physics build the volume now; switched off, it is kept for the first shot.
+        _ = hitVolume.Bounds;
+        hitVolume.Enabled = false;
+    }
+
     /// <summary>
     /// The end of a flight: destroyed, or when its shooter reuses it, parked far below the ground, out of
-    /// sight. Parking instead of hiding keeps its body and looks registered, so the next shot allocates nothing.
+    /// sight. Parking instead of hiding keeps its body and looks registered, so the next shot allocates nothing;
+    /// its volume is switched off, so the parked copies piled at one point are no work for the physics.
     /// </summary>
     private void Finish()
     {
@@ -139,11 +156,12 @@ public sealed class BulletHandler : Component, ITriggerListener
         parked = true;
         if (bulletRb)
         {
-            bulletRb!.IsKinematic = false;
+            bulletRb.IsKinematic = false;
             bulletRb.Velocity = Vector3.Zero;
         }
         Transform.Position = parking;
-        if (bulletRb) bulletRb!.IsKinematic = true;
+        if (bulletRb) bulletRb.IsKinematic = true;
+        if (hitVolume) hitVolume.Enabled = false;
     }
 
 }

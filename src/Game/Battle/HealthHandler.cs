@@ -19,6 +19,9 @@ public sealed class HealthHandler : Component
     public List<MeshRenderer> flashParts = [];
 
     [NotCopied] private float flashLeft;
+    /// <summary>Each flash part's own material and its lit look, swapped on a hit.</summary>
+    [NotCopied] private Material?[]? plain;
+    [NotCopied] private Material?[]? lit;
     [NotCopied] private bool started;
 
     public void InitializePlayer(CommonView cView)
@@ -29,21 +32,42 @@ public sealed class HealthHandler : Component
 
     protected override void Start()
     {
-        if (playerCommonView) tmpHealth = playerCommonView!.totalHealth;
+        if (playerCommonView) tmpHealth = playerCommonView.totalHealth;
         started = true;
-        if (healthBar) healthBar!.Show(false);
+        if (healthBar) healthBar.Show(false);
+        Looks();
+    }
+
+    private void Looks()
+    {
+        if (plain is not null) return;
+        if (healthBar) healthBar.Bands();
+        plain = new Material?[flashParts.Count];
+        lit = new Material?[flashParts.Count];
+        for (int i = 0; i < flashParts.Count; i++)
+        {
+            var design = flashParts[i] ? flashParts[i].SharedMaterial : null;
+            plain[i] = design;
+            lit[i] = design is null ? null : MaterialVariants.Lit(design, flashColour);
+        }
+    }
+
+    private void Show(Material?[] looks)
+    {
+        for (int i = 0; i < flashParts.Count && i < looks.Length; i++)
+            if (flashParts[i] && looks[i] is { } m) flashParts[i].SharedMaterial = m;
     }
 
     public void ReduceHealth(float reduceBy, CommonView? attackBy)
     {
         var u = playerCommonView;
         if (!u || !float.IsFinite(reduceBy)) return;
-        float health = Math.Clamp(u!.totalHealth - reduceBy, 0f, Math.Max(0f, tmpHealth));
+        float health = Math.Clamp(u.totalHealth - reduceBy, 0f, Math.Max(0f, tmpHealth));
         u.totalHealth = health;
         if (reduceBy > 0f && !u.isDead) Flash();
         if (healthBar)
         {
-            healthBar!.SetFill(tmpHealth > 0f ? health / tmpHealth : 0f);
+            healthBar.SetFill(tmpHealth > 0f ? health / tmpHealth : 0f);
             healthBar.Show(health > 0f && !u.isDead);
         }
         if (health <= 0f) u.OnDead(attackBy);
@@ -51,9 +75,8 @@ public sealed class HealthHandler : Component
 
     private void Flash()
     {
-        if (flashLeft <= 0f)
-            foreach (var part in flashParts)
-                if (part && part.Material is { } m) m.Emission = flashColour;
+        Looks();
+        if (flashLeft <= 0f) Show(lit!);
         flashLeft = FLASH_TIME;
     }
 
@@ -62,7 +85,6 @@ public sealed class HealthHandler : Component
         if (flashLeft <= 0f) return;
         flashLeft -= Time.DeltaTime;
         if (flashLeft > 0f) return;
-        foreach (var part in flashParts)
-            if (part && part.Material is { } m) m.Emission = Color.Black;
+        if (plain is not null) Show(plain);
     }
 }

@@ -77,8 +77,12 @@ public sealed class StoreManager : Component
             OnPurchaseComplete?.Invoke(item.id, false);
             return;
         }
-        GameContext.Prefs.SetInt(item.id, 1);
-        GameContext.Prefs.SetInt(currency, balance - item.price);
+        // The item and its price are one commit: never paid for and not owned, nor owned for nothing.
+        using (GameContext.Prefs.Batch())
+        {
+            GameContext.Prefs.SetInt(item.id, 1);
+            GameContext.Prefs.SetInt(currency, balance - item.price);
+        }
         LoaderService.Hide();
         OnPurchaseComplete?.Invoke(item.id, true);
     }
@@ -86,7 +90,7 @@ public sealed class StoreManager : Component
     private static NonConsumableProduct? FindVirtualItem(string id)
     {
         if (!instance || string.IsNullOrEmpty(id)) return null;
-        foreach (var item in instance!.nonConsumableProducts)
+        foreach (var item in instance.nonConsumableProducts)
             if (item is not null && string.Equals(item.id, id, StringComparison.Ordinal) && item.currencyType == CurrencyType.VIRTUAL)
                 return item;
         return null;
