@@ -43,7 +43,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         // window or GL, and the main thread takes the runtime over only after joining the build.
         var storeOpen = timings.InBackground("save opened", () => PrefFiles.OpenUserStore(paths));
         var metrics = timings.InBackground("font metrics", () => new FontMetrics(FontCache.FontPath));
-        var gameBuild = timings.InBackground("game built", () => BuildGame(w, h, storeOpen, metrics, soundOpen));
+        var sounds = timings.InBackground("sounds synthesised", SoundWarmUp.Run);
+        var gameBuild = timings.InBackground("game built", () => BuildGame(w, h, storeOpen, metrics, soundOpen, sounds));
         bool opened = OpenWindow(w, h);
         timings.Stage("window");
         audio = soundOpen?.GetAwaiter().GetResult();
@@ -185,7 +186,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     /// On a pool thread: the save, the runtime and the game's first scene, laid out for the size the window
     /// opens at. Null when the content could not be read (the main thread reports it). Touches no window.
     /// </summary>
-    private Runtime? BuildGame(int width, int height, Task<PrefStore> storeOpen, Task<FontMetrics> metrics, Task<RaylibAudioBackend?>? soundOpen)
+    private Runtime? BuildGame(int width, int height, Task<PrefStore> storeOpen, Task<FontMetrics> metrics, Task<RaylibAudioBackend?>? soundOpen, Task<int> sounds)
     {
         var store = storeOpen.GetAwaiter().GetResult();
         var (content, _) = contentRead.GetAwaiter().GetResult();
@@ -204,6 +205,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         // The scene's start steps begin its music, so the sound device is known before the scene is built.
         if (soundOpen?.GetAwaiter().GetResult() is { } sound) rt.SetService<IAudioBackend>(sound);
         rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
+        sounds.GetAwaiter().GetResult();
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(width, height);
