@@ -32,6 +32,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     private RaylibAudioBackend? audio;
     private (int W, int H) windowedSize;
     private FrameTimes? frameTimes;
+    private bool msaa;
+    private WindowRequests? requests;
 
     public int Run()
     {
@@ -41,16 +43,19 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         var (w, h) = ChooseWindowSize();
         // The game is built on a pool thread while the window opens: the engine and the game never touch the
         // window or GL, and the main thread takes the runtime over only after joining the build.
-        var storeOpen = timings.InBackground("save opened", () => PrefFiles.OpenUserStore(paths));
+        // The save holds the player's window choices; it opens only once the content has been read, so
+        // content that cannot be read never gets as far as opening it.
+        var storeOpen = timings.InBackground("save opened", OpenSaveAfterContent);
         var metrics = timings.InBackground("font metrics", () => new FontMetrics(FontCache.FontPath));
         var sounds = timings.InBackground("sounds synthesised", SoundWarmUp.Run);
-        var gameBuild = timings.InBackground("game built", () => BuildGame(w, h, storeOpen, metrics, soundOpen, sounds));
-        bool opened = OpenWindow(w, h);
+        var planned = settings; // the window's own thread updates the field as it opens
+        var gameBuild = timings.InBackground("game built", () => BuildGame(w, h, planned, storeOpen, metrics, soundOpen, sounds));
+        bool opened = OpenWindow(w, h, storeOpen);
         timings.Stage("window");
         audio = soundOpen?.GetAwaiter().GetResult();
         if (!opened)
         {
-            Discard(gameBuild);
+            Discard(gameBuild, storeOpen);
             audio?.Dispose();
             return 1;
         }
@@ -86,16 +91,20 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         finally
         {
             Close();
-            if (runtime is null) Discard(gameBuild);
+            if (runtime is null) Discard(gameBuild, storeOpen);
         }
         return exit;
     }
 
     /// <summary>A start that stopped before the game was taken over still closes the save its build opened.</summary>
-    private void Discard(Task<Runtime?> gameBuild)
+    private void Discard(Task<Runtime?> gameBuild, Task<PrefStore?> storeOpen)
     {
         try { gameBuild.GetAwaiter().GetResult()?.Dispose(); }
-        catch (Exception e) { log.Error($"Building the game failed: {e}"); }
+        catch (Exception e)
+        {
+            log.Error($"Building the game failed: {e}");
+            try { storeOpen.GetAwaiter().GetResult()?.Dispose(); } catch (Exception) { /* opening it was what failed */ }
+        }
     }
 
     /// <summary>Reads window.json and picks the size the window opens at (the first start refits it to the monitor once open).</summary>
@@ -110,16 +119,20 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         return (w, h);
     }
 
-    private bool OpenWindow(int w, int h)
+    private bool OpenWindow(int w, int h, Task<PrefStore?> storeOpen)
     {
         bool remember = options.ScreenshotPath is null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is fixed when the window opens, and the renderer is known only once it is open: a
-        // start that guessed wrong (the first one, or after a driver change) opens once more.
-        bool msaa = settings.MsaaOn(settings.Renderer);
+        // Multisampling is fixed when the window opens, and the renderer is known only once it is open; the
+        // save, which may hold the player's own choice, is still opening beside it. The window opens on the
+        // remembered guess, and a start that guessed wrong (the first one, after a driver change, or a
+        // choice made on the settings page) opens once more.
+        msaa = settings.MsaaOn(settings.Renderer);
         if (!InitWindow(w, h, msaa)) return false;
         var gl = GlRenderer.Current();
-        if (settings.MsaaOn(gl) != msaa)
+        var store = storeOpen.GetAwaiter().GetResult();
+        bool? chosen = ChosenMsaa(store);
+        if (WantsMsaa(store, gl) != msaa)
         {
             Raylib.CloseWindow();
             msaa = !msaa;
@@ -127,6 +140,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         }
         settings = settings with { Renderer = gl };
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinWidth, w), Math.Min(WindowSettings.MinHeight, h));
 
         int monitor = Raylib.GetCurrentMonitor();
@@ -140,10 +154,26 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         else if (settings.X is int x && settings.Y is int y && options.Width is null && OnSomeMonitor(x, y))
             Raylib.SetWindowPosition(x, y);
         windowedSize = (w, h);
-        if (options.Fullscreen || (settings.Fullscreen && remember)) ToggleFullscreen();
-        string why = settings.Msaa is null ? "default for this renderer" : "chosen in window.json";
+        if (WantsFullscreen(store, settings)) ToggleFullscreen();
+        string why = chosen is not null ? "chosen in the settings" : settings.Msaa is null ? "default for this renderer" : "chosen in window.json";
         log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, {gl}, msaa {(msaa ? "on" : "off")} ({why})");
         return true;
+    }
+
+    /// <summary>The save, once the content has been read well; null when it could not be.</summary>
+    private PrefStore? OpenSaveAfterContent() =>
+        contentRead.GetAwaiter().GetResult().Content is null ? null : PrefFiles.OpenUserStore(paths);
+
+    /// <summary>The player's own choice on the settings page, which outranks the window file and the renderer's default.</summary>
+    private static bool? ChosenMsaa(PrefStore? store) => store is null ? null : PlayerSettings.Stored(store, PlayerSettings.MSAA_KEY);
+
+    private bool WantsMsaa(PrefStore? store, string? renderer) => ChosenMsaa(store) ?? settings.MsaaOn(renderer);
+
+    /// <summary>Full screen from the command line, or the player's choice (a capture run keeps its exact size).</summary>
+    private bool WantsFullscreen(PrefStore? store, WindowSettings window)
+    {
+        bool full = (store is null ? null : PlayerSettings.Stored(store, PlayerSettings.FULLSCREEN_KEY)) ?? window.Fullscreen;
+        return options.Fullscreen || (full && options.ScreenshotPath is null);
     }
 
     private bool InitWindow(int w, int h, bool msaa)
@@ -186,15 +216,10 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     /// On a pool thread: the save, the runtime and the game's first scene, laid out for the size the window
     /// opens at. Null when the content could not be read (the main thread reports it). Touches no window.
     /// </summary>
-    private Runtime? BuildGame(int width, int height, Task<PrefStore> storeOpen, Task<FontMetrics> metrics, Task<RaylibAudioBackend?>? soundOpen, Task<int> sounds)
+    private Runtime? BuildGame(int width, int height, WindowSettings planned, Task<PrefStore?> storeOpen, Task<FontMetrics> metrics, Task<RaylibAudioBackend?>? soundOpen, Task<int> sounds)
     {
-        var store = storeOpen.GetAwaiter().GetResult();
         var (content, _) = contentRead.GetAwaiter().GetResult();
-        if (content is null)
-        {
-            store.Dispose(); // a broken content never opens the save for the game
-            return null;
-        }
+        if (content is null || storeOpen.GetAwaiter().GetResult() is not { } store) return null;
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
         rt.Log.Written += log.Write;
         // Notes from opening the save file reached the runtime's log before the file log listened.
@@ -206,7 +231,11 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         if (soundOpen?.GetAwaiter().GetResult() is { } sound) rt.SetService<IAudioBackend>(sound);
         rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
         sounds.GetAwaiter().GetResult();
-        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
+        // The window is still opening: the game is configured with what it is going to be, and TakeOver
+        // sets what it became.
+        rt.Display.Fullscreen = WantsFullscreen(store, planned);
+        rt.Display.Msaa = rt.Display.MsaaActive = ChosenMsaa(store) ?? planned.MsaaOn(planned.Renderer);
+        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute, UiScalePercent = options.UiScalePercent }, content);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(width, height);
         double t = timings.Now;
@@ -224,6 +253,14 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         int mm = Raylib.GetMonitorPhysicalHeight(monitor);
         // Some servers (Xvfb) report no physical size; the engine's default then stands.
         if (mm > 0) rt.Screen.Dpi = Raylib.GetMonitorHeight(monitor) / (mm / 25.4f);
+        // What the window became, where the build could only plan it; the player's stored choices stand.
+        bool fullNow = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        rt.Display.MsaaActive = msaa;
+        if (ChosenMsaa(rt.Prefs) is null) rt.Display.Msaa = msaa;
+        // A full screen asked for on the command line, or a capture run's exact size, is for this run only.
+        if (options.Fullscreen || options.ScreenshotPath is not null || PlayerSettings.Stored(rt.Prefs, PlayerSettings.FULLSCREEN_KEY) is null)
+            rt.Display.Fullscreen = fullNow;
+        requests = new WindowRequests(fullNow);
         if (options.Timings)
         {
             frameTimes = new FrameTimes();
@@ -240,12 +277,12 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
-            int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
+            int wantFps = options.FixedStep ? 0 : Math.Max(0, rt.TargetFrameRate);
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
 
             // While a script plays, the real keyboard still works the host's own keys.
             input.Poll(script is null ? rt.Input : null, Raylib.IsWindowFocused());
-            if (input.FullscreenPressed) ToggleFullscreen();
+            if (input.FullscreenPressed) PlayerSettings.SetFullscreen(rt, !rt.Display.Fullscreen);
             bool shotRequested = input.ScreenshotPressed;
             script?.Feed(frame, rt.Input);
 
@@ -257,9 +294,10 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             // A script presses the host's keys by name, as a player presses the real ones.
             if (script is not null)
             {
-                if (rt.Input.KeyPressed("f11")) ToggleFullscreen();
+                if (rt.Input.KeyPressed("f11")) PlayerSettings.SetFullscreen(rt, !rt.Display.Fullscreen);
                 shotRequested |= rt.Input.KeyPressed("f12");
             }
+            requests!.Apply(rt, ToggleFullscreen);
 
             Raylib.BeginDrawing();
             DrawScene(rt);
@@ -270,6 +308,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             if (shotRequested) SaveUserScreenshot(rt);
             if (rt.SaveNotice.Showing) toast!.DrawStanding(SaveFailureNotice.Message, w, h);
             toast!.Draw(dt, w, h);
+            WindowRequests.DrawFrameRate(rt, h);
             if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
             {
                 var problem = Screenshots.SaveScreen(shotPath);
