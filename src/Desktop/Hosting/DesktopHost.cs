@@ -45,7 +45,9 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         // window or GL, and the main thread takes the runtime over only after joining the build.
         // The save holds the player's window choices; it opens only once the content has been read, so
         // content that cannot be read never gets as far as opening it.
-        var storeOpen = timings.InBackground("save opened", OpenSaveAfterContent);
+        // Meanwhile the database code is readied on a store in memory, so the real open after it is quick.
+        var saveWarm = timings.InBackground("save code readied", ReadySaveCode);
+        var storeOpen = timings.InBackground("save opened", () => OpenSaveAfterContent(saveWarm));
         var metrics = timings.InBackground("font metrics", () => new FontMetrics(FontCache.FontPath));
         var sounds = timings.InBackground("sounds synthesised", SoundWarmUp.Run);
         var planned = settings; // the window's own thread updates the field as it opens
@@ -161,8 +163,27 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     }
 
     /// <summary>The save, once the content has been read well; null when it could not be.</summary>
-    private PrefStore? OpenSaveAfterContent() =>
-        contentRead.GetAwaiter().GetResult().Content is null ? null : PrefFiles.OpenUserStore(paths);
+    private PrefStore? OpenSaveAfterContent(Task<bool> saveWarm)
+    {
+        if (contentRead.GetAwaiter().GetResult().Content is null) return null;
+        saveWarm.GetAwaiter().GetResult();
+        return PrefFiles.OpenUserStore(paths);
+    }
+
+    /// <summary>Runs the save's opening steps once on a database in memory: the native library loads and the code is compiled.</summary>
+    private bool ReadySaveCode()
+    {
+        try
+        {
+            using var memory = SqlitePrefBackend.Open(":memory:");
+            return true;
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or PrefFileRejectedException or DllNotFoundException)
+        {
+            log.Write("WARN", $"Readying the save's database code failed: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>The player's own choice on the settings page, which outranks the window file and the renderer's default.</summary>
     private static bool? ChosenMsaa(PrefStore? store) => store is null ? null : PlayerSettings.Stored(store, PlayerSettings.MSAA_KEY);
