@@ -38,7 +38,9 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     public int Run()
     {
         // --mute never touches the sound device: probing one costs tens of milliseconds even when none is there.
-        var soundOpen = options.Mute ? null : timings.InBackground("sound device", () => RaylibAudioBackend.TryOpen(log));
+        // Nor does a start whose content is damaged: its message is the first thing the player reads.
+        var soundOpen = options.Mute ? null : timings.InBackground("sound device", () =>
+            contentRead.GetAwaiter().GetResult().Content is null ? null : RaylibAudioBackend.TryOpen(log));
         if (options.Mute) log.Info("Sound off for this run (--mute)");
         var (w, h) = ChooseWindowSize();
         // The game is built on a pool thread while the window opens: the engine and the game never touch the
@@ -115,7 +117,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         // A capture run wants exactly the size it asked for and must not change the player's window.
         bool remember = options.ScreenshotPath is null;
         var saved = WindowSettings.Load(paths.SettingsFile);
-        settings = (remember ? saved : null) ?? new WindowSettings { Renderer = saved?.Renderer };
+        settings = (remember ? saved : null) ?? new WindowSettings { Renderer = saved?.Renderer, MsaaOpened = saved?.MsaaOpened };
         int w = options.Width ?? (settings.Width > 0 ? settings.Width : 540);
         int h = options.Height ?? (settings.Height > 0 ? settings.Height : 960);
         return (w, h);
@@ -129,7 +131,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         // save, which may hold the player's own choice, is still opening beside it. The window opens on the
         // remembered guess, and a start that guessed wrong (the first one, after a driver change, or a
         // choice made on the settings page) opens once more.
-        msaa = settings.MsaaOn(settings.Renderer);
+        msaa = settings.MsaaOpened ?? settings.MsaaOn(settings.Renderer);
         if (!InitWindow(w, h, msaa)) return false;
         var gl = GlRenderer.Current();
         var store = storeOpen.GetAwaiter().GetResult();
@@ -140,7 +142,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             msaa = !msaa;
             if (!InitWindow(w, h, msaa)) return false;
         }
-        settings = settings with { Renderer = gl };
+        settings = settings with { Renderer = gl, MsaaOpened = msaa };
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinWidth, w), Math.Min(WindowSettings.MinHeight, h));
