@@ -27,17 +27,20 @@ public static class LevelBuilder
     /// <param name="content">The level as its content file describes it.</param>
     /// <param name="kinds">The kinds of loot the level's objects name.</param>
     /// <param name="buildUnit">Builds an inert unit of the catalogue: family, generation, is it the player's.</param>
-    public static GameObject Build(LevelContent content, IReadOnlyList<LootKindContent> kinds, Func<string, int, bool, GameObject> buildUnit)
+    /// <param name="theme">The level's ground theme, or null for the plain look.</param>
+    public static GameObject Build(LevelContent content, IReadOnlyList<LootKindContent> kinds, Func<string, int, bool, GameObject> buildUnit,
+        ThemeContent? theme = null)
     {
         var root = new GameObject(content.name);
         var view = root.AddComponent<LevelView>();
+        view.theme = theme;
 
         // The ground stops shots like the rest of the scenery; the surface the piles stand on is its own
         // collider in the same place, on the layer the stacking test looks for.
         var ground = new GameObject("Ground") { Layer = BulletHandler.SCENERY_LAYER };
         var groundMesh = ground.AddComponent<MeshRenderer>();
         groundMesh.Mesh = Mesh.Plane;
-        groundMesh.SharedMaterial = groundMat;
+        groundMesh.SharedMaterial = theme is null ? groundMat : GroundMaterial(theme);
         ground.Transform.LocalScale = GroundSize;
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(1, 0.1f, 1);
@@ -153,12 +156,24 @@ public static class LevelBuilder
         view.collectionPos = collect.Transform;
         view.obstracle = obstacle;
         view.weightSortNum = kind.weight;
+        view.kind = kind.id;
         view.hideParticle = Puff(piece, "HideParticle", Color.FromHex(kind.color), new Vector3(0, kind.height / 2, 0));
         view.showParticle = Puff(piece, "ShowParticle", new Color(1f, 0.92f, 0.45f), new Vector3(0, kind.height / 2, 0));
         return piece;
     }
 
     private static readonly Dictionary<string, Material> lootMaterials = [];
+    private static readonly Dictionary<string, Material> groundMaterials = [];
+
+    private static Material GroundMaterial(ThemeContent theme)
+    {
+        lock (groundMaterials)
+        {
+            if (!groundMaterials.TryGetValue(theme.ground, out var m))
+                groundMaterials[theme.ground] = m = new Material("Ground " + theme.ground) { Color = Color.FromHex(theme.ground) };
+            return m;
+        }
+    }
 
     private static Material LootMaterial(LootKindContent kind)
     {

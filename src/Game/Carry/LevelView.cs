@@ -26,6 +26,8 @@ public sealed class LevelView : Component
     public int carryableObjectLayer = LayerMask.Of(CARRYABLE_LAYER, CARRY_BASE_LAYER);
     public float rayCastDist = 0.5f;
     public Transform? dumpPos;
+    /// <summary>The level's ground theme; null keeps the plain look.</summary>
+    public ThemeContent? theme;
     /// <summary>Every piece the level started with, claimed or not: the piles a pick-up may leave hanging.</summary>
     [NotCopied] private List<CarryableObjectView> lyingPieces = [];
 

@@ -64,7 +64,7 @@ public sealed class SceneTemplates
     {
         TemplatesBuilt++;
         var l = content.Levels.levels[index];
-        return LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(id, gen, isPlayer));
+        return LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(id, gen, isPlayer), content.Levels.ThemeOf(l));
     }
 
     private List<mergeGen> BuildCatalogue() =>
