@@ -7,7 +7,7 @@ namespace LootLegion.Game;
 /// copying (gameplay, level end, shop). They depend on the
 /// content alone, so they are built once per run and kept across reloads; a level's template is built
 /// the first time it is asked for (usually while the fade before its scene still covers the screen),
-/// so a reload never rebuilds meshes or units it already has.
+/// so a reload never rebuilds meshes or units it already has. Only the last few levels built are kept.
 /// </summary>
 public sealed class SceneTemplates
 {
@@ -15,6 +15,13 @@ public sealed class SceneTemplates
     private readonly List<Level> levels;
     private List<mergeGen>? catalogue;
     private readonly Dictionary<string, GameObject> pages = [];
+    private readonly Queue<int> builtLevels = new();
+
+    /// <summary>
+    /// Level templates kept at once: the one played, the next one built behind the fade, and one more. A
+    /// run through the whole list keeps its memory flat instead of holding every level it has visited.
+    /// </summary>
+    public const int KeptLevels = 3;
 
     private SceneTemplates(GameContent content)
     {
@@ -63,6 +70,8 @@ public sealed class SceneTemplates
     private GameObject BuildLevel(int index)
     {
         TemplatesBuilt++;
+        builtLevels.Enqueue(index);
+        while (builtLevels.Count > KeptLevels) levels[builtLevels.Dequeue()].level = null; // built again when next played
         var l = content.Levels.levels[index];
         return LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(id, gen, isPlayer), content.Levels.ThemeOf(l));
     }
