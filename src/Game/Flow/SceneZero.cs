@@ -13,6 +13,7 @@ public static class SceneZero
     public static void Build(Scene scene, GameContent content, GameOptions options)
     {
         GameContext.Use(scene.Runtime);
+        UnitPalette.Load(content.Units);
         var templates = SceneTemplates.Of(scene.Runtime, content);
         var units = templates.Catalogue;
 
