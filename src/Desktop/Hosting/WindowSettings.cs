@@ -26,7 +26,9 @@ internal sealed record WindowSettings
     /// </summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public bool? MsaaOpened { get; init; }
-    public bool Vsync { get; init; } = true;
+    // Settable rather than init-only: compile-time JSON metadata writes every init-only member, so a file
+    // without "vsync" would read as false instead of keeping this default.
+    public bool Vsync { get; set; } = true;
 
     public const int MinWidth = 360;
     public const int MinHeight = 400;
