@@ -28,6 +28,7 @@ public static class GameStatics
         IncentiveService.ResetStatics();
         UIPurchase.ResetStatics();
         UIMenu.Instance = null;
+        HeroView.ResetStatics();
         UI.ResetStatics();
         Navigation.ResetStatics();
         LoaderService.ResetStatics();

@@ -92,23 +92,10 @@ public static class UnitTemplate
         parts.Add(Part(armL, "Hand", Mesh.Sphere, skinMat, new Vector3(0, -0.58f, 0), new Vector3(0.14f)));
         parts.Add(Part(armR, "Hand", Mesh.Sphere, skinMat, new Vector3(0, -0.58f, 0), new Vector3(0.14f)));
 
-        // Each generation adds a piece of kit, so a merge is visible at a glance.
-        if (unitID == "carrier")
-        {
-            var pack = new Material("Pack") { Color = Color.FromHex("#8D6E63") };
-            parts.Add(Part(torso, "Pack", Mesh.Box, pack, new Vector3(0, 0.32f, -0.22f), new Vector3(0.42f, 0.5f, 0.16f)));
-            if (generation >= 1) parts.Add(Part(torso, "Cap", Mesh.Cylinder, main, new Vector3(0, 1.02f, 0), new Vector3(0.42f, 0.1f, 0.42f)));
-        }
-        else if (generation >= 1)
-            parts.Add(Part(torso, "Helmet", Mesh.Sphere, new Material("Helmet") { Color = Color.FromHex("#556B2F") },
-                new Vector3(0, 0.92f, 0), new Vector3(0.44f, 0.3f, 0.44f)));
-        if (generation >= 3)
-        {
-            parts.Add(Part(torso, "PadL", Mesh.Box, bandMat, new Vector3(-0.32f, 0.6f, 0), new Vector3(0.2f, 0.1f, 0.26f)));
-            parts.Add(Part(torso, "PadR", Mesh.Box, bandMat, new Vector3(0.32f, 0.6f, 0), new Vector3(0.2f, 0.1f, 0.26f)));
-        }
-        if (generation >= 4)
-            parts.Add(Part(torso, "Plume", Mesh.Cone, bandMat, new Vector3(0, 1.16f, 0), new Vector3(0.12f, 0.22f, 0.12f)));
+        var trim = new List<MeshRenderer>();
+        UnitKit.Dress(new UnitKit.Body(torso, armL, armR, parts, trim, main, bandMat), unitID, generation, isPlayer);
+        trim.Add(parts.Find(p => p.Name == "Band")!);
+        if (isPlayer) model.AddComponent<TeamColours>().trim = trim;
         foreach (var p in parts) p.CastShadow = p.Name == "Mesh" && p.Transform.Parent == torso;
         return new Figure(parts, armR);
     }
@@ -208,11 +195,14 @@ public static class UnitTemplate
         return bar;
     }
 
-    /// <summary>Opponents wear their generation's colour pulled towards red, so the sides never look alike.</summary>
+    /// <summary>
+    /// Opponents wear their generation's colour darkened and pulled towards crimson, so the sides never look
+    /// alike while a stronger opponent still looks different from a weaker one.
+    /// </summary>
     private static Color SideColour(Color c, bool isPlayer) =>
-        isPlayer ? c : new Color(c.R * 0.35f + 0.6f, c.G * 0.35f + 0.12f, c.B * 0.35f + 0.12f);
+        isPlayer ? c : new Color(c.R * 0.25f + 0.45f, c.G * 0.25f + 0.05f, c.B * 0.25f + 0.08f);
 
-    private static Transform Pivot(Transform parent, string name, Vector3 at)
+    internal static Transform Pivot(Transform parent, string name, Vector3 at)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
@@ -220,7 +210,7 @@ public static class UnitTemplate
         return go.Transform;
     }
 
-    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)
+    internal static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);

@@ -18,11 +18,6 @@ public static class LevelBuilder
     /// </summary>
     public const float COLLECT_GAP = 0.75f;
 
-    private static readonly Material groundMat = new("Ground") { Color = new Color(0.55f, 0.7f, 0.45f) };
-    private static readonly Material stoneMat = new("Stone") { Color = new Color(0.55f, 0.55f, 0.58f) };
-    private static readonly Material woodMat = new("Wood") { Color = new Color(0.5f, 0.34f, 0.2f) };
-    private static readonly Material leafMat = new("Leaves") { Color = new Color(0.25f, 0.52f, 0.27f) };
-    private static readonly Material dumpMat = new("DumpPoint") { Color = new Color(1f, 0.8f, 0.25f), Emission = new Color(0.35f, 0.25f, 0.02f) };
 
     /// <param name="content">The level as its content file describes it.</param>
     /// <param name="kinds">The kinds of loot the level's objects name.</param>
@@ -31,11 +26,13 @@ public static class LevelBuilder
     {
         var root = new GameObject(content.name);
         var view = root.AddComponent<LevelView>();
+        var theme = LevelTheme.Named(content.theme);
+        view.theme = theme;
 
         var ground = new GameObject("Ground") { Layer = LevelView.CARRY_BASE_LAYER };
         var groundMesh = ground.AddComponent<MeshRenderer>();
         groundMesh.Mesh = Mesh.Plane;
-        groundMesh.SharedMaterial = groundMat;
+        groundMesh.SharedMaterial = WorldBuilder.Paint(theme, "ground", theme.Ground);
         ground.Transform.LocalScale = GroundSize;
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(1, 0.1f, 1);
@@ -43,7 +40,8 @@ public static class LevelBuilder
         ground.AddComponent<NavSurface>();
         ground.Transform.SetParent(root.Transform, false);
 
-        BuildScenery(root, content.scenery);
+        WorldBuilder.Build(root, theme, content.name);
+        BuildScenery(root, content.scenery, theme);
 
         var holder = new GameObject("GridHolder");
         holder.Transform.SetParent(root.Transform, false);
@@ -70,13 +68,6 @@ public static class LevelBuilder
         var dump = new GameObject("DumpPos");
         dump.Transform.LocalPosition = new Vector3(content.dump.x, 0, content.dump.z);
         dump.Transform.SetParent(root.Transform, false);
-        var pad = new GameObject("DumpPad");
-        pad.Transform.SetParent(dump.Transform, false);
-        pad.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
-        pad.Transform.LocalScale = new Vector3(2.2f, 0.04f, 2.2f);
-        var padMesh = pad.AddComponent<MeshRenderer>();
-        padMesh.Mesh = Mesh.Cylinder;
-        padMesh.SharedMaterial = dumpMat;
         view.dumpPos = dump.Transform;
 
         var lootHolder = new GameObject("Loot");
@@ -97,6 +88,7 @@ public static class LevelBuilder
                 y += kind.height;
             }
         }
+        view.dumpCart = DumpCart.Build(dump.Transform, view.allCarryableObjectList);
         return root;
     }
 
@@ -131,8 +123,9 @@ public static class LevelBuilder
         mesh.Transform.LocalPosition = new Vector3(0, kind.height / 2, 0);
         mesh.Transform.LocalScale = size;
         var renderer = mesh.AddComponent<MeshRenderer>();
-        renderer.Mesh = kind.shape switch { "cylinder" => Mesh.Cylinder, "sphere" => Mesh.Sphere, _ => Mesh.Box };
+        renderer.Mesh = LootLooks.MeshFor(kind);
         renderer.SharedMaterial = LootMaterial(kind);
+        LootLooks.Dress(mesh.Transform, kind, renderer.SharedMaterial);
         var obstacle = mesh.AddComponent<NavObstacle>();
         obstacle.Shape = kind.shape == "box" ? NavObstacleShape.Box : NavObstacleShape.Cylinder;
         obstacle.Size = Vector3.One;
@@ -157,8 +150,9 @@ public static class LevelBuilder
     {
         lock (lootMaterials)
         {
-            if (!lootMaterials.TryGetValue(kind.color, out var m))
-                lootMaterials[kind.color] = m = new Material("Loot " + kind.color) { Color = Color.FromHex(kind.color) };
+            var key = kind.id + kind.color;
+            if (!lootMaterials.TryGetValue(key, out var m))
+                lootMaterials[key] = m = new Material("Loot " + key) { Color = Color.FromHex(kind.color), Emission = LootLooks.GlowFor(kind) };
             return m;
         }
     }
@@ -167,7 +161,7 @@ public static class LevelBuilder
         LootBurst.Create(parent, name, at, color, 14, 3f, 70f, 0.5f);
 
     /// <summary>Scenery stops walkers (obstacles) and projectiles (colliders on layer 6) piece by piece, but draws merged.</summary>
-    private static void BuildScenery(GameObject root, List<SceneryContent> scenery)
+    private static void BuildScenery(GameObject root, List<SceneryContent> scenery, LevelTheme theme)
     {
         if (scenery.Count == 0) return;
         var holder = new GameObject("Scenery");
@@ -211,9 +205,9 @@ public static class LevelBuilder
             obstacle.Shape = NavObstacleShape.Box;
             obstacle.Size = footprint;
         }
-        Merged(holder, "StoneMesh", stone, stoneMat);
-        Merged(holder, "WoodMesh", wood, woodMat);
-        Merged(holder, "LeafMesh", leaves, leafMat);
+        Merged(holder, "StoneMesh", stone, WorldBuilder.Paint(theme, "stone", theme.Stone));
+        Merged(holder, "WoodMesh", wood, WorldBuilder.Paint(theme, "wood", theme.Wood));
+        Merged(holder, "LeafMesh", leaves, WorldBuilder.Paint(theme, "leaves", theme.Leaves));
     }
 
     private static void Merged(GameObject holder, string name, MeshMerge merge, Material material)

@@ -44,53 +44,101 @@ public static class CameraFraming
     /// <param name="margin">Each point is kept this far (world units) inside the clear part of the view.</param>
     /// <param name="insets">The window's edges the pages cover; the points stay clear of them.</param>
     /// <param name="minDistance">The camera never comes nearer than this to the points' middle, so a lone unit is not filled up to the edges.</param>
-    /// <param name="fieldOfView">The camera's vertical field of view, degrees.</param>
-    public static CameraPose Fit(float aspect, ReadOnlySpan<Vector3> points, float margin, ViewInsets insets, float minDistance, float fieldOfView = FIELD_OF_VIEW)
+    public static CameraPose Fit(float aspect, ReadOnlySpan<Vector3> points, float margin, ViewInsets insets, float minDistance)
+    {
+        var groups = new FramingGroup[] { new(points.ToArray(), points.Length, insets) };
+        return Fit(aspect, groups, margin, minDistance);
+    }
+
+    /// <summary>
+    /// Frames several groups of points at once, each kept clear of its own insets: the grid clear of every
+    /// button, say, while the field beyond it need only stay below the top bar.
+    /// </summary>
+    public static CameraPose Fit(float aspect, ReadOnlySpan<FramingGroup> groups, float margin, float minDistance)
     {
         if (!float.IsFinite(aspect) || aspect <= 0) aspect = 1;
         var rotation = RotationFor(aspect);
         var r = Vector3.Transform(MathX.Right, rotation);
         var u = Vector3.Transform(MathX.Up, rotation);
         var f = Vector3.Transform(MathX.Forward, rotation);
-        float ty = MathF.Tan(fieldOfView * MathX.Deg2Rad / 2), tx = ty * aspect;
+        float ty = MathF.Tan(FIELD_OF_VIEW * MathX.Deg2Rad / 2), tx = ty * aspect;
 
-        // The clear window in normalised device coordinates; a page covering nearly all of it still leaves a sliver.
-        float xMin = -1 + 2 * Math.Clamp(insets.Left, 0, 0.45f), xMax = 1 - 2 * Math.Clamp(insets.Right, 0, 0.45f);
-        float yMin = -1 + 2 * Math.Clamp(insets.Bottom, 0, 0.45f), yMax = 1 - 2 * Math.Clamp(insets.Top, 0, 0.45f);
-
-        if (points.IsEmpty) points = Origin;
-
-        var (forwardH, h0, h1, ha, hb) = Axis(points, r, f, tx * xMax, tx * xMin, margin);
-        var (forwardV, v0, v1, va, vb) = Axis(points, u, f, ty * yMax, ty * yMin, margin);
         var middle = Vector3.Zero;
-        foreach (var p in points) middle += p;
-        middle /= points.Length;
+        int count = 0;
+        foreach (var g in groups)
+            for (int i = 0; i < g.Count; i++) { middle += g.Points[i]; count++; }
+        middle = count == 0 ? Vector3.Zero : middle / count;
 
-        // The nearer of the two tight fits would cut the other axis: take the farther, and the minimum distance.
-        float forward = MathF.Min(MathF.Min(forwardH, forwardV), Vector3.Dot(f, middle) - minDistance);
-        // Along each axis the slack, if any, is shared by both sides.
-        float right = (h0 + ha * forward + hb * forward - h1) / 2;
-        float up = (v0 + va * forward + vb * forward - v1) / 2;
-        return new CameraPose(r * right + u * up + f * forward, rotation);
+        Span<Side> across = stackalloc Side[Math.Max(1, groups.Length)];
+        Span<Side> upDown = stackalloc Side[Math.Max(1, groups.Length)];
+        int sides = 0;
+        foreach (var g in groups)
+        {
+            if (g.Count == 0) continue;
+            // The clear window in normalised device coordinates; a page covering nearly all of it still leaves a sliver.
+            var ins = g.Insets;
+            float xMin = -1 + 2 * Math.Clamp(ins.Left, 0, 0.45f), xMax = 1 - 2 * Math.Clamp(ins.Right, 0, 0.45f);
+            float yMin = -1 + 2 * Math.Clamp(ins.Bottom, 0, 0.45f), yMax = 1 - 2 * Math.Clamp(ins.Top, 0, 0.45f);
+            across[sides] = Side.Of(g, r, f, tx * xMax, tx * xMin, margin);
+            upDown[sides] = Side.Of(g, u, f, ty * yMax, ty * yMin, margin);
+            sides++;
+        }
+        if (sides == 0)
+        {
+            across[0] = upDown[0] = Side.Of(new FramingGroup(Origin, 1, ViewInsets.None), r, f, tx, -tx, margin);
+            sides = 1;
+        }
+        across = across[..sides];
+        upDown = upDown[..sides];
+
+        // The farthest back of the tight fits, so no axis and no group is cut; and the least distance.
+        float forward = MathF.Min(MathF.Min(Tightest(across), Tightest(upDown)), Vector3.Dot(f, middle) - minDistance);
+        return new CameraPose(r * Centre(across, forward) + u * Centre(upDown, forward) + f * forward, rotation);
     }
 
     /// <summary>
-    /// The two side planes of one screen axis. A point p is inside the far side when
-    /// (axis - a f)·(p - c) ≤ -margin |axis - a f|, and inside the near side when (-axis + b f)·(p - c) ≤ -margin |…|;
-    /// both touching gives the camera's forward coordinate for a tight fit.
+    /// The two planes of one screen axis for one group. A point p is inside the far plane when
+    /// (axis - a f)·(p - c) ≤ -margin |axis - a f|, inside the near one when (-axis + b f)·(p - c) ≤ -margin |…|.
+    /// With R = c·axis and F = c·f that reads R ≥ Far + a F and R ≤ b F - Near.
     /// </summary>
-    private static (float Forward, float Far, float Near, float A, float B) Axis(ReadOnlySpan<Vector3> points, Vector3 axis, Vector3 f, float a, float b, float margin)
+    private readonly record struct Side(float Far, float Near, float A, float B)
     {
-        var nFar = axis - a * f;
-        var nNear = -axis + b * f;
-        float far = float.MinValue, near = float.MinValue;
-        foreach (var p in points)
+        public static Side Of(in FramingGroup g, Vector3 axis, Vector3 f, float a, float b, float margin)
         {
-            far = MathF.Max(far, Vector3.Dot(nFar, p) + margin * nFar.Length());
-            near = MathF.Max(near, Vector3.Dot(nNear, p) + margin * nNear.Length());
+            var nFar = axis - a * f;
+            var nNear = -axis + b * f;
+            float far = float.MinValue, near = float.MinValue;
+            for (int i = 0; i < g.Count; i++)
+            {
+                far = MathF.Max(far, Vector3.Dot(nFar, g.Points[i]) + margin * nFar.Length());
+                near = MathF.Max(near, Vector3.Dot(nNear, g.Points[i]) + margin * nNear.Length());
+            }
+            return new Side(far, near, a, b);
         }
-        // c·axis - a F = far and -c·axis + b F = near.
-        float forward = (far + near) / (b - a);
-        return (forward, far, near, a, b);
+    }
+
+    /// <summary>The largest F for which every group's far bound stays below every group's near bound.</summary>
+    private static float Tightest(ReadOnlySpan<Side> sides)
+    {
+        float best = float.MaxValue;
+        foreach (var g in sides)
+            foreach (var h in sides)
+                best = MathF.Min(best, (g.Far + h.Near) / (h.B - g.A));
+        return best;
+    }
+
+    /// <summary>The middle of the room the bounds leave at that F: any slack is shared by both edges.</summary>
+    private static float Centre(ReadOnlySpan<Side> sides, float forward)
+    {
+        float low = float.MinValue, high = float.MaxValue;
+        foreach (var s in sides)
+        {
+            low = MathF.Max(low, s.Far + s.A * forward);
+            high = MathF.Min(high, s.B * forward - s.Near);
+        }
+        return (low + high) / 2;
     }
 }
+
+/// <summary>Points to frame, the first <see cref="Count"/> of <see cref="Points"/>, kept clear of <see cref="Insets"/>.</summary>
+public readonly record struct FramingGroup(Vector3[] Points, int Count, ViewInsets Insets);

@@ -60,6 +60,8 @@ public sealed class LevelContent
     public required List<PlacedUnitContent> opponents { get; init; }
     public required List<LootPileContent> loot { get; init; }
     public required List<SceneryContent> scenery { get; init; }
+    /// <summary>The ground's palette ("meadow", "autumn", "desert", "snow"); absent or unknown plays on the meadow.</summary>
+    public string? theme { get; init; }
 
     internal string? Validate(UnitCatalogueContent units, IReadOnlyList<LootKindContent> kinds)
     {

@@ -1,0 +1,100 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using LootLegion.Engine;
+
+namespace LootLegion.Game.Tests.Carry;
+
+/// <summary>The land around the field, the cart at the dump point and the looks of the loot.</summary>
+public sealed class WorldTests : CarryTest
+{
+    [Fact]
+    public void The_cart_starts_empty_and_its_heap_grows_with_every_piece_unloaded()
+    {
+        StartLevel([Opponent("carrier", 0, 0, 9)], [Pile(-2.5f, 0, "crate", "gold"), Pile(2.5f, 0.5f, "barrel", "sack")],
+            ("shooter", 4), ("carrier", 2), ("carrier", 2));
+        var cart = View.dumpCart!;
+        Step(5);
+        Assert.Equal(0, cart.delivered);
+        float empty = cart.heap!.LocalScale.Y;
+        Play();
+
+        StepUntil(() => cart.delivered > 0, 6000, "a load reaching the cart");
+        int first = cart.delivered;
+        StepSeconds(2);
+        Assert.True(cart.heap.LocalScale.Y > empty + 0.05f, "the heap grew");
+        StepUntilLevelEnd();
+
+        // Each piece counts once, whether it came on the first load or a later one.
+        int taken = 4 - LyingLoot().Count;
+        Assert.InRange(cart.delivered, first, 4);
+        Assert.Equal(taken, cart.delivered);
+        Assert.Equal((float)taken / 4, cart.Fill, 3);
+    }
+
+    [Fact]
+    public void Every_kind_of_loot_looks_different_and_an_unknown_kind_keeps_its_plain_shape()
+    {
+        StartGame();
+        var kinds = GameContent.Load(ContentDir).Levels.lootKinds;
+        var looks = new HashSet<string>();
+        foreach (var kind in kinds)
+        {
+            var piece = LevelBuilder.BuildPiece(kind, kind.id, 1f);
+            var mesh = piece.Transform.Find("Mesh")!.GameObject;
+            var main = mesh.GetComponent<MeshRenderer>()!;
+            var details = mesh.GetComponentsInChildren<MeshRenderer>(true).Where(r => r != main).Select(r => r.Name).OrderBy(n => n);
+            Assert.True(looks.Add($"{main.Mesh.Name} {main.SharedMaterial!.Color} {string.Join(",", details)}"), $"{kind.id} looks like another kind");
+            Assert.NotEmpty(details);
+        }
+
+        var odd = new LootKindContent { id = "lantern", width = 0.4f, height = 0.6f, depth = 0.4f, color = "#FF8800", weight = 1, shape = "cylinder" };
+        var plain = LevelBuilder.BuildPiece(odd, "lantern", 1f).Transform.Find("Mesh")!.GameObject;
+        Assert.Equal(Mesh.Cylinder, plain.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Single(plain.GetComponentsInChildren<MeshRenderer>(true));
+    }
+
+    [Theory]
+    [InlineData("snow", "snow")]
+    [InlineData("DESERT", "desert")]
+    [InlineData(null, "meadow")]
+    [InlineData("volcano", "meadow")]
+    public void A_level_names_its_theme_and_the_ground_and_sky_take_its_colours(string? theme, string expected)
+    {
+        ContentDir = ContentFiles.CopyTo(StateDir, root =>
+        {
+            var level = root["levels"]![0]!.AsObject();
+            if (theme is not null) level["theme"] = theme;
+        });
+        StartGame(beforeStart: p => PastTutorial(p));
+        Step(2);
+        var palette = LevelTheme.Named(expected);
+
+        Assert.Equal(expected, View.theme.Name);
+        Assert.Equal(palette.Ground, View.Transform.Find("Ground")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        Assert.Equal(palette.Sky, Camera.Main(Runtime.ActiveScene!)!.ClearColor);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_land_reaches_past_every_corner_of_the_view(int width, int height)
+    {
+        StartGame();
+        Runtime.Screen.SetSize(width, height);
+        Step(2);
+        var camera = Camera.Main(Runtime.ActiveScene!)!;
+        Play();
+        StepSeconds(3);
+
+        // Every corner's ray meets the ground inside the land and in front of the far plane.
+        foreach (var corner in (Vector2[])[new(0, 0), new(width, 0), new(0, height), new(width, height)])
+        {
+            var ray = camera.ScreenPointToRay(corner);
+            Assert.True(ray.Direction.Y < 0, "the corner looks below the horizon");
+            float along = -ray.Origin.Y / ray.Direction.Y;
+            var hit = ray.Origin + ray.Direction * along;
+            Assert.True(new Vector2(hit.X, hit.Z).Length() < WorldBuilder.LAND_RADIUS, $"the land ends before {hit}");
+            Assert.True(along * ray.Direction.Length() < camera.FarClip, $"{hit} is beyond the far plane");
+        }
+    }
+}
