@@ -34,8 +34,8 @@ internal static class UnitKit
         }
         if (!isPlayer)
         {
-            Add(b, "HornL", Mesh.Cone, horn, new(-0.16f, 1.06f, 0.02f), new(0.08f, 0.2f, 0.08f), MathX.Euler(0, 0, 25));
-            Add(b, "HornR", Mesh.Cone, horn, new(0.16f, 1.06f, 0.02f), new(0.08f, 0.2f, 0.08f), MathX.Euler(0, 0, -25));
+            Add(b, "HornL", Mesh.Cone, horn, new(-0.17f, 1.08f, 0.02f), new(0.11f, 0.28f, 0.11f), MathX.Euler(0, 0, 30));
+            Add(b, "HornR", Mesh.Cone, horn, new(0.17f, 1.08f, 0.02f), new(0.11f, 0.28f, 0.11f), MathX.Euler(0, 0, -30));
         }
     }
 

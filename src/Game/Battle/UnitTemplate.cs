@@ -200,7 +200,7 @@ public static class UnitTemplate
     /// alike while a stronger opponent still looks different from a weaker one.
     /// </summary>
     private static Color SideColour(Color c, bool isPlayer) =>
-        isPlayer ? c : new Color(c.R * 0.25f + 0.45f, c.G * 0.25f + 0.05f, c.B * 0.25f + 0.08f);
+        isPlayer ? c : new Color(c.R * 0.4f + 0.42f, c.G * 0.4f + 0.03f, c.B * 0.4f + 0.06f);
 
     internal static Transform Pivot(Transform parent, string name, Vector3 at)
     {
