@@ -9,6 +9,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        string? globalization = GlobalizationSupport.Choose();
         var cli = CommandLine.Parse(args, Console.Out, Console.Error);
         if (!cli.ShouldRun) return cli.ExitCode;
         var options = cli.Options!;
@@ -35,6 +36,7 @@ internal static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"Unhandled error: {e.ExceptionObject}");
         log.Info($"Loot Legion {typeof(Program).Assembly.GetName().Version} starting; data in {paths.DataDir}");
         if (folderLock.Warning is { } lockWarning) log.Write("WARN", lockWarning);
+        if (globalization is not null) log.Info(globalization);
 
         if (contentProblem is not null)
         {

@@ -24,6 +24,8 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         GameStatics.Reset();
+        // Expected texts are written with the invariant marks, whatever the locale of the machine running them.
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         StateDir = Directory.CreateTempSubdirectory("loot-legion-test-").FullName;
     }
 

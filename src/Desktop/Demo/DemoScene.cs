@@ -160,6 +160,7 @@ internal static class DemoScene
         r.Mesh = mesh;
         r.SharedMaterial = m;
         r.CastShadow = shadow;
+        r.ShadowMaxHeight = 0f; // the field: a tree's crown or a hopping unit still shades the ground
         go.Transform.LocalPosition = at;
         go.Transform.LocalScale = scale;
         return go;

@@ -65,22 +65,23 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     {
         // A capture run wants exactly the size it asked for and must not change the player's window.
         bool remember = options.ScreenshotPath is null;
-        settings = (remember ? WindowSettings.Load(paths.SettingsFile) : null) ?? new WindowSettings();
-        var flags = ConfigFlags.ResizableWindow;
-        if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        var saved = WindowSettings.Load(paths.SettingsFile);
+        settings = (remember ? saved : null) ?? new WindowSettings { Renderer = saved?.Renderer };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
         int w = options.Width ?? (settings.Width > 0 ? settings.Width : 540);
         int h = options.Height ?? (settings.Height > 0 ? settings.Height : 960);
-        Raylib.InitWindow(w, h, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
+        // Multisampling is fixed when the window opens, and the renderer is known only once it is open: a
+        // start that guessed wrong (the first one, or after a driver change) opens once more.
+        bool msaa = settings.MsaaOn(settings.Renderer);
+        if (!InitWindow(w, h, msaa)) return false;
+        var gl = GlRenderer.Current();
+        if (settings.MsaaOn(gl) != msaa)
         {
-            log.Error("Could not open a window: is there a display (DISPLAY or WAYLAND_DISPLAY)?");
-            Console.Error.WriteLine("Loot Legion could not open a window. Is a graphical display available?");
-            return false;
+            Raylib.CloseWindow();
+            msaa = !msaa;
+            if (!InitWindow(w, h, msaa)) return false;
         }
+        settings = settings with { Renderer = gl };
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
         Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinWidth, w), Math.Min(WindowSettings.MinHeight, h));
 
@@ -96,8 +97,22 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             Raylib.SetWindowPosition(x, y);
         windowedSize = (w, h);
         if (options.Fullscreen || (settings.Fullscreen && remember)) ToggleFullscreen();
-        log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, msaa {settings.Msaa}");
+        string why = settings.Msaa is null ? "default for this renderer" : "chosen in window.json";
+        log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, {gl}, msaa {(msaa ? "on" : "off")} ({why})");
         return true;
+    }
+
+    private bool InitWindow(int w, int h, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, GameInfo.Title);
+        if (Raylib.IsWindowReady()) return true;
+        log.Error("Could not open a window: is there a display (DISPLAY or WAYLAND_DISPLAY)?");
+        Console.Error.WriteLine("Loot Legion could not open a window. Is a graphical display available?");
+        return false;
     }
 
     private static bool OnSomeMonitor(int x, int y)
@@ -143,7 +158,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
 
     private int Loop(Runtime rt)
     {
-        var input = new WindowInput();
+        using var input = WindowInput.Open(log.Info);
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
         int frame = 0;
         int fps = -1;
@@ -152,10 +167,11 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            bool shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (script is not null) script.Feed(frame, rt.Input);
-            else input.Poll(rt.Input, Raylib.IsWindowFocused());
+            // While a script plays, the real keyboard still works the host's own keys.
+            input.Poll(script is null ? rt.Input : null, Raylib.IsWindowFocused());
+            if (input.FullscreenPressed) ToggleFullscreen();
+            bool shotRequested = input.ScreenshotPressed;
+            script?.Feed(frame, rt.Input);
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             rt.Screen.SetSize(w, h);
@@ -185,7 +201,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
                     Raylib.EndDrawing();
                     return 1;
                 }
-                log.Info($"Screenshot saved to {shotPath}");
+                var s = renderer!.Stats;
+                log.Info($"Screenshot saved to {shotPath}: {s.MeshesDrawn} meshes in {s.DrawCalls} draws, {s.MeshesCulled} culled, {s.Shadows} shadows, {s.Particles} particles");
             }
             Raylib.EndDrawing();
             rt.EndFrame();

@@ -12,8 +12,14 @@ internal sealed record WindowSettings
     public int? X { get; init; }
     public int? Y { get; init; }
     public bool Fullscreen { get; init; }
-    /// <summary>4x multisampling: smoother edges, but costs about 40 % of the frame under software GL.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// The player's choice of 4x multisampling (smoother edges; 1.4 to 2.5 times the frame time under
+    /// software GL); null leaves it to the machine: off on a software renderer, on elsewhere.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? Msaa { get; init; }
+    /// <summary>The OpenGL renderer seen on the last start, so the next one opens with the right default at once.</summary>
+    public string? Renderer { get; init; }
     public bool Vsync { get; init; } = true;
 
     public const int MinWidth = 360;
@@ -27,6 +33,9 @@ internal sealed record WindowSettings
             if (!File.Exists(path)) return null;
             var s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
             if (s is null || s.Width < MinWidth || s.Height < MinHeight || s.Width > 16384 || s.Height > 16384) return null;
+            // Earlier versions wrote "msaa": true as their default without anyone choosing it; a file
+            // from before the renderer was recorded cannot tell that default from a choice.
+            if (s.Renderer is null && s.Msaa == true) s = s with { Msaa = null };
             return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
@@ -51,6 +60,9 @@ internal sealed record WindowSettings
             return false;
         }
     }
+
+    /// <summary>Multisampling for a window drawn by <paramref name="renderer"/>: the player's choice, else off on software GL.</summary>
+    public bool MsaaOn(string? renderer) => Msaa ?? (renderer is not null && !Rendering.GlRenderer.IsSoftware(renderer));
 
     /// <summary>An upright, phone-like window that fits the monitor's height with room for panels.</summary>
     public static (int Width, int Height) PortraitFit(int monitorWidth, int monitorHeight)

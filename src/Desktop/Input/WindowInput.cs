@@ -7,56 +7,154 @@ namespace LootLegion.Desktop.Input;
 /// <summary>
 /// Feeds the window's mouse and keyboard into the engine's input each frame: the left button is the
 /// finger, Esc and the mouse's back buttons are the back key, other keys go through by lower-case name.
+/// Every press counts however short: keys come from the window's key queue, mouse buttons from the X
+/// server's raw events where there are any (<see cref="XInputButtons"/>), each shown a frame at a time.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
+    private const int LeftButton = 1, BackButton = 8;
+    private readonly Action<string> log;
+    private XInputButtons? buttons;
+    private bool rawSeen;
+    private int blindPresses;
     private static readonly string?[] Names = BuildNames();
-    private readonly List<int> heldKeys = [];
-    private bool backHeld;
-    private bool pointerDown;
+    private readonly ButtonLatch pointer = new();
+    private readonly ButtonLatch mouseBack = new();
+    private readonly ButtonLatch?[] keys = new ButtonLatch?[Names.Length];
+    private readonly List<int> activeKeys = [];
+    private readonly RawButton[] raw = new RawButton[32];
     private Vector2 lastPointer = new(float.NaN);
+
+    private WindowInput(XInputButtons? buttons, Action<string> log)
+    {
+        this.buttons = buttons;
+        this.log = log;
+    }
+
+    /// <summary>Input for the window just opened, saying in one log line where its mouse buttons come from.</summary>
+    public static WindowInput Open(Action<string> log)
+    {
+        var source = XInputButtons.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), out var note);
+        log(source is not null
+            ? $"Mouse buttons come from the X server ({note})"
+            : $"Mouse buttons come from the window only ({note}): clicks shorter than a frame may be missed");
+        return new WindowInput(source, log);
+    }
 
     /// <summary>Keys the host handles itself (F11, F12) and never passes to the game.</summary>
     public static bool IsHostKey(KeyboardKey k) => k is KeyboardKey.F11 or KeyboardKey.F12;
 
-    public void Poll(InputState input, bool focused)
-    {
-        if (!focused)
-        {
-            // A press held while the window lost focus would otherwise never be released.
-            if (pointerDown || heldKeys.Count > 0 || backHeld) input.ReleaseAll();
-            pointerDown = backHeld = false;
-            heldKeys.Clear();
-            return;
-        }
+    /// <summary>F11 and F12 this frame.</summary>
+    public bool FullscreenPressed { get; private set; }
+    public bool ScreenshotPressed { get; private set; }
 
+    /// <summary>
+    /// Reads this frame's input. With no <paramref name="game"/> (an input script plays instead) only the
+    /// host's own keys are read; the rest is still drained, so nothing old turns up later.
+    /// </summary>
+    public void Poll(InputState? game, bool focused)
+    {
         // The pointer comes in window coordinates; the game works in drawn pixels, which differ on scaled displays.
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var scale = sw > 0 && sh > 0 ? new Vector2(Raylib.GetRenderWidth() / (float)sw, Raylib.GetRenderHeight() / (float)sh) : Vector2.One;
         var pos = Raylib.GetMousePosition() * scale;
-        if (pos != lastPointer) { input.QueuePointerMove(pos); lastPointer = pos; }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !pointerDown) { input.QueuePointerDown(pos); pointerDown = true; }
-        if (pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left)) { input.QueuePointerUp(pos); pointerDown = false; }
 
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.QueueScroll(wheel);
+        ReadButtons(focused, pos, scale);
+        ReadKeys(focused);
+        if (game is null) return;
 
-        bool back = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsMouseButtonDown(MouseButton.Side) || Raylib.IsMouseButtonDown(MouseButton.Back);
-        if (back != backHeld) { input.QueueKey(InputState.BackKey, back); backHeld = back; }
+        if (focused && pos != lastPointer) { game.QueuePointerMove(pos); lastPointer = pos; }
+        // Raw events say where they happened; the window's own fallback only knows where the pointer is now.
+        if (pointer.Pressed) game.QueuePointerDown(buttons is null ? pos : pointer.At);
+        if (pointer.Released) game.QueuePointerUp(buttons is null || !focused ? pos : pointer.At);
+        if (mouseBack.Pressed || mouseBack.Released) game.QueueKey(InputState.BackKey, mouseBack.Pressed);
 
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        float wheel = focused ? Raylib.GetMouseWheelMove() : 0;
+        if (wheel != 0) game.QueueScroll(wheel);
+
+        foreach (int key in activeKeys)
         {
-            if (Name(key) is null || heldKeys.Contains(key)) continue;
-            heldKeys.Add(key);
-            input.QueueKey(Name(key)!, true);
-        }
-        for (int i = heldKeys.Count - 1; i >= 0; i--)
-        {
-            if (Raylib.IsKeyDown((KeyboardKey)heldKeys[i])) continue;
-            input.QueueKey(Name(heldKeys[i])!, false);
-            heldKeys.RemoveAt(i);
+            var latch = keys[key]!;
+            if (!latch.Pressed && !latch.Released) continue;
+            if (key == (int)KeyboardKey.Escape) game.QueueKey(InputState.BackKey, latch.Pressed);
+            else if (Name(key) is { } name) game.QueueKey(name, latch.Pressed);
         }
     }
+
+    private void ReadButtons(bool focused, Vector2 pos, Vector2 scale)
+    {
+        if (buttons is null)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Press();
+            if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back)) mouseBack.Press();
+            pointer.Frame(focused, Raylib.IsMouseButtonDown(MouseButton.Left));
+            mouseBack.Frame(focused, Raylib.IsMouseButtonDown(MouseButton.Side) || Raylib.IsMouseButtonDown(MouseButton.Back));
+            return;
+        }
+
+        int n = buttons.Read(raw);
+        rawSeen |= n > 0;
+        if (!rawSeen && Raylib.IsMouseButtonPressed(MouseButton.Left) && ++blindPresses >= 2)
+        {
+            // The window saw presses that the server never sent us: the window is not on this X server
+            // (a Wayland window beside an X one). Its own buttons are all there is.
+            log("Mouse buttons come from the window only (the X server sends no events for it): clicks shorter than a frame may be missed");
+            buttons.Dispose();
+            buttons = null;
+            ReadButtons(focused, pos, scale);
+            return;
+        }
+        if (n > 0)
+        {
+            // One look at the pointer serves every event of the frame: they all came within it.
+            bool over = false;
+            var at = pos;
+            if (focused && buttons.PointerOnScreen(out int x, out int y))
+            {
+                var corner = Raylib.GetWindowPosition();
+                float wx = x - corner.X, wy = y - corner.Y;
+                // The window library's enter and leave also know when another window covers ours.
+                over = wx >= 0 && wy >= 0 && wx < Raylib.GetScreenWidth() && wy < Raylib.GetScreenHeight() && Raylib.IsCursorOnScreen();
+                at = new Vector2(wx, wy) * scale;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var latch = raw[i].Button switch { LeftButton => pointer, BackButton => mouseBack, _ => null };
+                if (latch is null) continue;
+                // Presses elsewhere on the screen are not the game's; a release always is, or a drag that
+                // left the window would stay held.
+                if (!raw[i].Down) latch.Release(at);
+                else if (over) latch.Press(at);
+            }
+        }
+        pointer.Frame(focused, null);
+        mouseBack.Frame(focused, null);
+    }
+
+    private void ReadKeys(bool focused)
+    {
+        FullscreenPressed = ScreenshotPressed = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (!focused || (uint)key >= (uint)keys.Length) continue;
+            if (Name(key) is null && key != (int)KeyboardKey.Escape && !IsHostKey((KeyboardKey)key)) continue;
+            var latch = keys[key] ??= new ButtonLatch();
+            if (!activeKeys.Contains(key)) activeKeys.Add(key);
+            latch.Press();
+        }
+        for (int i = activeKeys.Count - 1; i >= 0; i--)
+        {
+            int key = activeKeys[i];
+            var latch = keys[key]!;
+            latch.Frame(focused, Raylib.IsKeyDown((KeyboardKey)key));
+            if (latch.Pressed && key == (int)KeyboardKey.F11) FullscreenPressed = true;
+            if (latch.Pressed && key == (int)KeyboardKey.F12) ScreenshotPressed = true;
+            // Up with nothing waiting and its release already handed on: forget it until its next press.
+            if (latch.Idle && !latch.Released) activeKeys.RemoveAt(i);
+        }
+    }
+
+    public void Dispose() => buttons?.Dispose();
 
     /// <summary>The game's name for a key, or null for keys the game never sees.</summary>
     public static string? Name(int key) => (uint)key < (uint)Names.Length ? Names[key] : null;

@@ -42,7 +42,7 @@ internal sealed class GpuMeshCache : IDisposable
         MeshData data;
         try
         {
-            data = PrimitiveMeshes.Build(mesh);
+            data = MeshData.From(mesh);
         }
         catch (ArgumentException e)
         {

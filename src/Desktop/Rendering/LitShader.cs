@@ -68,12 +68,48 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// The same shader for many copies of one mesh in one draw: each copy's model matrix arrives as a
-    /// per-instance attribute (GLSL 330 only; without it repeated meshes are drawn one by one).
+    /// per-instance attribute (GLSL 330 only; without it repeated meshes are drawn one by one). The
+    /// matrix's bottom row, always (0, 0, 0, 1) for a placement, carries the copy's colour instead, so
+    /// copies in different colours still share the draw.
     /// </summary>
-    internal static string InstancedVertex330 => Vertex330
-        .Replace("in vec3 vertexNormal;", "in vec3 vertexNormal;\nin mat4 instanceTransform;", StringComparison.Ordinal)
-        .Replace("vec3(matNormal * vec4(vertexNormal, 0.0))", "transpose(inverse(mat3(instanceTransform))) * vertexNormal", StringComparison.Ordinal)
-        .Replace("mvp * vec4(vertexPosition, 1.0)", "mvp * instanceTransform * vec4(vertexPosition, 1.0)", StringComparison.Ordinal);
+    internal const string InstancedVertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float lit;
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        void main() {
+            mat4 model = instanceTransform;
+            vec3 tint = vec3(model[0][3], model[1][3], model[2][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            float d = dot(n, -lightDir);
+            float wrap = d * 0.5 + 0.5;
+            vec3 light = ambient + lightColor * (0.65 * max(d, 0.0) + 0.35 * wrap * wrap);
+            fragLight = mix(vec3(1.0), light, lit) * tint;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>A copy's placement (row vectors, as the engine keeps it) with its colour in the unused column, ready for the instance buffer.</summary>
+    internal static Matrix4x4 InstanceMatrix(in Matrix4x4 world, Raylib_cs.Color color)
+    {
+        var m = Matrix4x4.Transpose(world);
+        m.M41 = color.R / 255f;
+        m.M42 = color.G / 255f;
+        m.M43 = color.B / 255f;
+        return m;
+    }
 
     public LitShader(bool instanced = false)
     {

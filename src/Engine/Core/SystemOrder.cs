@@ -30,6 +30,8 @@ internal static class SystemOrder
         typeof(AudioSystem),
         // No tick: keeps the enabled cameras.
         typeof(CameraRegistry),
+        // No tick: keeps what is drawn; the host reads its render list after the frame's late update.
+        typeof(RenderSystem),
     ];
 
     /// <summary>Where a system of this type ticks: its place in the list, unlisted systems after every listed one.</summary>

@@ -122,12 +122,16 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnEnable()
     {
+        JoinScene();
         if (PlayOnAwake) PlaySelf();
     }
+
+    internal override void JoinScene() => Scene.GetSystem<RenderSystem>().Add(this);
 
     protected internal override void OnDisable()
     {
         StopSelf(clear: true);
+        owner.Scene?.FindSystem<RenderSystem>()?.Remove(this);
     }
 
     protected internal override void Update()

@@ -16,8 +16,13 @@ public sealed class Material(string name)
     public bool AlphaBlend { get; set; }
     /// <summary>Lit by the scene light, or drawn flat in its colour.</summary>
     public bool Lit { get; set; } = true;
-    /// <summary>Draw order: lower first. Opaque 2000, transparent 3000 by convention.</summary>
-    public int RenderQueue { get; set; } = 2000;
+    /// <summary>Where ordinary solid surfaces draw.</summary>
+    public const int OpaqueQueue = 2000;
+    /// <summary>This queue and the ones after it are blended, back to front.</summary>
+    public const int TransparentQueue = 3000;
+
+    /// <summary>Draw order: lower first, opaque queues before blended ones.</summary>
+    public int RenderQueue { get; set; } = OpaqueQueue;
 
     public Material Copy()
     {

@@ -6,6 +6,8 @@ namespace LootLegion.Game;
 /// <summary>One card of the card box: a black silhouette under a lock until its id is owned.</summary>
 public sealed class CardData : Component
 {
+    public const string LOCKED_NAME = "?";
+
     public string id = "";
     public Image? unitIcon;
     public GameObject? unitDataHolder;
@@ -13,6 +15,14 @@ public sealed class CardData : Component
     public Label? health;
     public Image? powerIcon;
     public Label? power;
+    /// <summary>The card's caption: the unit's name once owned, a question mark until then.</summary>
+    public Label? unitName;
+    public string displayName = "";
+    /// <summary>
+    /// The picture's colour once unlocked: white shows a sprite as drawn; a figure drawn without a
+    /// sprite is given the unit's own colour instead, or it would show as a white shape.
+    /// </summary>
+    public Color unlockedColor = new(1, 1, 1, 1);
 
     protected override void OnEnable() => ToggleUnitLock(!StoreManager.IsPurchased(id));
 
@@ -23,13 +33,17 @@ public sealed class CardData : Component
         if (data is null) return; // no record: the card stays as the designer made it
         if (unitIcon)
         {
-            unitIcon!.Sprite = data.icon;
-            unitIcon.Color = isLock ? new Color(0, 0, 0, 1) : new Color(1, 1, 1, 1);
+            unitIcon!.Sprite = Picture(data.icon);
+            unitIcon.Color = isLock ? new Color(0, 0, 0, 1) : unlockedColor;
         }
-        if (health) health!.Text = data.health.ToString(CultureInfo.InvariantCulture);
-        if (power) power!.Text = data.power.ToString(CultureInfo.InvariantCulture);
-        if (powerIcon) powerIcon!.Sprite = data.powerIcon;
+        if (health) health!.Text = data.health.ToString(CultureInfo.CurrentCulture);
+        if (power) power!.Text = data.power.ToString(CultureInfo.CurrentCulture);
+        if (powerIcon) powerIcon!.Sprite = Picture(data.powerIcon);
         if (lockObj) lockObj!.SetActive(isLock);
         if (unitDataHolder) unitDataHolder!.SetActive(!isLock);
+        if (unitName) unitName!.Text = isLock ? LOCKED_NAME : displayName;
     }
+
+    // A picture the game does not ship leaves the drawn shape in its colour, as the other screens do.
+    private string? Picture(string? name) => name is not null && Runtime.Resources.Contains(name) ? name : null;
 }

@@ -102,16 +102,12 @@ public sealed class GridView : Component
         return null;
     }
 
-    /// <summary>Whether <paramref name="selectedBy"/> and the occupant are equal and their family has a next generation.</summary>
+    /// <summary>Whether <paramref name="selectedBy"/> and the occupant merge, by the catalogue's one rule.</summary>
     public bool CheckForMarge(CommonView? selectedBy)
     {
         var occupant = currentStandingPlayer;
         if (!occupant || !selectedBy || occupant == selectedBy) return false;
-        var a = occupant!.GetThisUnitData();
-        var b = selectedBy!.GetThisUnitData();
-        if (!string.Equals(a.unitID, b.unitID, StringComparison.Ordinal) || a.unitCurrentGeneration != b.unitCurrentGeneration) return false;
-        var family = ArmyScene.Family(a.unitID);
-        return family is not null && a.unitCurrentGeneration < family.unitGenList.Count - 1;
+        return ArmyScene.Catalogue is { } catalogue && catalogue.CanMerge(occupant!.GetThisUnitData(), selectedBy!.GetThisUnitData());
     }
 
     /// <summary>Replaces the occupant and the unit dropped on it by one unit of the next generation.</summary>

@@ -138,7 +138,7 @@ public sealed partial class UIMenu
         for (int i = 0; i < 3; i++)
             UiKit.Panel(settings.GameObject, "Bar" + i, UiStyle.Text, 6f, UiKit.Center, new Vector2(0, 24 - i * 24), new Vector2(64, 12)).RaycastTarget = false;
 
-        var fold = UiKit.Card(page, "SettingsMore", UiKit.TopLeft, new Vector2(230, -420), new Vector2(420, 520));
+        var fold = UiKit.Card(page, "SettingsMore", UiKit.TopLeft, new Vector2(230, -480), new Vector2(420, 640));
         var toggle = UiKit.Button(fold, "Sound", "SOUND ON", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.ToggleSound),
             UiKit.Top, new Vector2(0, -80), new Vector2(360, 100));
         sound.soundLabel = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
@@ -148,8 +148,10 @@ public sealed partial class UIMenu
             UiKit.Top, new Vector2(0, -200), new Vector2(360, 100));
         UiKit.Button(fold, "Achievements", "TROPHIES", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Achievements),
             UiKit.Top, new Vector2(0, -320), new Vector2(360, 100));
-        UiKit.Button(fold, "CloseSettings", "CLOSE", UiStyle.CardEdge, UiStyle.Inset, buttons, nameof(UIButton.CloseSettingsButton),
+        UiKit.Button(fold, "Share", "SHARE", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Share),
             UiKit.Top, new Vector2(0, -440), new Vector2(360, 100));
+        UiKit.Button(fold, "CloseSettings", "CLOSE", UiStyle.CardEdge, UiStyle.Inset, buttons, nameof(UIButton.CloseSettingsButton),
+            UiKit.Top, new Vector2(0, -560), new Vector2(360, 100));
         fold.SetActive(false);
         menu.settingsMoreButton = fold;
     }

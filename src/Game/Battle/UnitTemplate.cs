@@ -13,6 +13,8 @@ public static class UnitTemplate
     public const float HEIGHT = 1.8f;
     public const float BODY_RADIUS = 0.35f;
     public const float BULLET_SPEED = 11f;
+    /// <summary>Height of the ground units stand on, in the menu and in battle.</summary>
+    public const float GROUND_HEIGHT = 0f;
 
     private static readonly Color skin = Color.FromHex("#F1C27D");
     private static readonly Color dark = Color.FromHex("#3A3A48");
@@ -44,7 +46,9 @@ public static class UnitTemplate
         agent.Radius = 0.45f;
         view.agent = agent;
         view.attackPoint = Point(go, "AttackPoint", new Vector3(0, 1.05f, 0));
-        view.uiPos = Point(go, "UiPos", new Vector3(0, 2.4f, 0));
+        // Beside the unit at chest height rather than over its head: seen from the camera, anything over
+        // the head of a front-row unit lands on the unit standing behind it.
+        view.uiPos = Point(go, "UiPos", UnitDisplayKit.AnchorPlace);
 
         var model = new GameObject("Model");
         model.Transform.SetParent(go.Transform, false);
@@ -96,7 +100,12 @@ public static class UnitTemplate
         UnitKit.Dress(new UnitKit.Body(torso, armL, armR, parts, trim, main, bandMat), unitID, generation, isPlayer);
         trim.Add(parts.Find(p => p.Name == "Band")!);
         if (isPlayer) model.AddComponent<TeamColours>().trim = trim;
-        foreach (var p in parts) p.CastShadow = p.Name == "Mesh" && p.Transform.Parent == torso;
+        foreach (var p in parts)
+        {
+            p.CastShadow = p.Name == "Mesh" && p.Transform.Parent == torso;
+            // Units hop, rise from below and are lifted in a drag: the blob stays on the ground meanwhile.
+            p.ShadowMaxHeight = GROUND_HEIGHT;
+        }
         return new Figure(parts, armR);
     }
 

@@ -57,7 +57,7 @@ public sealed class DumpCart : Component
     /// </summary>
     public static DumpCart Build(Transform dump, List<CarryableObjectView> pieces)
     {
-        var ring = new FlatMesh();
+        var ring = new MeshBuilder();
         ring.AddRing(new Vector3(0, 0.012f, 0), 0.85f, 1.05f, 32);
         Part(dump, "Marker", ring.Build("DumpMarker"), marker, Vector3.Zero, Vector3.One);
 

@@ -3,64 +3,40 @@ using LootLegion.Engine;
 
 namespace LootLegion.Game;
 
-/// <summary>Flat shapes lying on the ground, facing up, gathered into one mesh: patches of colour and rings of land.</summary>
-public sealed class FlatMesh
+/// <summary>Flat shapes lying on the ground, facing up: patches of colour and rings of land.</summary>
+public static class FlatMesh
 {
-    private readonly List<Vector3> vertices = [];
-    private readonly List<int> indices = [];
-
-    public int ShapeCount { get; private set; }
-
     /// <summary>An uneven round patch: its rim wanders between 70 % and 100 % of the radius.</summary>
-    public void AddPatch(Vector3 centre, float radius, int sides, Random random)
+    public static void AddPatch(this MeshBuilder mesh, Vector3 centre, float radius, int sides, Random random)
     {
-        int first = vertices.Count;
-        vertices.Add(centre);
+        int middle = mesh.Vertex(centre, Vector3.UnitY, new(0.5f, 0.5f));
+        int first = mesh.VertexCount;
         float turn = random.NextSingle() * MathF.Tau;
         for (int i = 0; i < sides; i++)
         {
             float a = turn + i * MathF.Tau / sides;
             float r = radius * (0.7f + 0.3f * random.NextSingle());
-            vertices.Add(centre + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r));
+            mesh.Vertex(centre + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), Vector3.UnitY, new(0.5f + MathF.Cos(a) / 2, 0.5f + MathF.Sin(a) / 2));
         }
-        for (int i = 0; i < sides; i++) Up(first, first + 1 + i, first + 1 + (i + 1) % sides);
-        ShapeCount++;
+        for (int i = 0; i < sides; i++) mesh.Triangle(middle, first + i, first + (i + 1) % sides, Vector3.UnitY);
     }
 
     /// <summary>A ring between two radii around the centre.</summary>
-    public void AddRing(Vector3 centre, float inner, float outer, int segments)
+    public static void AddRing(this MeshBuilder mesh, Vector3 centre, float inner, float outer, int segments)
     {
-        int first = vertices.Count;
+        int first = mesh.VertexCount;
         for (int i = 0; i < segments; i++)
         {
             float a = i * MathF.Tau / segments;
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            vertices.Add(centre + dir * inner);
-            vertices.Add(centre + dir * outer);
+            mesh.Vertex(centre + dir * inner, Vector3.UnitY, new(0, 0));
+            mesh.Vertex(centre + dir * outer, Vector3.UnitY, new(1, 0));
         }
         for (int i = 0; i < segments; i++)
         {
             int a = first + i * 2, b = first + (i + 1) % segments * 2;
-            Up(a, a + 1, b + 1);
-            Up(a, b + 1, b);
+            mesh.Triangle(a, a + 1, b + 1, Vector3.UnitY);
+            mesh.Triangle(a, b + 1, b, Vector3.UnitY);
         }
-        ShapeCount++;
-    }
-
-    /// <summary>Counter-clockwise seen from above, whatever order the corners came in.</summary>
-    private void Up(int a, int b, int c)
-    {
-        var cross = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-        if (cross.Y < 0) (b, c) = (c, b);
-        indices.Add(a);
-        indices.Add(b);
-        indices.Add(c);
-    }
-
-    public Mesh Build(string name)
-    {
-        var normals = new Vector3[vertices.Count];
-        Array.Fill(normals, Vector3.UnitY);
-        return Mesh.Custom(name, [.. vertices], normals, [.. indices]);
     }
 }

@@ -29,7 +29,9 @@ public static class LevelBuilder
         var theme = LevelTheme.Named(content.theme);
         view.theme = theme;
 
-        var ground = new GameObject("Ground") { Layer = LevelView.CARRY_BASE_LAYER };
+        // The ground stops shots like the rest of the scenery; the surface the piles stand on is its own
+        // collider in the same place, on the layer the stacking test looks for.
+        var ground = new GameObject("Ground") { Layer = BulletHandler.SCENERY_LAYER };
         var groundMesh = ground.AddComponent<MeshRenderer>();
         groundMesh.Mesh = Mesh.Plane;
         groundMesh.SharedMaterial = WorldBuilder.Paint(theme, "ground", theme.Ground);
@@ -39,6 +41,11 @@ public static class LevelBuilder
         groundBox.Center = new Vector3(0, -0.05f, 0);
         ground.AddComponent<NavSurface>();
         ground.Transform.SetParent(root.Transform, false);
+        var pileBase = new GameObject("PileBase") { Layer = LevelView.CARRY_BASE_LAYER };
+        var baseBox = pileBase.AddComponent<BoxCollider>();
+        baseBox.Size = groundBox.Size;
+        baseBox.Center = groundBox.Center;
+        pileBase.Transform.SetParent(ground.Transform, false);
 
         WorldBuilder.Build(root, theme, content.name);
         BuildScenery(root, content.scenery, theme);
@@ -166,9 +173,9 @@ public static class LevelBuilder
         if (scenery.Count == 0) return;
         var holder = new GameObject("Scenery");
         holder.Transform.SetParent(root.Transform, false);
-        var stone = new MeshMerge();
-        var wood = new MeshMerge();
-        var leaves = new MeshMerge();
+        var stone = new MeshBuilder();
+        var wood = new MeshBuilder();
+        var leaves = new MeshBuilder();
         int i = 0;
         foreach (var s in scenery)
         {
@@ -210,9 +217,9 @@ public static class LevelBuilder
         Merged(holder, "LeafMesh", leaves, WorldBuilder.Paint(theme, "leaves", theme.Leaves));
     }
 
-    private static void Merged(GameObject holder, string name, MeshMerge merge, Material material)
+    private static void Merged(GameObject holder, string name, MeshBuilder merge, Material material)
     {
-        if (merge.BoxCount == 0) return;
+        if (merge.IsEmpty) return;
         var go = new GameObject(name) { Layer = SCENERY_LAYER };
         go.Transform.SetParent(holder.Transform, false);
         var r = go.AddComponent<MeshRenderer>();

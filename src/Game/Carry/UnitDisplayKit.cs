@@ -11,6 +11,8 @@ public static class UnitDisplayKit
 {
     public const string ANCHOR_NAME = "uiPos";
     public static readonly Vector2 IconSize = new(64, 64);
+    /// <summary>Where the display rides, in the unit's own space: at its side, level with its chest.</summary>
+    public static readonly Vector3 AnchorPlace = new(0.72f, 0.95f, 0f);
 
     private static readonly Material backMat = new("CarrierBack") { Color = new Color(0.36f, 0.25f, 0.16f) };
 
@@ -21,7 +23,7 @@ public static class UnitDisplayKit
         {
             var anchor = new GameObject(ANCHOR_NAME);
             anchor.Transform.SetParent(unit.Transform, false);
-            anchor.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+            anchor.Transform.LocalPosition = AnchorPlace;
             view.uiPos = anchor.Transform;
         }
 
@@ -96,8 +98,8 @@ public static class UnitDisplayKit
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
 
-        // The badge rides above the unit's anchor, clear of the head and the health bar.
-        RectTransform.Of(icon).Pivot = new Vector2(0.5f, -0.15f);
+        // The badge is centred on the anchor; the bar hangs under it.
+        RectTransform.Of(icon).Pivot = new Vector2(0.5f, 0.5f);
         handler.homeIcon = RectTransform.Of(icon);
         handler.maxLoadNum = label;
         handler.currentLoadFillUp = fill;

@@ -52,7 +52,7 @@ public static class WorldBuilder
         ReadOnlySpan<(float Inner, float Outer, float Haze)> rings = [(0f, 60f, 0f), (60f, 95f, 0.2f), (95f, 140f, 0.42f), (140f, 210f, 0.65f), (210f, LAND_RADIUS, 0.88f)];
         for (int i = 0; i < rings.Length; i++)
         {
-            var ring = new FlatMesh();
+            var ring = new MeshBuilder();
             ring.AddRing(new Vector3(0, -0.02f, 0), MathF.Max(rings[i].Inner, 0.01f), rings[i].Outer, 64);
             Merged(world, $"Land{i}", ring.Build($"Land{i}"), Paint(theme, $"land{i}", Color.Lerp(theme.Ground, theme.Haze, rings[i].Haze)));
         }
@@ -60,8 +60,8 @@ public static class WorldBuilder
 
     private static void Patches(GameObject world, LevelTheme theme, Random random)
     {
-        var light = new FlatMesh();
-        var dark = new FlatMesh();
+        var light = new MeshBuilder();
+        var dark = new MeshBuilder();
         for (int i = 0; i < 70; i++)
         {
             var at = new Vector3((random.NextSingle() * 2 - 1) * 55f, 0, (random.NextSingle() * 2 - 1) * 60f);
@@ -77,10 +77,10 @@ public static class WorldBuilder
     /// <summary>Woods and rocks in a band around the field, hills further out.</summary>
     private static void Surroundings(GameObject world, LevelTheme theme, Random random)
     {
-        var wood = new MeshMerge();
-        var leaves = new MeshMerge();
-        var stone = new MeshMerge();
-        var hills = new MeshMerge();
+        var wood = new MeshBuilder();
+        var leaves = new MeshBuilder();
+        var stone = new MeshBuilder();
+        var hills = new MeshBuilder();
         float halfX = LevelBuilder.GroundSize.X / 2 + CLEARING, halfZ = LevelBuilder.GroundSize.Z / 2 + CLEARING;
         int trees = 0;
         for (int tries = 0; trees < 90 && tries < 2000; tries++)

@@ -1,6 +1,10 @@
 namespace LootLegion.Game;
 
-/// <summary>Layer numbers and store keys; the external identifiers come from the settings file.</summary>
+/// <summary>
+/// Layer numbers and store keys; the external identifiers come from the settings file. The layer numbers
+/// are the same old names as in <see cref="LAYERS"/>, read by no rule: the layers the game uses are listed
+/// there, with the code that sets them.
+/// </summary>
 public static class CONSTANT
 {
     public const int PLAYER_LAYER = 8;

@@ -37,7 +37,7 @@ public sealed class AnalyticsService : Component
     public const string AD_SHOWN_INTERSTITIAL = "ad_shown_interstitial";
     public const string OMC_SHOWN = "omc_shown";
 
-    /// <summary>Store key of the first-start marker; written once the first start has been reported.</summary>
+    /// <summary>Store key of the first-start marker; written once every start-up report of the first start is sent.</summary>
     public const string FIRST_TIME_KEY = "FirstTime";
 
     public static bool isClickedOnAd;
@@ -51,6 +51,11 @@ public sealed class AnalyticsService : Component
     public static string? clickedAdType;
     public static int continuationCounter;
 
+    // The start-up reports come from two places, the start step and the SDK's answer, in either order;
+    // the first start is over for the reports only when both have spoken.
+    private static bool startReported;
+    private static bool sdkReported;
+
     protected override void Awake()
     {
         if (LocalSocialSdk.IsInitialized)
@@ -58,6 +63,8 @@ public sealed class AnalyticsService : Component
             LocalSocialSdk.ActivateApp();
             return;
         }
+        startReported = false;
+        sdkReported = false;
         Technical("fb_initializing");
         LocalSocialSdk.Init(InitCallback, static _ => { });
     }
@@ -68,18 +75,31 @@ public sealed class AnalyticsService : Component
         lastRewardAdRestult = "_";
         Technical("appsflyer_loading");
         Deliver(new AnalyticsEvent(AnalyticsEvent.GameAnalyticsServiceName, "initialize", []));
+        startReported = true;
+        MarkFirstStartReported();
     }
 
     private static void InitCallback()
     {
+        sdkReported = true;
         if (!LocalSocialSdk.IsInitialized)
         {
             GameContext.Log.Info("Failed to Initialize the Facebook SDK");
+            MarkFirstStartReported();
             return;
         }
         Technical("fb_initialized");
         LocalSocialSdk.ActivateApp();
         ReportToFacebook(GAME_START);
+        MarkFirstStartReported();
+    }
+
+    /// <summary>Without this marker every start would call itself the first one.</summary>
+    private static void MarkFirstStartReported()
+    {
+        if (!startReported || !sdkReported) return;
+        var prefs = GameContext.Prefs;
+        if (!prefs.HasKey(FIRST_TIME_KEY)) prefs.SetInt(FIRST_TIME_KEY, 1);
     }
 
     public static void Report(string sceneName) => ReportToFacebook(sceneName);
@@ -97,10 +117,7 @@ public sealed class AnalyticsService : Component
     public static void Technical(string stepName)
     {
         var prefs = GameContext.Prefs;
-        bool first = !prefs.HasKey(FIRST_TIME_KEY);
-        Emit("technical", ("step_name", stepName), ("first_start", first));
-        // Without this marker every start would call itself the first one.
-        if (first) prefs.SetInt(FIRST_TIME_KEY, 1);
+        Emit("technical", ("step_name", stepName), ("first_start", !prefs.HasKey(FIRST_TIME_KEY)));
     }
 
     public static void TechnicalFirst(bool isFirst) => Emit("technical", ("first_start", isFirst));
@@ -212,5 +229,7 @@ public sealed class AnalyticsService : Component
         isFirstStart = false;
         clickedAdType = null;
         continuationCounter = 0;
+        startReported = false;
+        sdkReported = false;
     }
 }

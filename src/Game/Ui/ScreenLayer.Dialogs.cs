@@ -101,9 +101,9 @@ public static partial class ScreenLayer
         ui.cardBoxBgBlocker = blocker;
         var box = UiKit.Card(cards, "CardBox", UiKit.Center, Vector2.Zero, new Vector2(900, 1100));
         UiKit.Text(box, "Title", "CARD COLLECTION", UiStyle.HeadingSize, UiStyle.Text, UiKit.Top, new Vector2(0, -100), new Vector2(800, 110));
-        var grid = UiKit.Node(box, "Grid", UiKit.Center, new Vector2(0, 10), new Vector2(780, 560));
+        var grid = UiKit.Node(box, "Grid", UiKit.Center, new Vector2(0, 10), new Vector2(780, 620));
         var gridLayout = grid.AddComponent<GridLayoutGroup>();
-        gridLayout.CellSize = new Vector2(140, 230);
+        gridLayout.CellSize = UI.CardSize;
         gridLayout.Spacing = new Vector2(14, 40);
         gridLayout.Constraint = GridConstraint.FixedColumnCount;
         gridLayout.ConstraintCount = 5;

@@ -64,6 +64,9 @@ public static partial class ScreenLayer
         end.nextButton = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
             UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
         var buttons = page.AddComponent<UIButton>();
+        // A won or lost level is the moment worth showing off, so the share sits on this page too.
+        UiKit.Button(page, "Share", "SHARE", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Share),
+            UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100));
         end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Replay),
             UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
 

@@ -75,28 +75,49 @@ public sealed partial class UI
         });
     }
 
-    /// <summary>One card per generation of each unit family: the unit once greeted, a lock until then.</summary>
+    /// <summary>
+    /// One card per generation of each unit family, made the first time the box opens. Each card
+    /// refreshes itself whenever the box is shown, so a unit received since the last look shows unlocked.
+    /// </summary>
     private void FillCardGrid()
     {
-        if (cardGrid == null) return;
-        foreach (var child in cardGrid!.Children.ToArray()) Destroy(child.GameObject);
+        if (cardGrid == null || cardGrid!.ChildCount > 0) return;
         var merge = Controller.self != null ? Controller.self!.mergeController : null;
         if (merge == null) return;
         foreach (var family in merge!.unitList)
-        {
             for (int gen = 0; gen < Math.Min(family.unitGenList.Count, 5); gen++)
-            {
-                string key = family.unitID + gen.ToString(CultureInfo.InvariantCulture);
-                bool seen = StoreManager.IsPurchased(key);
-                var card = UiKit.Panel(cardGrid.GameObject, key, seen ? UiStyle.Inset : UiStyle.Ink, 24f, UiKit.Center, Vector2.Zero, new Vector2(140, 230));
-                var picture = UiKit.UnitFigure(card.GameObject, "Unit", new Vector2(0, 22), 130);
-                if (seen) ShowUnit(picture, family.unitID, gen);
-                else picture.Color = UiStyle.CardEdge;
-                UiKit.Text(card.GameObject, "Name", seen ? UnitName(family.unitID, gen) : "?",
-                    UiStyle.SmallSize * 0.7f, seen ? UiStyle.Text : UiStyle.Muted, UiKit.Bottom, new Vector2(0, 30), new Vector2(130, 44));
-            }
-        }
+                BuildCard(cardGrid.GameObject, family.unitID, gen);
     }
+
+    private void BuildCard(GameObject grid, string unitId, int gen)
+    {
+        string key = unitId + gen.ToString(CultureInfo.InvariantCulture);
+        var card = UiKit.Panel(grid, key, UiStyle.CardEdge, 24f, UiKit.Center, Vector2.Zero, CardSize).GameObject;
+        var data = card.AddComponent<CardData>();
+        data.id = key;
+        data.displayName = UnitName(unitId, gen);
+        data.unitIcon = UiKit.UnitFigure(card, "Unit", new Vector2(0, 62), 130);
+        ShowUnit(data.unitIcon, unitId, gen);
+        data.unlockedColor = data.unitIcon.Color;
+        data.unitName = UiKit.Text(card, "Name", CardData.LOCKED_NAME, UiStyle.SmallSize * 0.7f, UiStyle.Text, UiKit.Center,
+            new Vector2(0, -36), new Vector2(130, 40));
+
+        var numbers = UiKit.Node(card, "Numbers", UiKit.Center, new Vector2(0, -98), new Vector2(130, 84));
+        UiKit.Disc(numbers, "HealthIcon", UiStyle.Bad, new Vector2(-38, 20), 26);
+        data.health = UiKit.Text(numbers, "Health", "", UiStyle.SmallSize * 0.7f, UiStyle.Text, UiKit.Center, new Vector2(14, 20), new Vector2(84, 38));
+        data.powerIcon = UiKit.Disc(numbers, "PowerIcon", UiStyle.Gold, new Vector2(-38, -20), 26);
+        data.power = UiKit.Text(numbers, "Power", "", UiStyle.SmallSize * 0.7f, UiStyle.Gold, UiKit.Center, new Vector2(14, -20), new Vector2(84, 38));
+        data.unitDataHolder = numbers;
+
+        var padlock = UiKit.Node(card, "Lock", UiKit.Center, new Vector2(0, 28), new Vector2(80, 90));
+        var shackle = UiKit.Disc(padlock, "Shackle", UiStyle.Muted, new Vector2(0, 18), 60);
+        UiKit.Disc(shackle.GameObject, "Hole", UiStyle.Ink, Vector2.Zero, 32);
+        UiKit.Panel(padlock, "Body", UiStyle.Muted, 10f, UiKit.Center, new Vector2(0, -16), new Vector2(76, 54)).RaycastTarget = false;
+        UiKit.Disc(padlock, "Keyhole", UiStyle.Ink, new Vector2(0, -14), 16);
+        data.lockObj = padlock;
+    }
+
+    public static readonly Vector2 CardSize = new(140, 290);
 
     /// <summary>How a card names a generation: the family and its rank counted from one.</summary>
     public static string UnitName(string id, int generation) =>

@@ -174,8 +174,9 @@ public sealed class UIButton : Component
             return;
         }
         ButtonSound();
-        if (VideoOffer.Show("coin_video_purchase_page", static rewarded => { if (rewarded) VideoOffer.GrantCoins(UIGameOver.WATCH_AD_COINS); }))
-            AnalyticsService.Report(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE);
+        VideoOffer.Show("coin_video_purchase_page", static rewarded => { if (rewarded) VideoOffer.GrantCoins(UIGameOver.WATCH_AD_COINS); });
+        // The offer was made once the video is asked for, shown or not, as the shop's own offer box reports it.
+        AnalyticsService.Report(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE);
     }
 
     public void GiveCoin() => VideoOffer.GrantCoins(UIGameOver.WATCH_AD_COINS);

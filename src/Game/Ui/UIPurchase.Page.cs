@@ -12,8 +12,9 @@ public sealed partial class UIPurchase
     public static void AddShopButton(GameObject menu)
     {
         var door = menu.AddComponent<UIPurchaseButton>();
+        // Below the settings fold-out, so opening the settings never hides the way to the shop.
         UiKit.Button(menu, "Shop", "SHOP", UiStyle.Orange, UiStyle.OrangeDark, door, nameof(UIPurchaseButton.Purchase),
-            UiKit.TopLeft, new Vector2(170, -420), new Vector2(260, 100));
+            UiKit.TopLeft, new Vector2(170, -900), new Vector2(260, 100));
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ public sealed partial class UIPurchase : Component
     /// <summary>The coin counter that shakes.</summary>
     public Transform? coinRoot;
     [NotCopied] public Tween notEnoughCurrencySequence;
+    private float coinRestX;
     public ScrollSnapLayoutGroup? playerGroup;
     public ScrollSnapLayoutGroup? stickGroup;
     /// <summary>The timed coins-for-a-video offer along the bottom.</summary>
@@ -147,14 +148,16 @@ public sealed partial class UIPurchase : Component
     public void NotEnoughVC()
     {
         if (IncentivePopUp.Instance != null) IncentivePopUp.Instance!.OpenCoinPopUp();
+        // A shake cut short leaves the counter off its place, so the place is taken only while it stands still.
+        if (coinRoot != null && !notEnoughCurrencySequence.IsPlaying) coinRestX = coinRoot!.LocalPosition.X;
         notEnoughCurrencySequence.Kill();
         if (coinRoot != null)
         {
             var root = coinRoot!;
             notEnoughCurrencySequence = Scene.Tweens().Sequence()
-                .Append(root.TweenLocalMoveX(-9f, 0.1f))
-                .Append(root.TweenLocalMoveX(9f, 0.1f))
-                .Append(root.TweenLocalMoveX(0f, 0.1f))
+                .Append(root.TweenLocalMoveX(coinRestX - 9f, 0.1f))
+                .Append(root.TweenLocalMoveX(coinRestX + 9f, 0.1f))
+                .Append(root.TweenLocalMoveX(coinRestX, 0.1f))
                 .SetLink(root.GameObject);
         }
         SoundManager.Play(static s => s.notEnoughVC);

@@ -98,7 +98,7 @@ public static class UiKit
         var faceImage = Panel(root, "Face", face, UiStyle.ButtonRadius, Center, Vector2.Zero, size);
         Panel(root, "Shine", new Color(1, 1, 1, 0.2f), UiStyle.ButtonRadius * 0.6f, Top, new Vector2(0, -size.Y * 0.2f),
             new Vector2(size.X - 36, size.Y * 0.26f)).RaycastTarget = false;
-        var label = Text(root, "Caption", caption, UiStyle.ButtonSize, UiStyle.Text, Center, new Vector2(0, -2), size - new Vector2(40, 16));
+        var label = Text(root, "Caption", caption, UiStyle.ButtonSize, UiStyle.CaptionOn(face), Center, new Vector2(0, -2), size - new Vector2(40, 16));
         label.RaycastTarget = false;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = faceImage;

@@ -35,4 +35,15 @@ public static class UiStyle
     public const float BodySize = 52f;
     public const float ButtonSize = 56f;
     public const float SmallSize = 40f;
+
+    /// <summary>
+    /// The caption colour for a button face: white on the saturated faces, ink on the light ones (gold),
+    /// where white all but vanishes.
+    /// </summary>
+    public static Color CaptionOn(Color face)
+    {
+        static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        float luminance = 0.2126f * Linear(face.R) + 0.7152f * Linear(face.G) + 0.0722f * Linear(face.B);
+        return luminance > 0.5f ? Ink : Text;
+    }
 }

@@ -27,10 +27,18 @@ public sealed class CatalogueTests : GameTest
     [InlineData("carrier", 1, "carrier", 2, false)]
     [InlineData("carrier", 1, "shooter", 1, false)]
     [InlineData("dragon", 0, "dragon", 0, false)]
-    public void Equal_units_merge_while_a_next_generation_exists(string idA, int genA, string idB, int genB, bool merges)
+    [InlineData("carrier", -1, "carrier", -1, false)] // no such generation
+    public void Equal_units_merge_while_a_next_generation_exists_on_the_grid_as_in_the_catalogue(string idA, int genA, string idB, int genB, bool merges)
     {
         StartGame();
         Assert.Equal(merges, Catalogue.CanMerge(new UnitIdentity(idA, genA), new UnitIdentity(idB, genB)));
+
+        var (standing, dropped) = (Army.mainPlayerCommonView[0], Army.mainPlayerCommonView[1]);
+        var cell = Host.Scene.FindObjectsOfType<GridView>().Single(c => c.currentStandingPlayer == standing);
+        standing.thisUnitData = new UnitIdentity(idA, genA);
+        dropped.thisUnitData = new UnitIdentity(idB, genB);
+        Assert.Equal(merges, cell.CheckForMarge(dropped));
+        Assert.False(cell.CheckForMarge(standing)); // never with itself
     }
 
     [Fact]
@@ -47,32 +55,32 @@ public sealed class CatalogueTests : GameTest
     }
 
     [Fact]
-    public void A_card_is_a_locked_silhouette_until_its_id_is_owned()
+    public void A_card_of_the_box_is_a_locked_silhouette_until_the_unit_is_first_received()
     {
         StartGame();
-        var card = new GameObject("Card");
-        var data = card.AddComponent<CardData>();
-        data.id = "carrier1";
-        data.unitIcon = card.AddComponent<Image>();
-        data.health = new GameObject("Health").AddComponent<Label>();
-        data.power = new GameObject("Power").AddComponent<Label>();
-        data.lockObj = new GameObject("Lock");
-        data.unitDataHolder = new GameObject("Numbers");
-        card.SetActive(false);
-        Host.Scene.Add(card);
+        var ui = UI.Instance!;
+        ui.OpenCardBox();
+        StepSeconds(0.7f);
+        var card = ui.cardGrid!.Find("carrier1")!.GameObject.GetComponent<CardData>()!;
+        Assert.Equal(new Color(0, 0, 0, 1), card.unitIcon!.Color);
+        Assert.True(card.lockObj!.ActiveInHierarchy);
+        Assert.False(card.unitDataHolder!.ActiveInHierarchy);
+        Assert.Equal("?", card.unitName!.Text);
 
-        card.SetActive(true);
-        Assert.Equal(new Color(0, 0, 0, 1), data.unitIcon.Color);
-        Assert.True(data.lockObj.ActiveSelf);
-        Assert.False(data.unitDataHolder.ActiveSelf);
-        Assert.Equal("carrier_1", data.unitIcon.Sprite);
-        Assert.Equal("120", data.health.Text);
-
-        StoreManager.GiveProduct("carrier1", 1);
-        card.SetActive(false);
-        card.SetActive(true);
-        Assert.Equal(new Color(1, 1, 1, 1), data.unitIcon.Color);
-        Assert.False(data.lockObj.ActiveSelf);
-        Assert.True(data.unitDataHolder.ActiveSelf);
+        ui.CloseCardBox();
+        StepSeconds(0.5f);
+        ui.ShowMergeUI("carrier", 1); // the first carrier of generation 1 is greeted
+        ui.GotIt();
+        ui.OpenCardBox();
+        StepSeconds(0.7f);
+        var look = Controller.self!.mergeController!.GetThisUnit("carrier")!.unitGenList[1].GetComponentsInChildren<MeshRenderer>(true)
+            .Select(r => r.SharedMaterial).First(m => m is not null && m.Name == "carrier1")!.Color;
+        Assert.Equal(look, card.unitIcon.Color);
+        Assert.False(card.lockObj.ActiveInHierarchy);
+        Assert.True(card.unitDataHolder.ActiveInHierarchy);
+        Assert.Equal(("120", "20"), (card.health!.Text, card.power!.Text)); // the card numbers of the unit data
+        Assert.Equal("CARRIER 2", card.unitName.Text);
+        var locked = ui.cardGrid.Find("carrier2")!.GameObject.GetComponent<CardData>()!;
+        Assert.True(locked.lockObj!.ActiveInHierarchy);
     }
 }

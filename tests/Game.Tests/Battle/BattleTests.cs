@@ -127,6 +127,28 @@ public sealed class BattleTests : GameTest
     }
 
     [Fact]
+    public void A_shot_that_reaches_the_ground_sticks_in_it()
+    {
+        StartFight([("shooter", 0, 0, -7)], [("shooter", 0, 0, 7)]);
+        Army.debugDontGetAttacked = true;
+        var opponent = Army.opponentPlayerCommonView[0];
+        // An aim point deep under the target sends every shot into the ground on the way.
+        opponent.attackPoint!.Position = opponent.Transform.Position + new Vector3(0, -6, 0);
+        float health = opponent.totalHealth;
+        Play();
+
+        StepUntil(() => Flying().Count > 0, 60 * 8, "the first shot");
+        var shot = Flying()[0];
+        StepUntil(() => shot.bulletRb!.IsKinematic || !shot.isShoot, 60 * 3, "the shot sticking");
+        Assert.True(shot.isShoot, "the shot flew through the ground to the end of its life");
+        Assert.InRange(shot.Transform.Position.Y, -0.5f, 0.3f);
+        var stuckAt = shot.Transform.Position;
+        Step(10);
+        Assert.Equal(stuckAt, shot.Transform.Position);
+        Assert.Equal(health, opponent.totalHealth);
+    }
+
+    [Fact]
     public void A_target_that_dies_with_shots_in_flight_takes_no_further_hit_and_nothing_fails()
     {
         StartFight([("carrier", 0, 0, -7), ("shooter", 0, 1.6f, -7), ("shooter", 0, -1.6f, -7)], [("shooter", 0, 0, 7)]);

@@ -1,3 +1,5 @@
+using LootLegion.Engine;
+
 namespace LootLegion.Game.Tests.Carry;
 
 public sealed class ShippedLevelTests : CarryTest
@@ -38,6 +40,27 @@ public sealed class ShippedLevelTests : CarryTest
         {
             Assert.True(Strength(levels[i]) >= Strength(levels[i - 1]), $"{levels[i].name} is weaker than {levels[i - 1].name}");
             Assert.True(levels[i].loot.Sum(p => p.pile.Count) >= levels[i - 1].loot.Sum(p => p.pile.Count), $"{levels[i].name} has less loot");
+        }
+    }
+
+    [Fact]
+    public void No_two_pieces_of_scenery_of_a_level_run_into_each_other()
+    {
+        int count = GameContent.Load(GameFolders.DefaultContentDirectory).Levels.levels.Count;
+        for (int index = 0; index < count; index++)
+        {
+            StartWithArmy(index, ("carrier", 0));
+            var blocks = Host.Scene.FindObjectsOfType<BoxCollider>()
+                .Where(c => c.GameObject.Layer == BulletHandler.SCENERY_LAYER && c.GameObject.Transform.Parent?.Name == "Scenery")
+                .Select(c => (c.Name, Bounds: c.Bounds!.Value)).ToList();
+            Assert.NotEmpty(blocks);
+            for (int a = 0; a < blocks.Count; a++)
+                for (int b = a + 1; b < blocks.Count; b++)
+                {
+                    var (p, q) = (blocks[a].Bounds, blocks[b].Bounds);
+                    bool apart = p.Max.X <= q.Min.X || q.Max.X <= p.Min.X || p.Max.Z <= q.Min.Z || q.Max.Z <= p.Min.Z;
+                    Assert.True(apart, $"level index {index}: {blocks[a].Name} runs into {blocks[b].Name}");
+                }
         }
     }
 }

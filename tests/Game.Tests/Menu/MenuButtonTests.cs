@@ -72,13 +72,14 @@ public sealed class MenuButtonTests : MenuTest
     }
 
     [Fact]
-    public void The_coins_for_video_button_says_no_video_is_available_and_pays_nothing()
+    public void The_coins_for_video_button_says_no_video_is_available_pays_nothing_and_reports_the_offer()
     {
         Press("WatchAd");
         Assert.Equal("Ad isn't available right now.", PopUp.Instance!.details!.Text);
         StepSeconds(2f);
         Assert.Equal(100, Balance);
-        Assert.Empty(Events(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE));
+        // The offer counts as made once the video is asked for, whatever the video does.
+        Assert.Single(Events(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE));
     }
 
     [Fact]

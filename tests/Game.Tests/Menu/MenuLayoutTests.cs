@@ -28,4 +28,18 @@ public sealed class MenuLayoutTests : MenuTest
             Assert.False(On(name).Overlaps(On(card.adIcon!)), $"the FREE badge covers the name on {card.Name}");
         }
     }
+
+    [Fact]
+    public void The_open_settings_fold_out_leaves_the_menu_buttons_clear()
+    {
+        StartGame(beforeStart: p => PastTutorial(p));
+        Menu.OpenSettingsButton();
+        Step();
+        var fold = Menu.settingsMoreButton!;
+        Assert.True(fold.ActiveInHierarchy);
+        var foldButtons = fold.GetComponentsInChildren<Button>(false);
+        Assert.Contains(foldButtons, b => b.Name == "Share");
+        foreach (var b in Page.GetComponentsInChildren<Button>(false).Where(b => b.GameObject.ActiveInHierarchy && !foldButtons.Contains(b)))
+            Assert.False(On(fold).Overlaps(On(b.GameObject)), $"the settings fold-out covers the {b.Name} button");
+    }
 }

@@ -98,12 +98,16 @@ public sealed class AnalyticsEventTests : GameTest
     }
 
     [Fact]
-    public void Start_up_initialises_the_sdk_once_a_process_and_reports_the_first_start_once_across_restarts()
+    public void Start_up_initialises_the_sdk_once_a_process_and_every_report_of_the_first_start_says_so()
     {
         StartGame();
         var names = Events().Select(e => e.GetProperty("event").GetString()).ToList();
         Assert.Equal(["technical", "sdk_initialized", "technical", "activate_app", "game_start"], names.Take(5));
         Assert.Contains("initialize", names);
+        var steps = Events("technical").Select(e => e.GetProperty("params")).ToList();
+        Assert.Equal(["fb_initializing", "fb_initialized", "appsflyer_loading"], steps.Select(p => p.GetProperty("step_name").GetString()));
+        Assert.All(steps, p => Assert.True(p.GetProperty("first_start").GetBoolean()));
+        Assert.True(Prefs.HasKey(AnalyticsService.FIRST_TIME_KEY));
 
         // A reload in the same process only activates the app again.
         int before = Events("sdk_initialized").Count;
@@ -114,7 +118,7 @@ public sealed class AnalyticsEventTests : GameTest
 
         Restart();
         var firstStarts = Events("technical").Count(e => e.GetProperty("params").GetProperty("first_start").GetBoolean());
-        Assert.Equal(1, firstStarts);
+        Assert.Equal(3, firstStarts); // the reports of the very first start, and none after it
         Assert.Equal(2, Events("sdk_initialized").Count);
     }
 
@@ -126,5 +130,6 @@ public sealed class AnalyticsEventTests : GameTest
         AnalyticsService.Report(AnalyticsService.RATE_CLICKED);
         Assert.Empty(Events("rate_clicked"));
         Assert.Empty(Events("game_start"));
+        Assert.True(Prefs.HasKey(AnalyticsService.FIRST_TIME_KEY)); // a failed SDK start still ends the first start
     }
 }

@@ -258,4 +258,37 @@ public sealed class SocialServiceTests : GameTest
         Assert.True(Runtime.Log.Contains("could not be saved"));
         Assert.False(Dialog.IsOpen());
     }
+
+    [Theory]
+    [InlineData(false)] // the settings fold-out of the menu
+    [InlineData(true)]  // the level-end page
+    public void The_share_buttons_save_a_screenshot_and_offer_the_folder(bool levelEnd)
+    {
+        Start();
+        GameObject page;
+        if (levelEnd)
+        {
+            Level.isSuccess = true;
+            UI.Instance!.Show(UI.Instance.gameOverTemplate, true, false);
+            StepUntil(() => UIGameOver.Instance, what: "the level-end page");
+            page = UIGameOver.Instance!.GameObject;
+        }
+        else
+        {
+            UIMenu.Instance!.OpenSettingsButton();
+            page = UI.Instance!.currentActivePage!;
+        }
+        StepSeconds(1f);
+        var share = page.GetComponentsInChildren<Button>(false).Single(b => b.Name == "Share");
+        Host.Click(RectTransform.Of(share.GameObject).ScreenRect.Center);
+
+        StepUntil(() => Social.LastSharedFile is not null, what: "the screenshot");
+        var file = Assert.Single(Directory.GetFiles(Pictures));
+        Assert.Equal(PngEncoder.Signature.ToArray(), File.ReadAllBytes(file)[..8]);
+        Assert.Single(Events("share_button_clicked"));
+        WaitForDialog();
+        Assert.Equal(ShareAPI.OpenFolderText, Dialog.submitTextValue!.Text);
+        Dialog.Submit();
+        StepUntil(() => opener.Opened.Count > 0, what: "the folder opening");
+    }
 }

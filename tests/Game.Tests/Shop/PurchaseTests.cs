@@ -55,27 +55,31 @@ public sealed class PurchaseTests : ShopTest
     }
 
     [Fact]
-    public void Short_of_coins_the_counter_shakes_left_right_and_back_and_a_second_tap_restarts_the_shake()
+    public void Short_of_coins_the_counter_shakes_about_its_own_place_and_a_second_tap_restarts_the_shake()
     {
         Boot(10);
         OpenShop();
         var root = Page.coinRoot!;
-        var xs = new List<float>();
+        float rest = root.LocalPosition.X;
+        Assert.True(MathF.Abs(rest) > 100f, "the counter stands at the top right, away from the title in the middle");
+        var offsets = new List<float>();
 
         Item("char1").Select();
         for (int i = 0; i < 7; i++)
         {
             StepSeconds(0.05f);
-            xs.Add(root.LocalPosition.X);
+            offsets.Add(root.LocalPosition.X - rest);
         }
-        Assert.Contains(xs, x => x < -5f);
-        Assert.Contains(xs, x => x > 5f);
+        Assert.Contains(offsets, x => x < -5f);
+        Assert.Contains(offsets, x => x > 5f);
+        Assert.All(offsets, x => Assert.InRange(x, -9.001f, 9.001f));
 
-        Item("char1").Select();
+        StepSeconds(0.02f);
+        Item("char1").Select(); // while the counter is still off its place
         StepSeconds(0.1f);
-        Assert.True(root.LocalPosition.X < -5f, "the second tap starts the shake over");
+        Assert.True(root.LocalPosition.X - rest < -5f, "the second tap starts the shake over");
         StepSeconds(0.5f);
-        Assert.Equal(0f, root.LocalPosition.X);
+        Assert.Equal(rest, root.LocalPosition.X);
         Assert.Equal(2, Plays("notEnoughVC"));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using LootLegion.Engine;
 
@@ -6,20 +7,36 @@ namespace LootLegion.Game.Tests.Toolkit;
 public sealed class HelperTests : GameTest
 {
     [Theory]
-    [InlineData(0, "0")]
-    [InlineData(999.6, "1,000")]
-    [InlineData(9999, "9,999")]
-    [InlineData(10000, "10K")]
-    [InlineData(12345, "12.3K")]
-    [InlineData(99999, "100K")]
-    [InlineData(250000, "250K")]
-    [InlineData(1234567, "1,235K")]
-    [InlineData(12345678, "12.3KK")]
-    [InlineData(-500, "-500")]
-    [InlineData(double.PositiveInfinity, "0")]
-    [InlineData(double.NaN, "0")]
-    public void Numbers_fold_thousands_into_k(double number, string expected) =>
-        Assert.Equal(expected, CMath.FormatNumberWithK(number));
+    [InlineData("en-US", 0, "0")]
+    [InlineData("en-US", 999.6, "1,000")]
+    [InlineData("en-US", 9999, "9,999")]
+    [InlineData("en-US", 10000, "10K")]
+    [InlineData("en-US", 12345, "12.3K")]
+    [InlineData("en-US", 99999, "100K")]
+    [InlineData("en-US", 250000, "250K")]
+    [InlineData("en-US", 1234567, "1,235K")]
+    [InlineData("en-US", 12345678, "12.3KK")]
+    [InlineData("en-US", -500, "-500")]
+    [InlineData("en-US", double.PositiveInfinity, "0")]
+    [InlineData("en-US", double.NaN, "0")]
+    [InlineData("de-DE", 9999, "9.999")]
+    [InlineData("de-DE", 12345, "12,3K")]
+    [InlineData("de-DE", 1234567, "1.235K")]
+    [InlineData("de-DE", 12345678, "12,3KK")]
+    [InlineData("de-DE", 10000, "10K")]
+    public void Numbers_fold_thousands_into_k_with_the_locales_marks(string culture, double number, string expected)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            Assert.Equal(expected, CMath.FormatNumberWithK(number));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
 
     [Theory]
     [InlineData(1, "1st")]

@@ -40,7 +40,7 @@ public sealed class UIButtonTests : GameTest
         Assert.Equal(coins, Balance);
         if (onLevelEnd) Assert.True(UIGameOver.Instance!.watchAd!.ActiveSelf);
         Assert.Empty(Events("coin_video_taken_from_gameover"));
-        Assert.Empty(Events("coin_video_offered_from_purchase_page"));
+        Assert.Equal(onLevelEnd ? 0 : 1, Events("coin_video_offered_from_purchase_page").Count);
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace LootLegion.Desktop.Rendering;
+namespace LootLegion.Engine;
 
 /// <summary>The six planes of a view-projection (row vectors, v * M, OpenGL depth), for sphere tests.</summary>
-internal struct Frustum
+public struct Frustum
 {
     private Vector4 p0, p1, p2, p3, p4, p5;
 
@@ -15,9 +15,12 @@ internal struct Frustum
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
         return new Frustum
         {
-            p0 = Norm(c4 + c1), p1 = Norm(c4 - c1),
-            p2 = Norm(c4 + c2), p3 = Norm(c4 - c2),
-            p4 = Norm(c4 + c3), p5 = Norm(c4 - c3),
+            p0 = Norm(c4 + c1),
+            p1 = Norm(c4 - c1),
+            p2 = Norm(c4 + c2),
+            p3 = Norm(c4 - c2),
+            p4 = Norm(c4 + c3),
+            p5 = Norm(c4 - c3),
         };
     }
 
