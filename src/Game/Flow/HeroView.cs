@@ -65,7 +65,8 @@ public sealed class HeroView : Component
             stickModel.LocalScale = new Vector3(SCALE * 1.1f);
             stickModel.LocalPosition = new Vector3(0, -0.25f, 0) * SCALE;
         }
-        foreach (var r in GetComponentsInChildren<MeshRenderer>(true)) r.CastShadow = true;
+        // One blob under the body; the stick swings about and would drag a second one over the grass.
+        if (model && model!.GameObject.GetComponentsInChildren<MeshRenderer>(true) is [var body, ..]) body.CastShadow = true;
     }
 
     protected override void Update()
