@@ -32,9 +32,19 @@ public sealed class GridView : Component
     public Material? yellowMat;
 
     [NotCopied] private bool restored;
+    /// <summary>
+    /// The unit lifted off this cell and still held. The cell keeps its keys for it until the drop lands,
+    /// so a kill mid-drag brings the unit back here, and nothing else may be placed here meanwhile.
+    /// </summary>
+    [NotCopied] private InputHandler? liftedUnit;
 
     private string IdKey => ID_KEY + Name;
     private string GenKey => GEN_KEY + Name;
+
+    /// <summary>No unit stands here and none held in a drag still has its home here.</summary>
+    public bool IsFree => !currentStandingPlayer && !IsKeptForHeldUnit;
+
+    private bool IsKeptForHeldUnit => liftedUnit && liftedUnit!.IsHeld && !liftedUnit.IsMergedAway;
 
     protected override void Awake()
     {
@@ -95,7 +105,10 @@ public sealed class GridView : Component
         if (currentStandingPlayer && currentStandingPlayer == selectedBy)
         {
             currentStandingPlayer = null;
-            UpdateGridData(false, selectedBy);
+            // A unit in the hand is kept in the store where it stood; only the drop moves its keys.
+            var input = selectedBy!.GetComponent<InputHandler>();
+            if (input && input!.IsHeld) liftedUnit = input;
+            else UpdateGridData(false, selectedBy);
         }
         isCanBeMarged = false;
         SetLook(nonSelectedMat, glow: false);
@@ -125,12 +138,15 @@ public sealed class GridView : Component
         if (!template) return null;
         if (UI.Instance) UI.Instance!.ShowMergeUI(family.unitID, g + 1);
 
+        // One commit: the two units' keys go and the merged one is stored in their place, so a kill
+        // can never leave both gone or the merged unit one generation short.
+        using var save = Runtime.Prefs.Batch();
         var pc = ArmyScene.Roster;
         Retire(occupant, pc);
         if (selectedBy) Retire(selectedBy!, pc);
 
         currentStandingPlayer = null;
-        UpdateGridData(false, null);
+        Store(family.unitID, g + 1);
         isCanBeMarged = false;
         SetLook(nonSelectedMat, glow: false);
         if (margeParticle) margeParticle!.Play();
@@ -158,15 +174,20 @@ public sealed class GridView : Component
         var level = ArmyScene.CurrentLevel;
         if (level)
         {
+            var input = unit.GetComponent<InputHandler>();
             foreach (var cell in level!.gridList)
             {
-                if (!cell || cell == this || cell.currentStandingPlayer != unit) continue;
-                cell.currentStandingPlayer = null;
-                cell.UpdateGridData(false, null);
+                if (!cell || cell == this) continue;
+                if (cell.currentStandingPlayer == unit)
+                {
+                    cell.currentStandingPlayer = null;
+                    cell.UpdateGridData(false, null);
+                }
+                else if (input && cell.liftedUnit == input) cell.LetGoOfHeldUnit();
             }
         }
-        var input = unit.GetComponent<InputHandler>();
-        if (input) input!.MarkMergedAway();
+        var handler = unit.GetComponent<InputHandler>();
+        if (handler) handler!.MarkMergedAway();
         if (pc) pc!.RemoveThisPlayer(unit);
         Destroy(unit.GameObject);
     }
@@ -176,25 +197,45 @@ public sealed class GridView : Component
     {
         SetLook(nonSelectedMat, glow: false);
         currentStandingPlayer = cView;
+        liftedUnit = null;
         UpdateGridData(true, cView);
         if (Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY) == TUTORIAL_MOVE_STEP && Name == TUTORIAL_MOVE_CELL && UIMenu.Instance)
             UIMenu.Instance!.DoNextStep(null);
     }
 
+    /// <summary>
+    /// The unit lifted off this cell has landed elsewhere or merged away: its keys go, unless a unit
+    /// stands here again.
+    /// </summary>
+    internal void LetGoOfHeldUnit()
+    {
+        liftedUnit = null;
+        if (!currentStandingPlayer) UpdateGridData(false, null);
+    }
+
     /// <summary>Stores <paramref name="cView"/> as this cell's occupant, or deletes both keys.</summary>
     public void UpdateGridData(bool isSave, CommonView? cView)
     {
-        var prefs = Runtime.Prefs;
         if (isSave && cView)
         {
             var id = cView!.GetThisUnitData();
-            prefs.SetString(IdKey, id.unitID);
-            prefs.SetInt(GenKey, id.unitCurrentGeneration);
+            Store(id.unitID, id.unitCurrentGeneration);
             return;
         }
         if (isSave) return; // nothing to store: keep what is there
+        var prefs = Runtime.Prefs;
+        using var save = prefs.Batch();
         prefs.DeleteKey(IdKey);
         prefs.DeleteKey(GenKey);
+    }
+
+    // Both keys in one commit: a cell never has an id without a generation.
+    private void Store(string unitId, int generation)
+    {
+        var prefs = Runtime.Prefs;
+        using var save = prefs.Batch();
+        prefs.SetString(IdKey, unitId);
+        prefs.SetInt(GenKey, generation);
     }
 
     private void SetLook(Material? material, bool glow)

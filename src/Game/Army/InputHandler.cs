@@ -41,7 +41,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     [NotCopied] private Vector3 posCalculate;
     [NotCopied] private TaskHandle? moveUpTask;
     [NotCopied] private bool isMoveUpEnded;
-    /// <summary>Held by the pointer right now; a quit or reload in this state stores the unit back on its origin.</summary>
+    /// <summary>Held by the pointer right now; its origin cell keeps its keys until the drop lands.</summary>
     [NotCopied] private bool isHeld;
     /// <summary>The cell the unit was lifted from, by name, so it can be stored even after the cell is gone.</summary>
     [NotCopied] private string? originCellName;
@@ -179,27 +179,30 @@ public sealed class InputHandler : Component, IWorldPointerListener
         positionInGrid.Y = 0f;
         Transform.Position = positionInGrid;
         isReadyToMove = true;
+        var origin = isHeld ? FindOrigin() : null;
         isHeld = false;
+        originCellName = null;
         Floating = false;
+        // The drop is one commit: the keys leave the origin in the same transaction that stores the unit
+        // where it lands (or merges), so the store always describes a real army.
+        using var save = Runtime.Prefs.Batch();
         var cell = currentGridView;
         // A unit that never found a cell has no cell to read: it is simply back where it stood.
-        if (!cell) return;
-        if (!cell!.isCanBeMarged)
+        if (cell)
         {
-            SettleOn(cell);
-            return;
+            if (!cell!.isCanBeMarged) SettleOn(cell, origin);
+            else if (cell.CheckForMarge(playerCommonView)) cell.DoMarge(playerCommonView);
+            else
+            {
+                // The merge chance has gone since the hover: treat it as a refused drop.
+                cell.isCanBeMarged = false;
+                SettleOn(cell, origin);
+            }
         }
-        if (cell.CheckForMarge(playerCommonView))
-        {
-            cell.DoMarge(playerCommonView);
-            return;
-        }
-        // The merge chance has gone since the hover: treat it as a refused drop.
-        cell.isCanBeMarged = false;
-        SettleOn(cell);
+        if (origin) origin!.LetGoOfHeldUnit();
     }
 
-    private void SettleOn(GridView cell)
+    private void SettleOn(GridView cell, GridView? origin)
     {
         if (!cell.currentStandingPlayer || cell.currentStandingPlayer == playerCommonView)
         {
@@ -207,7 +210,6 @@ public sealed class InputHandler : Component, IWorldPointerListener
             return;
         }
         // The landing cell is taken: go back to the cell the unit came from, or any free one.
-        var origin = FindOrigin();
         if (!origin || (origin!.currentStandingPlayer && origin.currentStandingPlayer != playerCommonView))
         {
             origin = ArmyScene.FreeCell;
@@ -295,23 +297,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
 
     protected override void OnDestroy()
     {
-        if (isHeld && !isMergedAway) StoreBackOnOrigin();
         var pc = ArmyScene.Roster;
         if (pc && playerCommonView) pc!.Forget(playerCommonView!);
-    }
-
-    /// <summary>
-    /// The hover cleared the origin cell's keys the moment the unit left it, so a unit still held when the
-    /// game closes or the scene reloads is written back there; otherwise it would be gone on the next start.
-    /// </summary>
-    private void StoreBackOnOrigin()
-    {
-        if (originCellName is null || !playerCommonView || GameObject.Scene is not { } scene) return;
-        var prefs = scene.Runtime.Prefs;
-        string idKey = GridView.ID_KEY + originCellName;
-        if (prefs.HasKey(idKey)) return; // another unit has been stored there since
-        var id = playerCommonView!.GetThisUnitData();
-        prefs.SetString(idKey, id.unitID);
-        prefs.SetInt(GridView.GEN_KEY + originCellName, id.unitCurrentGeneration);
     }
 }

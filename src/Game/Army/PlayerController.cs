@@ -35,6 +35,9 @@ public sealed class PlayerController : Component
         var prefs = Runtime.Prefs;
         if (!prefs.HasKey(ABS_START))
         {
+            // The marker, the starting coins and the starting army on its cells are one commit: a kill
+            // in between must not leave the marker without the army it stands for.
+            using var save = prefs.Batch();
             mainPlayerCommonView.Clear();
             prefs.SetInt(ABS_START, 1);
             foreach (var unit in defaultMainPlayerList)
@@ -42,6 +45,8 @@ public sealed class PlayerController : Component
                 if (!unit) continue;
                 unit.GameObject.SetActive(true);
                 mainPlayerCommonView.Add(unit);
+                var input = unit.GetComponent<InputHandler>();
+                if (input) input!.initializeGridPos();
             }
             StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, STARTING_COINS);
             // The coin label was filled before the grant.
@@ -62,20 +67,22 @@ public sealed class PlayerController : Component
         if (!CanSpawn(info.unitID, 0)) return;
         if (StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY) < info.price) return;
 
+        // One commit: the coins, the count and the unit on its cell are stored together or not at all.
+        using var save = Runtime.Prefs.Batch();
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, -info.price);
         StoreManager.GiveProduct(info.unitID, 1);
         UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         if (UIMenu.Instance) UIMenu.Instance!.UpdateAllUnitPrice();
 
+        bool tutorialBuy = IsTutorialBuyStep(Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY));
         var tutorialCell = TutorialCell(level!);
-        if (!tutorialCell)
-        {
-            SpawnUnitInPlayerGrid(cell, info.unitID, 0, true);
-            return;
-        }
-        SpawnUnitInPlayerGrid(tutorialCell, info.unitID, 0, true);
-        if (UIMenu.Instance) UIMenu.Instance!.DoNextStep(info);
+        SpawnUnitInPlayerGrid(tutorialCell ? tutorialCell : cell, info.unitID, 0, true);
+        // The step moves on wherever the unit landed: a player may have taken the tutorial's cell first,
+        // and a purchase that leaves the step where it was would hold the tutorial there for good.
+        if (tutorialBuy && UIMenu.Instance) UIMenu.Instance!.DoNextStep(info);
     }
+
+    private static bool IsTutorialBuyStep(int step) => step is TUTORIAL_FIRST_BUY_STEP or TUTORIAL_SECOND_BUY_STEP;
 
     /// <summary>
     /// The fixed cell the tutorial buys into at its buying steps, when that cell exists and is free. An
@@ -83,8 +90,7 @@ public sealed class PlayerController : Component
     /// </summary>
     public GridView? TutorialCell(LevelView level)
     {
-        int step = Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY);
-        int index = step switch
+        int index = Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY) switch
         {
             TUTORIAL_FIRST_BUY_STEP => TUTORIAL_FIRST_BUY_CELL,
             TUTORIAL_SECOND_BUY_STEP => TUTORIAL_SECOND_BUY_CELL,
@@ -92,7 +98,7 @@ public sealed class PlayerController : Component
         };
         if (index < 0 || index >= level.gridList.Count) return null;
         var cell = level.gridList[index];
-        return cell && !cell.currentStandingPlayer ? cell : null;
+        return cell && cell.IsFree ? cell : null;
     }
 
     /// <summary>Whether the catalogue holds a template for that family and generation.</summary>

@@ -29,6 +29,8 @@ public sealed partial class UIMenu
     public const string MERGE_HINT = "DROP IT ON ITS TWIN TO MERGE";
 
     [NotCopied] private bool cellsSwitchedOff;
+    /// <summary>The unit the tutorial's last purchase brought, wherever it landed.</summary>
+    [NotCopied] private CommonView? boughtUnit;
     [NotCopied] private bool[]? cardsBeforeSwitchOff;
 
     /// <summary>The placement helper of the pointer overlay.</summary>
@@ -98,14 +100,19 @@ public sealed partial class UIMenu
     {
         _ = info; // which card was bought does not matter; the stored step says what comes next
         LevelController.tutorialCounter += 1;
-        switch (Step)
+        // The step is stored with whatever the same action stores (the unit bought, moved or merged).
+        using var save = Runtime.Prefs.Batch();
+        int step = Step;
+        // A purchase has just put its unit at the end of the roster.
+        if (step is STEP_BUY_FIRST or STEP_BUY_SECOND) boughtUnit = Roster() is { Count: > 0 } roster ? roster[^1] : null;
+        switch (step)
         {
             case STEP_BUY_FIRST:
                 Runtime.Log.Info("tutorial 1");
                 StoreStep(STEP_MOVE);
                 if (tutorialAnim) tutorialAnim!.SetBool(ARCHAR, false);
                 SetActive(guidePanel, false);
-                SettleBoughtUnit(PlayerController.TUTORIAL_FIRST_BUY_CELL);
+                SettleBoughtUnit();
                 BeginMoveStep();
                 break;
             case STEP_MOVE:
@@ -170,7 +177,7 @@ public sealed partial class UIMenu
     /// </summary>
     private void BeginMergeStep()
     {
-        var cell = CellAt(MERGE_CELL);
+        var cell = CellOf(boughtUnit) ?? CellAt(MERGE_CELL);
         var target = cell ? cell!.currentStandingPlayer : null;
         var partner = target ? Partner(cell!, target!) : null;
         if (!partner)
@@ -204,10 +211,10 @@ public sealed partial class UIMenu
     {
         var target = CellAt(MOVE_CELL);
         if (target && target!.currentStandingPlayer) return target.currentStandingPlayer;
-        var bought = CellAt(PlayerController.TUTORIAL_FIRST_BUY_CELL);
-        var boughtUnit = bought ? bought!.currentStandingPlayer : null;
+        // After a reload the unit bought is the one the purchase put on its fixed cell.
+        var bought = boughtUnit ? boughtUnit : CellAt(PlayerController.TUTORIAL_FIRST_BUY_CELL) is { } first ? first.currentStandingPlayer : null;
         foreach (var unit in Roster())
-            if (unit && !ReferenceEquals(unit, boughtUnit)) return unit;
+            if (unit && !ReferenceEquals(unit, bought)) return unit;
         return null;
     }
 
@@ -222,23 +229,24 @@ public sealed partial class UIMenu
     }
 
     /// <summary>
-    /// The bought unit rose out of its cell while the cells were still on; it is made that cell's occupant
-    /// and stored there directly, since its second look down will find no cell once they are off.
+    /// The bought unit rose out of its cell while the cells were still on; it is kept as that cell's
+    /// stored occupant directly, since its second look down will find no cell once they are off.
     /// </summary>
-    private void SettleBoughtUnit(int cellIndex)
+    private void SettleBoughtUnit()
     {
-        var cell = CellAt(cellIndex);
-        if (!cell) return;
-        var unit = cell!.currentStandingPlayer;
-        if (!unit)
-        {
-            var roster = Roster();
-            unit = roster.Count > 0 ? roster[^1] : null;
-        }
-        if (!unit) return;
-        SetLocked(unit, true);
-        cell.currentStandingPlayer = unit;
-        cell.UpdateGridData(true, unit);
+        if (!boughtUnit) return;
+        SetLocked(boughtUnit, true);
+        var cell = CellOf(boughtUnit);
+        if (cell) cell!.UpdateGridData(true, boughtUnit);
+    }
+
+    private static GridView? CellOf(CommonView? unit)
+    {
+        var level = ArmyScene.CurrentLevel;
+        if (!unit || !level) return null;
+        foreach (var cell in level!.gridList)
+            if (cell && cell.currentStandingPlayer == unit) return cell;
+        return null;
     }
 
     /// <summary>Switches the box collider of every cell but the move step's target.</summary>

@@ -108,8 +108,9 @@ public sealed class UnitInfo : Component
             if (!rewarded || IsDestroyed || string.IsNullOrEmpty(unitID)) return;
             var roster = ArmyScene.Roster;
             if (!roster || ArmyScene.FightStarted || (UIMenu.Instance && !UIMenu.Instance!.IsBuyingAllowed)) return;
-            var cell = gridV && !gridV!.currentStandingPlayer ? gridV : ArmyScene.FreeCell;
+            var cell = gridV && gridV!.IsFree ? gridV : ArmyScene.FreeCell;
             if (!cell || !PlayerController.CanSpawn(unitID, 0)) return;
+            using var save = Runtime.Prefs.Batch(); // counted and placed in one commit
             StoreManager.GiveProduct(unitID, 1);
             roster!.SpawnUnitInPlayerGrid(cell, unitID, 0, true);
         });

@@ -69,7 +69,7 @@ public sealed class LevelView : Component
     public GridView? GetAnEmptyGrid()
     {
         foreach (var cell in gridList)
-            if (cell && !cell.currentStandingPlayer) return cell;
+            if (cell && cell.IsFree) return cell;
         return null;
     }
 

@@ -96,6 +96,8 @@ public sealed class PurchaseManager : Component
             OnSelectItem?.Invoke(info, true);
             return false;
         }
+        // Bought, paid for and picked in one commit.
+        using var save = GameContext.Prefs.Batch();
         StoreManager.Buy(id);
         if (!StoreManager.IsPurchased(id))
         {

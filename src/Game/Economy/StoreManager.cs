@@ -77,8 +77,12 @@ public sealed class StoreManager : Component
             OnPurchaseComplete?.Invoke(item.id, false);
             return;
         }
-        GameContext.Prefs.SetInt(item.id, 1);
-        GameContext.Prefs.SetInt(currency, balance - item.price);
+        // The item and its price are one commit: never paid for and not owned, nor owned for nothing.
+        using (GameContext.Prefs.Batch())
+        {
+            GameContext.Prefs.SetInt(item.id, 1);
+            GameContext.Prefs.SetInt(currency, balance - item.price);
+        }
         LoaderService.Hide();
         OnPurchaseComplete?.Invoke(item.id, true);
     }

@@ -36,6 +36,7 @@ public sealed class LevelController : Component
     /// <summary>The outcome as soon as it is decided, before the wait that ends the level; the hero reacts to it.</summary>
     public bool decidedSuccess;
     public int currentLevel;
+    [NotCopied] private int? paidLevelCoins;
 
     /// <summary>Tutorial steps taken since the program started; survives reloads, not restarts.</summary>
     public static int tutorialCounter;
@@ -43,21 +44,96 @@ public sealed class LevelController : Component
     protected override void Awake()
     {
         var prefs = Runtime.Prefs;
-        bool freshStart = prefs.GetInt(LEVEL_TUTORIAL_KEY) != TUTORIAL_DONE && tutorialCounter == 0;
-        if (freshStart) WipeStoreKeeping(prefs, keptThroughReset);
-        if (!prefs.HasKey(LEVEL_KEY))
+        // The reset, or the repair of a damaged save, lands whole: a kill halfway leaves either save.
+        using var save = prefs.Batch();
+        int step = ReadTutorialStep(prefs, out bool repaired);
+        if (step != TUTORIAL_DONE && tutorialCounter == 0)
         {
-            prefs.SetInt(LEVEL_KEY, 0);
-            prefs.SetInt(LEVEL_NO_KEY, 1);
-            prefs.SetInt(LEVEL_TUTORIAL_KEY, 1);
-        }
-        if (freshStart)
-        {
+            WipeStoreKeeping(prefs, keptThroughReset);
             prefs.SetInt(LEVEL_TUTORIAL_KEY, 1);
             prefs.SetInt(LEVEL_KEY, 0);
             prefs.SetInt(LEVEL_NO_KEY, 1);
             prefs.DeleteKey(ABS_START_KEY);
+            return;
         }
+        if (repaired) prefs.SetInt(LEVEL_TUTORIAL_KEY, step);
+        RepairLevel(prefs);
+    }
+
+    /// <summary>
+    /// The stored tutorial step. Only a step read as 1 to 6 is taken at its word: anything else (a value
+    /// of the wrong kind, out of range, or missing) would send a finished player through the reset that
+    /// erases everything, so it counts as a finished tutorial whenever the save holds progress, and as a
+    /// fresh start otherwise.
+    /// </summary>
+    private int ReadTutorialStep(PrefStore prefs, out bool repaired)
+    {
+        repaired = false;
+        if (ReadInt(prefs, LEVEL_TUTORIAL_KEY) is int step && step is >= 1 and <= TUTORIAL_DONE) return step;
+        repaired = true;
+        bool progress = HasProgress(prefs);
+        if (progress || prefs.HasKey(LEVEL_TUTORIAL_KEY))
+        {
+            Runtime.Log.Warn($"\"{LEVEL_TUTORIAL_KEY}\" holds {Describe(prefs, LEVEL_TUTORIAL_KEY)}, not a tutorial step; " +
+                (progress ? "the save has progress, so the tutorial counts as finished" : "the save has no progress, so the tutorial starts"));
+        }
+        return progress ? TUTORIAL_DONE : 1;
+    }
+
+    /// <summary>A level won, or more units on the cells than the starting army.</summary>
+    private static bool HasProgress(PrefStore prefs)
+    {
+        if (ReadInt(prefs, LEVEL_NO_KEY) > 1) return true;
+        long stored = 0;
+        foreach (var key in prefs.Keys)
+        {
+            if (!key.StartsWith(GridView.ID_KEY, StringComparison.Ordinal)) continue;
+            int gen = prefs.GetInt(GridView.GEN_KEY + key[GridView.ID_KEY.Length..]);
+            stored += 1L << Math.Clamp(gen, 0, 62);
+        }
+        long starting = 0;
+        if (ArmyScene.Roster is { } roster)
+            foreach (var unit in roster.defaultMainPlayerList)
+                if (unit) starting += 1L << Math.Clamp(unit.GetThisUnitData().unitCurrentGeneration, 0, 62);
+        return stored > starting;
+    }
+
+    /// <summary>
+    /// A level index that cannot be read is worked out again from the shown number, which grows the
+    /// same way; a missing shown number starts at 1.
+    /// </summary>
+    private void RepairLevel(PrefStore prefs)
+    {
+        if (!prefs.HasKey(LEVEL_NO_KEY)) prefs.SetInt(LEVEL_NO_KEY, 1);
+        if (ReadInt(prefs, LEVEL_KEY) is not null) return;
+        int number = Math.Max(1, ReadInt(prefs, LEVEL_NO_KEY) ?? 1);
+        int index = IndexForNumber(number, levels.Count);
+        Runtime.Log.Warn($"\"{LEVEL_KEY}\" holds {Describe(prefs, LEVEL_KEY)}, not a level index; level {number} is played as index {index}");
+        prefs.SetInt(LEVEL_KEY, index);
+    }
+
+    /// <summary>The index the advance reaches at shown number <paramref name="number"/>: 0, 1, ..., last, then 1 again.</summary>
+    public static int IndexForNumber(int number, int count)
+    {
+        if (count <= 1 || number <= 1) return 0;
+        if (number <= count) return number - 1;
+        return 1 + (number - 2) % (count - 1);
+    }
+
+    /// <summary>The integer under the key, or null when it is missing or holds another kind.</summary>
+    private static int? ReadInt(PrefStore prefs, string key)
+    {
+        int a = prefs.GetInt(key, -1);
+        return a == prefs.GetInt(key, -2) ? a : null;
+    }
+
+    private static string Describe(PrefStore prefs, string key)
+    {
+        if (!prefs.HasKey(key)) return "nothing";
+        if (ReadInt(prefs, key) is int i) return i.ToString(CultureInfo.InvariantCulture);
+        float f = prefs.GetFloat(key, float.NaN);
+        if (!float.IsNaN(f)) return "the decimal " + f.ToString(CultureInfo.InvariantCulture);
+        return "the text \"" + prefs.GetString(key) + "\"";
     }
 
     private static void WipeStoreKeeping(PrefStore prefs, string[] keep)
@@ -72,8 +148,11 @@ public sealed class LevelController : Component
     protected override void OnEnable()
     {
         if (currentLevelView) return; // re-enabled: the level is already built
-        foreach (var id in (string[])["carrier0", "shooter0", "carrier", "shooter"])
-            if (!StoreManager.IsPurchased(id)) StoreManager.GiveProduct(id, 1);
+        using (Runtime.Prefs.Batch())
+        {
+            foreach (var id in (string[])["carrier0", "shooter0", "carrier", "shooter"])
+                if (!StoreManager.IsPurchased(id)) StoreManager.GiveProduct(id, 1);
+        }
 
         if (levels.Count == 0 || levels[GetCurrentLevelIndex()].level is not { } template)
         {
@@ -197,12 +276,27 @@ public sealed class LevelController : Component
 
     public void LevelFinished()
     {
+        // The level's coins and the advance are one commit: a kill can neither pay a level twice nor
+        // move on without its coins.
+        using var save = Runtime.Prefs.Batch();
+        PayLevelCoins();
         if (Controller.self && Controller.self!.gameController) Controller.self.gameController!.DoGameOver();
         if (isSuccess) UnlockNewLevel();
     }
 
+    /// <summary>Pays the coins the carriers earned in this level into the ledger, once per visit; returns them.</summary>
+    public int PayLevelCoins()
+    {
+        if (paidLevelCoins is int paid) return paid;
+        int coins = Math.Max(0, currentLevelCoinCounter);
+        paidLevelCoins = coins;
+        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, coins);
+        return coins;
+    }
+
     public void UnlockNewLevel()
     {
+        using var save = Runtime.Prefs.Batch();
         int i = GetCurrentLevelIndex();
         // After the last level play resumes at the second entry; a one-level list simply repeats it.
         int next = i < levels.Count - 1 ? i + 1 : Math.Min(1, Math.Max(0, levels.Count - 1));

@@ -185,9 +185,13 @@ public sealed class UIButton : Component
     public void FreeGift()
     {
         AnalyticsService.Report(AnalyticsService.FREE_GIFT_TAKEN);
-        VideoOffer.GrantCoins(FREE_GIFT_COINS);
-        IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
-        IncentiveService.SetFlagToFirstTimeOffer();
+        // The coins and the record that today's gift is taken are one commit: a kill can't pay it twice.
+        using (GameContext.Prefs.Batch())
+        {
+            VideoOffer.GrantCoins(FREE_GIFT_COINS);
+            IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
+            IncentiveService.SetFlagToFirstTimeOffer();
+        }
         SoundManager.Play(static s => s.unlock);
         var page = LevelEnd;
         if (page != null && page!.freeGift != null) page.freeGift!.SetActive(false);

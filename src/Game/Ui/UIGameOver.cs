@@ -51,8 +51,8 @@ public sealed class UIGameOver : Component
         GlobalData.isGameOver = true;
         // Paid here, not when the result appears: a player leaving the page at once (the shop button)
         // would otherwise lose the level's coins.
-        paidLevelCoins = LevelCoins();
-        StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, paidLevelCoins);
+        var levelController = Controller.self != null ? Controller.self!.levelController : null;
+        paidLevelCoins = levelController != null ? levelController!.PayLevelCoins() : 0;
         int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         UIPurchasePageCurrency.UpdateCurrency(balance);
         UIGamePlayCurrency.UpdateCurrency(balance);

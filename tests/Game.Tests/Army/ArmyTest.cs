@@ -93,6 +93,33 @@ public abstract class ArmyTest : GameTest
 
     protected static int Balance => StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
 
+    protected static readonly string[] Families = ["carrier", "shooter"];
+
+    /// <summary>
+    /// What the store must describe at every instant, a unit in the hand included: each family's received
+    /// count is the worth of its units on the cells (a unit of generation g is 2^g bought units, as merging
+    /// two equal units makes one of the next generation; the starting army of one carrier and one shooter
+    /// comes with the starting count of one each), coins are never negative, and every cell's id has its
+    /// generation and the other way round.
+    /// </summary>
+    protected static void AssertSaveInvariant(PrefStore prefs, string context = "")
+    {
+        var worth = Families.ToDictionary(f => f, _ => 0L);
+        foreach (var key in prefs.Keys.ToArray())
+        {
+            if (key.StartsWith(GridView.GEN_KEY, StringComparison.Ordinal))
+                Assert.True(prefs.HasKey(GridView.ID_KEY + key[GridView.GEN_KEY.Length..]), $"{context}: {key} without an id | {prefs}");
+            if (!key.StartsWith(GridView.ID_KEY, StringComparison.Ordinal)) continue;
+            string genKey = GridView.GEN_KEY + key[GridView.ID_KEY.Length..];
+            Assert.True(prefs.HasKey(genKey), $"{context}: {key} without a generation | {prefs}");
+            string family = prefs.GetString(key);
+            if (worth.ContainsKey(family)) worth[family] += 1L << prefs.GetInt(genKey);
+        }
+        foreach (var (family, sum) in worth)
+            Assert.True(prefs.GetInt(family) == sum, $"{context}: {family} received {prefs.GetInt(family)} but the cells hold {sum} | {prefs}");
+        Assert.True(prefs.GetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY) >= 0, $"{context}: negative coins | {prefs}");
+    }
+
     /// <summary>
     /// What must hold whenever no unit is held: a cell's keys name exactly its occupant, the occupant stands
     /// on it, no unit is on two cells, and the roster is the set of living units on the cells.

@@ -60,7 +60,7 @@ public sealed class DragAndMergeTests : ArmyTest
     private static GameObject Catalogue(string id, int gen) => Controller.self!.mergeController!.GetThisUnit(id)!.unitGenList[gen];
 
     [Fact]
-    public void Hovering_highlights_cells_and_clears_the_origin_before_the_drop()
+    public void Hovering_highlights_cells_and_the_origin_keeps_the_unit_in_the_store_until_the_drop()
     {
         StartWithArmy(0, (0, "shooter", 0), (1, "shooter", 0), (2, "shooter", 4));
         var unit = Cell(0).currentStandingPlayer!;
@@ -74,8 +74,9 @@ public sealed class DragAndMergeTests : ArmyTest
 
         for (int i = 0; i < 8; i++) Host.PointerMove(PointerFor(Cell(4).Transform.Position));
         Assert.Same(Cell(4).selectedMat, Cell(4).gridMesh!.SharedMaterial);
-        Assert.Null(Cell(0).currentStandingPlayer); // left at once, keys gone before the drop
-        Assert.Equal("-", Stored(Prefs, Cell(0)));
+        Assert.Null(Cell(0).currentStandingPlayer); // left at once; a kill now must still find it stored there
+        Assert.Equal("shooter0", Stored(Prefs, Cell(0)));
+        Assert.False(Cell(0).IsFree); // nothing else may take its place meanwhile
         Assert.True(unit.anim!.GetBool("Floating"));
         Assert.Equal(InputHandler.LIFT_HEIGHT, unit.Transform.Position.Y, 3);
 
@@ -162,7 +163,8 @@ public sealed class DragAndMergeTests : ArmyTest
     {
         StartWithArmy(0, (0, "shooter", 2), (1, "carrier", 0));
         DragUnit(Cell(0).currentStandingPlayer!, Cell(4), release: false);
-        Assert.Equal("-", Stored(Prefs, Cell(0)));
+        Assert.Equal("shooter2", Stored(Prefs, Cell(0)));
+        Assert.Equal("-", Stored(Prefs, Cell(4)));
 
         Restart();
         Assert.Equal("shooter2/shooter2 carrier0/carrier0 -/- -/- -/-", string.Join(" ", Cells.Take(5).Select(c => $"{Stored(Prefs, c)}/{Standing(c)}")));

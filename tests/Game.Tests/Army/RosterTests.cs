@@ -39,20 +39,22 @@ public sealed class RosterTests : ArmyTest
         AssertGridConsistent();
     }
 
-    // The tutorial buys into cell 0 (step 2) and cell 5 (step 4), but only when that cell is free.
+    // The tutorial buys into cell 0 (step 2) and cell 5 (step 4), but only when that cell is free; its
+    // step moves on wherever the unit lands (a player may have dragged a unit onto cell 0 first).
     [Theory]
-    [InlineData(2, new[] { 1 }, 0)]
-    [InlineData(2, new[] { 0 }, 1)]
-    [InlineData(4, new[] { 0, 1 }, 5)]
-    [InlineData(4, new[] { 0, 1, 5 }, 2)]
-    [InlineData(3, new[] { 0 }, 1)] // not a buying step: the first free cell
-    public void Tutorial_purchases_use_their_fixed_cell_only_when_it_is_free(int step, int[] occupied, int expectedCell)
+    [InlineData(2, new[] { 1 }, 0, 3)]
+    [InlineData(2, new[] { 0 }, 1, 3)]
+    [InlineData(4, new[] { 0, 1 }, 5, 5)]
+    [InlineData(4, new[] { 0, 1, 5 }, 2, 5)]
+    [InlineData(3, new[] { 0 }, 1, 3)] // not a buying step: the first free cell, the step stays
+    public void Tutorial_purchases_use_their_fixed_cell_only_when_it_is_free(int step, int[] occupied, int expectedCell, int expectedStep)
     {
         StartWithArmyAt(step, 10, [.. occupied.Select(i => (i, "shooter", 3))]);
         Army.PurchaseThisUnit(Card("carrier", 2));
         StepSeconds(0.6f);
         Assert.Equal("carrier0", Standing(Cell(expectedCell)));
         Assert.Equal(8, Balance);
+        Assert.Equal(expectedStep, Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY));
         AssertGridConsistent();
     }
 

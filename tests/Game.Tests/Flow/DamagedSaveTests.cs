@@ -67,4 +67,65 @@ public sealed class DamagedSaveTests : GameTest
         StepUntil(() => UIPurchase.Instance, what: "the shop page");
         StepSeconds(1f);
     }
+
+    /// <summary>Stands for a key that is not in the store at all.</summary>
+    private const string Missing = "(missing)";
+
+    // A finished player at level 3 whose tutorial step or level index got damaged. The first-run reset
+    // erases everything for an unfinished tutorial; a value that is no tutorial step must not be taken
+    // for one, nor may an unreadable index make the next start look like a first one.
+    [Theory]
+    [InlineData(LevelController.LEVEL_TUTORIAL_KEY, "six")]
+    [InlineData(LevelController.LEVEL_TUTORIAL_KEY, 6.0f)]
+    [InlineData(LevelController.LEVEL_TUTORIAL_KEY, 99)]
+    [InlineData(LevelController.LEVEL_TUTORIAL_KEY, Missing)]
+    [InlineData(LevelController.LEVEL_KEY, "two")]
+    [InlineData(LevelController.LEVEL_KEY, Missing)]
+    public void A_damaged_tutorial_step_or_level_index_keeps_the_players_progress_and_says_so(string key, object value)
+    {
+        StartGame(beforeStart: p =>
+        {
+            PastTutorial(p, index: 2, number: 3);
+            p.SetInt(LevelController.ABS_START_KEY, 1);
+            p.SetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY, 500);
+            p.SetString(GridView.ID_KEY + Cell, "shooter");
+            p.SetInt(GridView.GEN_KEY + Cell, 2);
+            p.DeleteKey(key);
+            switch (value)
+            {
+                case int i: p.SetInt(key, i); break;
+                case float f: p.SetFloat(key, f); break;
+                case Missing: break;
+                default: p.SetString(key, (string)value); break;
+            }
+        });
+        Assert.Contains(Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{key}\"", StringComparison.Ordinal));
+
+        // The start after that one is where a reset set off by the first would erase the save.
+        Restart();
+        Assert.Equal(500, StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
+        Assert.Equal("shooter", Prefs.GetString(GridView.ID_KEY + Cell));
+        Assert.Equal(2, Prefs.GetInt(GridView.GEN_KEY + Cell));
+        Assert.Equal(3, Level.GetInGameLevelNo());
+        Assert.Equal(2, Level.GetCurrentLevelIndex());
+        Assert.Equal(LevelController.TUTORIAL_DONE, Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY));
+        Assert.DoesNotContain(Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{key}\"", StringComparison.Ordinal));
+    }
+
+    // The reset keeps its rule for a tutorial really under way, and for a damaged step with nothing to lose.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(99)]
+    public void A_start_with_no_progress_behind_an_unfinished_or_unreadable_step_begins_the_tutorial(int step)
+    {
+        StartGame(beforeStart: p =>
+        {
+            p.SetInt(LevelController.LEVEL_TUTORIAL_KEY, step);
+            p.SetInt(LevelController.LEVEL_KEY, 0);
+            p.SetInt(LevelController.LEVEL_NO_KEY, 1);
+            p.SetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY, 30);
+        });
+        Assert.Equal(UIMenu.STEP_BUY_FIRST, Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY));
+        Assert.Equal(PlayerController.STARTING_COINS, StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
+    }
 }

@@ -8,7 +8,7 @@ public sealed class LevelProgressTests : GameTest
     // (tutorial step stored, tutorial steps taken this run) → whether the store is wiped.
     [Theory]
     [InlineData(3, 0, true)]
-    [InlineData(0, 0, true)]
+    [InlineData(0, 0, false)] // not a step at all: with a level won, the tutorial counts as finished
     [InlineData(6, 0, false)]
     [InlineData(3, 2, false)]
     public void The_first_run_reset_wipes_an_unfinished_tutorial_run_but_keeps_the_sound_switch(int tutorialStep, int counter, bool wiped)
