@@ -16,8 +16,8 @@ internal static class UnitKit
     private static readonly Material eyes = new("Eyes") { Color = Color.FromHex("#1B2138") };
     private static readonly Material leather = new("Pack") { Color = Color.FromHex("#8D6E63") };
     private static readonly Material canvas = new("Bedroll") { Color = Color.FromHex("#C8B68E") };
-    private static readonly Material visor = new("Visor") { Color = Color.FromHex("#22313F"), Emission = new Color(0.05f, 0.12f, 0.2f) };
-    private static readonly Material gold = new("Crown") { Color = Color.FromHex("#FFC83D"), Emission = new Color(0.25f, 0.16f, 0f) };
+    private static readonly Material visor = new("Visor") { Color = Color.FromHex("#2E4A62") };
+    private static readonly Material gold = new("Crown") { Color = Color.FromHex("#FFC83D"), Emission = LootLooks.Glow };
     private static readonly Material horn = new("Horn") { Color = Color.FromHex("#EFE6D2") };
     private static readonly Material radio = new("Radio") { Color = Color.FromHex("#4B5320") };
 

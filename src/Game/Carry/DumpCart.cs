@@ -48,7 +48,7 @@ public sealed class DumpCart : Component
     private static readonly Material timber = new("CartTimber") { Color = Color.FromHex("#8A5A34") };
     private static readonly Material plank = new("CartPlank") { Color = Color.FromHex("#B07A48") };
     private static readonly Material iron = new("CartIron") { Color = Color.FromHex("#3B3B44") };
-    private static readonly Material treasure = new("CartGold") { Color = Color.FromHex("#FFC83D"), Emission = new Color(0.3f, 0.2f, 0.02f) };
+    private static readonly Material treasure = new("CartGold") { Color = Color.FromHex("#FFC83D"), Emission = LootLooks.Glow };
     private static readonly Material marker = new("DumpMarker") { Color = Color.FromHex("#FFD45C"), Emission = new Color(0.3f, 0.22f, 0.04f), Lit = false };
 
     /// <summary>

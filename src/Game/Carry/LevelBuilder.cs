@@ -48,7 +48,7 @@ public static class LevelBuilder
         pileBase.Transform.SetParent(ground.Transform, false);
 
         WorldBuilder.Build(root, theme, content.name);
-        BuildScenery(root, content.scenery, theme);
+        BuildScenery(root, content.scenery, theme, new Random(WorldBuilder.Seed(content.name)));
 
         var holder = new GameObject("GridHolder");
         holder.Transform.SetParent(root.Transform, false);
@@ -168,9 +168,9 @@ public static class LevelBuilder
         LootBurst.Create(parent, name, at, color, 14, 3f, 70f, 0.5f);
 
     /// <summary>Scenery stops walkers (obstacles) and projectiles (colliders on layer 6) piece by piece, but draws merged.</summary>
-    private static void BuildScenery(GameObject root, List<SceneryContent> scenery, LevelTheme theme)
+    /// <remarks>The woods around the field join the same meshes, so the whole level's scenery is three draws.</remarks>
+    private static void BuildScenery(GameObject root, List<SceneryContent> scenery, LevelTheme theme, Random random)
     {
-        if (scenery.Count == 0) return;
         var holder = new GameObject("Scenery");
         holder.Transform.SetParent(root.Transform, false);
         var stone = new MeshBuilder();
@@ -185,9 +185,7 @@ public static class LevelBuilder
             switch (s.kind)
             {
                 case "rock":
-                    footprint = new Vector3(1.2f, 0.8f, 1f) * s.size;
-                    stone.AddBox(at + new Vector3(0, footprint.Y / 2, 0), footprint, turn * MathX.Euler(0, 0, 8));
-                    stone.AddBox(at + Vector3.Transform(new Vector3(0.35f, 0.55f, 0.1f) * s.size, turn), new Vector3(0.6f) * s.size, turn * MathX.Euler(12, 30, 0));
+                    footprint = WorldBuilder.Rock(stone, at, s.size, turn);
                     break;
                 case "fence":
                     footprint = new Vector3(3f * s.size, 0.9f, 0.25f);
@@ -197,10 +195,7 @@ public static class LevelBuilder
                         wood.AddBox(at + Vector3.Transform(new Vector3(post * footprint.X * 0.48f, 0.45f, 0), turn), new Vector3(0.18f, 0.9f, 0.18f), turn);
                     break;
                 default: // tree
-                    footprint = new Vector3(0.5f, 2.2f, 0.5f) * s.size;
-                    wood.AddBox(at + new Vector3(0, 0.6f * s.size, 0), new Vector3(0.3f, 1.2f, 0.3f) * s.size, turn);
-                    leaves.AddBox(at + new Vector3(0, 1.5f * s.size, 0), new Vector3(1.4f, 0.9f, 1.4f) * s.size, turn);
-                    leaves.AddBox(at + new Vector3(0, 2.2f * s.size, 0), new Vector3(0.9f, 0.7f, 0.9f) * s.size, turn * MathX.Euler(0, 45, 0));
+                    footprint = WorldBuilder.Tree(wood, leaves, at, s.size, turn);
                     break;
             }
             var block = new GameObject($"{s.kind} ({i++})") { Layer = SCENERY_LAYER };
@@ -212,6 +207,7 @@ public static class LevelBuilder
             obstacle.Shape = NavObstacleShape.Box;
             obstacle.Size = footprint;
         }
+        WorldBuilder.Surroundings(wood, leaves, stone, random);
         Merged(holder, "StoneMesh", stone, WorldBuilder.Paint(theme, "stone", theme.Stone));
         Merged(holder, "WoodMesh", wood, WorldBuilder.Paint(theme, "wood", theme.Wood));
         Merged(holder, "LeafMesh", leaves, WorldBuilder.Paint(theme, "leaves", theme.Leaves));

@@ -13,7 +13,13 @@ public static class LootLooks
 {
     private static readonly Material iron = new("LootIron") { Color = Color.FromHex("#4A4A52") };
     private static readonly Material rope = new("LootRope") { Color = Color.FromHex("#8A6A3A") };
-    private static readonly Material brass = new("LootBrass") { Color = Color.FromHex("#FFC83D"), Emission = new Color(0.25f, 0.17f, 0f) };
+    /// <summary>
+    /// The one glow every golden thing shares (gold, brass, the cart's heap, a crown): the renderer draws
+    /// copies of a shape together only when they glow alike.
+    /// </summary>
+    public static readonly Color Glow = new(0.3f, 0.2f, 0.02f);
+
+    private static readonly Material brass = new("LootBrass") { Color = Color.FromHex("#FFC83D"), Emission = Glow };
     private static readonly Dictionary<string, Material> shades = [];
 
     /// <summary>The main shape of a kind: its own look's, else the shape the content names.</summary>
@@ -26,13 +32,8 @@ public static class LootLooks
         _ => kind.shape switch { "cylinder" => Mesh.Cylinder, "sphere" => Mesh.Sphere, _ => Mesh.Box },
     };
 
-    /// <summary>Gold and gems glow a little, so the valuable kinds catch the eye.</summary>
-    public static Color GlowFor(LootKindContent kind) => kind.id switch
-    {
-        "gold" => new Color(0.3f, 0.2f, 0f),
-        "gem" => new Color(0.05f, 0.25f, 0.3f),
-        _ => Color.Black,
-    };
+    /// <summary>Gold glows a little, so the most valuable kind catches the eye.</summary>
+    public static Color GlowFor(LootKindContent kind) => kind.id == "gold" ? Glow : Color.Black;
 
     /// <summary>Adds the kind's details below <paramref name="mesh"/>, whose local unit cube is the piece.</summary>
     public static void Dress(Transform mesh, LootKindContent kind, Material main)

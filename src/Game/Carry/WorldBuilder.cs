@@ -36,89 +36,117 @@ public static class WorldBuilder
         return (int)(h & 0x7FFFFFFF);
     }
 
+    /// <summary>The land and its patches under the level; the woods around it join the level's scenery (<see cref="Surroundings"/>).</summary>
     public static void Build(GameObject root, LevelTheme theme, string levelName)
     {
         var world = new GameObject("World");
         world.Transform.SetParent(root.Transform, false);
-        var random = new Random(Seed(levelName));
+        var random = new Random(Seed(levelName) ^ 0x5EED);
         Land(world, theme);
         Patches(world, theme, random);
-        Surroundings(world, theme, random);
+    }
+
+    // One disc and one ring shape scaled out: every ring shares the ring's mesh, so the land is two draws.
+    private static readonly Mesh disc = Disc();
+    private static readonly Mesh ring = Ring();
+    private const float RING_RATIO = 1.6f;
+
+    private static Mesh Disc()
+    {
+        var b = new MeshBuilder();
+        b.AddRing(Vector3.Zero, 0.001f, 1f, 48);
+        return b.Build("LandDisc");
+    }
+
+    private static Mesh Ring()
+    {
+        var b = new MeshBuilder();
+        b.AddRing(Vector3.Zero, 1f, RING_RATIO, 48);
+        return b.Build("LandRing");
     }
 
     private static void Land(GameObject world, LevelTheme theme)
     {
         // Just under the field's own ground, which carries the colliders and the walkable surface.
-        ReadOnlySpan<(float Inner, float Outer, float Haze)> rings = [(0f, 60f, 0f), (60f, 95f, 0.2f), (95f, 140f, 0.42f), (140f, 210f, 0.65f), (210f, LAND_RADIUS, 0.88f)];
-        for (int i = 0; i < rings.Length; i++)
+        Flat(world, "Land", disc, Paint(theme, "land0", theme.Ground), Vector3.Zero with { Y = -0.02f }, 60f, 0);
+        float inner = 60f;
+        for (int i = 1; inner < LAND_RADIUS; i++, inner *= RING_RATIO)
         {
-            var ring = new MeshBuilder();
-            ring.AddRing(new Vector3(0, -0.02f, 0), MathF.Max(rings[i].Inner, 0.01f), rings[i].Outer, 64);
-            Merged(world, $"Land{i}", ring.Build($"Land{i}"), Paint(theme, $"land{i}", Color.Lerp(theme.Ground, theme.Haze, rings[i].Haze)));
+            float haze = MathF.Min(1f, i * 0.24f);
+            Flat(world, $"Land{i}", ring, Paint(theme, $"land{i}", Color.Lerp(theme.Ground, theme.Haze, haze)), new Vector3(0, -0.02f, 0), inner, 0);
         }
+    }
+
+    // A cluster of patches laid several times over, turned and in either tone: one mesh, one draw.
+    private static readonly Mesh patches = PatchCluster();
+
+    private static Mesh PatchCluster()
+    {
+        var random = new Random(7);
+        var b = new MeshBuilder();
+        for (int i = 0; i < 14; i++)
+        {
+            var at = new Vector3((random.NextSingle() * 2 - 1) * 0.5f, 0, (random.NextSingle() * 2 - 1) * 0.5f);
+            b.AddPatch(at, 0.03f + random.NextSingle() * 0.07f, 9, random);
+        }
+        return b.Build("Patches");
     }
 
     private static void Patches(GameObject world, LevelTheme theme, Random random)
     {
-        var light = new MeshBuilder();
-        var dark = new MeshBuilder();
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < 6; i++)
         {
-            var at = new Vector3((random.NextSingle() * 2 - 1) * 55f, 0, (random.NextSingle() * 2 - 1) * 60f);
-            float radius = 1.5f + random.NextSingle() * 4.5f;
+            bool light = i % 2 == 0;
+            var at = new Vector3((random.NextSingle() * 2 - 1) * 20f, light ? 0.006f : 0.009f, (random.NextSingle() * 2 - 1) * 22f);
             // Dark patches lie a hair above the light ones, so where two overlap neither flickers.
-            if (i % 2 == 0) light.AddPatch(at with { Y = 0.006f }, radius, 9, random);
-            else dark.AddPatch(at with { Y = 0.009f }, radius, 9, random);
+            Flat(world, "Patches", patches, light ? Paint(theme, "patchLight", theme.PatchLight) : Paint(theme, "patchDark", theme.PatchDark),
+                at, 70f + random.NextSingle() * 30f, random.NextSingle() * 360f);
         }
-        Merged(world, "PatchesLight", light.Build("PatchesLight"), Paint(theme, "patchLight", theme.PatchLight));
-        Merged(world, "PatchesDark", dark.Build("PatchesDark"), Paint(theme, "patchDark", theme.PatchDark));
     }
 
-    /// <summary>Woods and rocks in a band around the field, hills further out.</summary>
-    private static void Surroundings(GameObject world, LevelTheme theme, Random random)
+    /// <summary>A tree of a trunk and two crowns; returns the footprint that stops walkers and shots.</summary>
+    public static Vector3 Tree(MeshBuilder wood, MeshBuilder leaves, Vector3 at, float size, Quaternion turn)
     {
-        var wood = new MeshBuilder();
-        var leaves = new MeshBuilder();
-        var stone = new MeshBuilder();
-        var hills = new MeshBuilder();
-        float halfX = LevelBuilder.GroundSize.X / 2 + CLEARING, halfZ = LevelBuilder.GroundSize.Z / 2 + CLEARING;
-        int trees = 0;
-        for (int tries = 0; trees < 90 && tries < 2000; tries++)
-        {
-            var at = new Vector3((random.NextSingle() * 2 - 1) * 70f, 0, (random.NextSingle() * 2 - 1) * 75f);
-            if (MathF.Abs(at.X) < halfX && MathF.Abs(at.Z) < halfZ) continue;
-            float size = 0.9f + random.NextSingle() * 0.9f;
-            var turn = MathX.Euler(0, random.NextSingle() * 90f, 0);
-            if (trees++ % 6 == 5)
-            {
-                stone.AddBox(at + new Vector3(0, 0.35f * size, 0), new Vector3(1.3f, 0.8f, 1.1f) * size, turn * MathX.Euler(0, 0, 8));
-                continue;
-            }
-            wood.AddBox(at + new Vector3(0, 0.6f * size, 0), new Vector3(0.3f, 1.2f, 0.3f) * size, turn);
-            leaves.AddBox(at + new Vector3(0, 1.55f * size, 0), new Vector3(1.5f, 1f, 1.5f) * size, turn);
-            leaves.AddBox(at + new Vector3(0, 2.3f * size, 0), new Vector3(0.95f, 0.75f, 0.95f) * size, turn * MathX.Euler(0, 45, 0));
-        }
-        for (int i = 0; i < 16; i++)
-        {
-            float a = (i + random.NextSingle() * 0.6f) * MathF.Tau / 16;
-            float d = 85f + random.NextSingle() * 35f;
-            var at = new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d);
-            var size = new Vector3(30f + random.NextSingle() * 25f, 8f + random.NextSingle() * 8f, 22f + random.NextSingle() * 18f);
-            hills.AddBox(at, size, MathX.Euler(0, random.NextSingle() * 180f, 0));
-        }
-        Merged(world, "Wood", wood.Build("Wood"), Paint(theme, "wood", theme.Wood));
-        Merged(world, "Leaves", leaves.Build("Leaves"), Paint(theme, "leaves", theme.Leaves));
-        Merged(world, "Rocks", stone.Build("Rocks"), Paint(theme, "stone", theme.Stone));
-        Merged(world, "Hills", hills.Build("Hills"), Paint(theme, "hills", theme.Hills));
+        wood.AddBox(at + new Vector3(0, 0.6f * size, 0), new Vector3(0.3f, 1.2f, 0.3f) * size, turn);
+        leaves.AddBox(at + new Vector3(0, 1.5f * size, 0), new Vector3(1.4f, 0.9f, 1.4f) * size, turn);
+        leaves.AddBox(at + new Vector3(0, 2.2f * size, 0), new Vector3(0.9f, 0.7f, 0.9f) * size, turn * MathX.Euler(0, 45, 0));
+        return new Vector3(0.5f, 2.2f, 0.5f) * size;
     }
 
-    private static void Merged(GameObject world, string name, Mesh mesh, Material material)
+    /// <summary>A rock of two blocks; returns its footprint.</summary>
+    public static Vector3 Rock(MeshBuilder stone, Vector3 at, float size, Quaternion turn)
+    {
+        var footprint = new Vector3(1.2f, 0.8f, 1f) * size;
+        stone.AddBox(at + new Vector3(0, footprint.Y / 2, 0), footprint, turn * MathX.Euler(0, 0, 8));
+        stone.AddBox(at + Vector3.Transform(new Vector3(0.35f, 0.55f, 0.1f) * size, turn), new Vector3(0.6f) * size, turn * MathX.Euler(12, 30, 0));
+        return footprint;
+    }
+
+    /// <summary>Woods and rocks in a band around the field, thinning out into the distance.</summary>
+    public static void Surroundings(MeshBuilder wood, MeshBuilder leaves, MeshBuilder stone, Random random)
+    {
+        float halfX = LevelBuilder.GroundSize.X / 2 + CLEARING, halfZ = LevelBuilder.GroundSize.Z / 2 + CLEARING;
+        int placed = 0;
+        for (int tries = 0; placed < 110 && tries < 3000; tries++)
+        {
+            var at = new Vector3((random.NextSingle() * 2 - 1) * 80f, 0, (random.NextSingle() * 2 - 1) * 85f);
+            if (MathF.Abs(at.X) < halfX && MathF.Abs(at.Z) < halfZ) continue;
+            float size = 0.9f + random.NextSingle() * 1.1f;
+            var turn = MathX.Euler(0, random.NextSingle() * 90f, 0);
+            if (placed++ % 6 == 5) Rock(stone, at, size * 1.2f, turn);
+            else Tree(wood, leaves, at, size, turn);
+        }
+    }
+
+    private static void Flat(GameObject world, string name, Mesh mesh, Material material, Vector3 at, float scale, float turn)
     {
         var go = new GameObject(name) { Layer = LevelBuilder.SCENERY_LAYER };
         go.Transform.SetParent(world.Transform, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = new Vector3(scale, 1, scale);
+        go.Transform.LocalRotation = MathX.Euler(0, turn, 0);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = material;
-        r.CastShadow = false;
     }
 }
