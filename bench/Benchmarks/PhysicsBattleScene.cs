@@ -6,7 +6,9 @@ namespace LootLegion.Benchmarks;
 /// <summary>
 /// A battle-sized scene: a ground with a walkable surface, 400 fixed props (40 of them carving obstacles)
 /// and 200 units, each a kinematic body with a capsule and an agent chasing a unit of the other side.
-/// With <c>dynamicCrates</c> the units are replaced by 200 falling crates instead (no agents).
+/// With <c>dynamicCrates</c> the units are replaced by 200 falling crates instead (no agents). With
+/// <c>projectiles</c> every unit also fires a trigger ball at its target every 0.8 s from a pool of its
+/// own: a shot flies for half a second, hitting what it passes, then waits parked with its volume off.
 /// </summary>
 internal static class PhysicsBattleScene
 {
@@ -21,7 +23,63 @@ internal static class PhysicsBattleScene
         }
     }
 
-    public static void Build(Scene scene, bool dynamicCrates)
+    /// <summary>A unit's gun: pooled trigger balls, fired at the target, parked after their flight.</summary>
+    private sealed class Gun : Component
+    {
+        private const float Interval = 0.8f, Flight = 0.5f, Speed = 20f;
+        private static readonly Vector3 parking = new(0, -500f, 0);
+        private readonly List<(Rigidbody Body, SphereCollider Volume)> pool = [];
+        private readonly List<float> fired = [];
+        private float next;
+        public Transform? Target;
+
+        protected internal override void Start()
+        {
+            next = (GameObject.Name.Length % 7) * 0.03f;
+            for (int i = 0; i < 2; i++)
+            {
+                var shot = Scene.CreateObject(GameObject.Name + " shot" + i);
+                shot.Layer = GameObject.Layer;
+                shot.Transform.Position = parking;
+                var rb = shot.AddComponent<Rigidbody>();
+                rb.UseGravity = false;
+                var volume = shot.AddComponent<SphereCollider>();
+                volume.Radius = 0.15f;
+                volume.IsTrigger = true;
+                volume.Enabled = false;
+                pool.Add((rb, volume));
+                fired.Add(-1f);
+            }
+        }
+
+        protected internal override void FixedUpdate()
+        {
+            float now = Time.Time;
+            for (int i = 0; i < pool.Count; i++)
+            {
+                if (fired[i] < 0f || now - fired[i] < Flight) continue;
+                fired[i] = -1f;
+                pool[i].Volume.Enabled = false;
+                pool[i].Body.Velocity = Vector3.Zero;
+                pool[i].Body.Transform.Position = parking;
+            }
+            if (Target is null || now < next) return;
+            next = now + Interval;
+            for (int i = 0; i < pool.Count; i++)
+            {
+                if (fired[i] >= 0f) continue;
+                var from = Transform.Position + new Vector3(0, 1, 0);
+                var d = Target.Position + new Vector3(0, 1, 0) - from;
+                pool[i].Body.Transform.Position = from;
+                pool[i].Volume.Enabled = true;
+                pool[i].Body.Velocity = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) * Speed : Vector3.Zero;
+                fired[i] = now;
+                return;
+            }
+        }
+    }
+
+    public static void Build(Scene scene, bool dynamicCrates, bool projectiles = false)
     {
         var random = new Random(7);
         var ground = scene.CreateObject("ground");
@@ -74,6 +132,7 @@ internal static class PhysicsBattleScene
             var chaser = units[i].GameObject.AddComponent<Chaser>();
             chaser.Agent = agent;
             chaser.Target = units[(i + 1) % units.Count];
+            if (projectiles) units[i].GameObject.AddComponent<Gun>().Target = chaser.Target;
         }
     }
 }

@@ -4,5 +4,15 @@ namespace LootLegion.Benchmarks;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "stress")
+        {
+            StressFrames.Run(args.Length > 1 ? Number(args[1]) : 100, args.Length > 2 ? Number(args[2]) : 600);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static int Number(string s) => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -89,6 +89,12 @@ public abstract class Component : EngineObject
 
     public TaskHandle StartTask(IEnumerator routine, string? taskName = null) => Scene.Tasks.Start(this, routine, taskName);
 
+    /// <summary>
+    /// Starts a task without a handle to keep (stop it by name): the runner reuses its bookkeeping, so a routine
+    /// object the caller reuses as well starts without building anything.
+    /// </summary>
+    public void RunTask(IEnumerator routine, string taskName) => Scene.Tasks.Run(this, routine, taskName);
+
     /// <summary>Starts a task by the name of a parameterless method of this component returning IEnumerator.</summary>
     public TaskHandle StartTask(string methodName) => Scene.Tasks.Start(this, MessageDispatch.InvokeRoutine(this, methodName), methodName);
 

@@ -69,7 +69,7 @@ public sealed partial class GameObject
         return [.. list];
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;
         foreach (var c in components)

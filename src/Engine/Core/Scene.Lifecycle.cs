@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace LootLegion.Engine;
 
 public sealed partial class Scene
@@ -42,42 +44,122 @@ public sealed partial class Scene
             buildBatch.AddRange(batch);
             return;
         }
-        // Stable sort by execution order so a store reset (negative order) precedes every reader.
-        var ordered = batch.Select((c, i) => (c, i)).OrderBy(p => ExecutionOrders.Of(p.c.GetType())).ThenBy(p => p.i);
-        foreach (var (c, _) in ordered)
+        // Stable sort by execution order so a store reset (negative order) precedes every reader. The lists are
+        // the scene's own, one per level of nesting (an OnEnable may activate more), so switching an object on
+        // during play builds nothing.
+        var ordered = RentOrdered();
+        try
         {
-            if (c.IsDestroyed || c.owner.IsDestroyed || !c.owner.ActiveInHierarchy) continue;
-            if (!c.awoken)
+            for (int i = 0; i < batch.Count; i++) ordered.Add(new Ordered(batch[i], ExecutionOrders.Of(batch[i].GetType()), i));
+            SortStable(CollectionsMarshal.AsSpan(ordered));
+            for (int i = 0; i < ordered.Count; i++)
             {
-                c.awoken = true;
-                c.awakening = true;
-                try { c.Awake(); }
-                catch (Exception e) when (Contain(e, c, nameof(Component.Awake))) { }
-                finally { c.awakening = false; }
+                var c = ordered[i].Component;
+                if (c.IsDestroyed || c.owner.IsDestroyed || !c.owner.ActiveInHierarchy) continue;
+                if (!c.awoken)
+                {
+                    c.awoken = true;
+                    c.awakening = true;
+                    try { c.Awake(); }
+                    catch (Exception e) when (Contain(e, c, nameof(Component.Awake))) { }
+                    finally { c.awakening = false; }
+                }
+                if (c.Enabled && !c.enabledRunning && c.owner.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
+                // Tasks started in Awake run only if the component did go on to be enabled.
+                else if (!c.enabledRunning) Tasks.StopAll(c);
             }
-            if (c.Enabled && !c.enabledRunning && c.owner.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
-            // Tasks started in Awake run only if the component did go on to be enabled.
-            else if (!c.enabledRunning) Tasks.StopAll(c);
         }
+        finally
+        {
+            ordered.Clear();
+            orderedDepth--;
+        }
+    }
+
+    private readonly record struct Ordered(Component Component, int Order, int Index);
+
+    /// <summary>By order, then by place in the batch. The small batches of play are sorted in place.</summary>
+    private static void SortStable(Span<Ordered> items)
+    {
+        if (items.Length > 32)
+        {
+            items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+            return;
+        }
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            for (; j >= 0 && items[j].Order > item.Order; j--) items[j + 1] = items[j];
+            items[j + 1] = item;
+        }
+    }
+
+    private readonly List<List<Ordered>> orderedLists = [];
+    private readonly List<List<Component>> componentLists = [];
+    private int orderedDepth;
+    private int componentDepth;
+
+    private List<Ordered> RentOrdered()
+    {
+        if (orderedDepth == orderedLists.Count) orderedLists.Add(new(256));
+        return orderedLists[orderedDepth++];
+    }
+
+    private List<Component> RentComponents()
+    {
+        if (componentDepth == componentLists.Count) componentLists.Add(new(256));
+        return componentLists[componentDepth++];
+    }
+
+    private readonly List<List<GameObject>> objectLists = [];
+    private int objectDepth;
+
+    private List<GameObject> RentObjects()
+    {
+        if (objectDepth == objectLists.Count) objectLists.Add(new(128));
+        return objectLists[objectDepth++];
+    }
+
+    private void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        componentDepth--;
+    }
+
+    /// <summary>Activates one component through a scene-owned list rather than a new one.</summary>
+    private void ActivateOne(Component c)
+    {
+        var one = RentComponents();
+        try
+        {
+            one.Add(c);
+            Activate(one);
+        }
+        finally { ReturnComponents(one); }
     }
 
     internal void OnComponentAdded(Component c)
     {
         if (!c.owner.ActiveInHierarchy) return;
-        Activate([c]);
+        ActivateOne(c);
     }
 
     internal void ApplyActiveChange(GameObject go, bool becameActive)
     {
-        var batch = new List<Component>();
-        Collect(go, batch, activeOnly: becameActive);
-        if (becameActive)
+        var batch = RentComponents();
+        try
         {
-            Activate(batch);
-            return;
+            Collect(go, batch, activeOnly: becameActive);
+            if (becameActive)
+            {
+                Activate(batch);
+                return;
+            }
+            foreach (var c in batch)
+                if (c.enabledRunning) Disable(c);
         }
-        foreach (var c in batch)
-            if (c.enabledRunning) Disable(c);
+        finally { ReturnComponents(batch); }
     }
 
     private static void Collect(GameObject go, List<Component> into, bool activeOnly)
@@ -90,7 +172,7 @@ public sealed partial class Scene
     internal void RefreshEnabled(Component c)
     {
         if (c.IsDestroyed || !c.owner.ActiveInHierarchy) return;
-        if (c.Enabled && !c.enabledRunning) Activate([c]);
+        if (c.Enabled && !c.enabledRunning) ActivateOne(c);
         else if (!c.Enabled && c.enabledRunning) Disable(c);
     }
 
@@ -256,21 +338,30 @@ public sealed partial class Scene
         switch (target)
         {
             case GameObject go:
-                var all = new List<Component>();
-                var objects = new List<GameObject>();
-                CollectTree(go, all, objects);
-                foreach (var c in all)
-                    if (c.enabledRunning) Disable(c);
-                // Every OnDestroy still sees the whole tree; only then does it read as gone.
-                foreach (var c in all)
-                    if (c.awoken && !c.IsDestroyed) CallOnDestroy(c);
-                foreach (var c in all) c.MarkDestroyedInternal();
-                if (go.Transform.parent is null) RemoveRoot(go);
-                go.Transform.DetachFromParent();
-                foreach (var o in objects)
+                var all = RentComponents();
+                var objects = RentObjects();
+                try
                 {
-                    o.MarkDestroyed();
-                    o.Transform.MarkDestroyed();
+                    CollectTree(go, all, objects);
+                    foreach (var c in all)
+                        if (c.enabledRunning) Disable(c);
+                    // Every OnDestroy still sees the whole tree; only then does it read as gone.
+                    foreach (var c in all)
+                        if (c.awoken && !c.IsDestroyed) CallOnDestroy(c);
+                    foreach (var c in all) c.MarkDestroyedInternal();
+                    if (go.Transform.parent is null) RemoveRoot(go);
+                    go.Transform.DetachFromParent();
+                    foreach (var o in objects)
+                    {
+                        o.MarkDestroyed();
+                        o.Transform.MarkDestroyed();
+                    }
+                }
+                finally
+                {
+                    ReturnComponents(all);
+                    objects.Clear();
+                    objectDepth--;
                 }
                 break;
             case Component comp:

@@ -16,7 +16,7 @@ public sealed partial class Scene
     private readonly TickList lateUpdaters = new();
     private readonly List<Component> pendingStarts = [];
     private readonly List<Component> startBatch = [];
-    private readonly List<(EngineObject Target, float Due)> destroyQueue = [];
+    private readonly List<(EngineObject Target, float Due)> destroyQueue = new(256);
     private readonly Dictionary<Type, SceneSystem> systemsByType = [];
     private readonly List<SceneSystem> systems = [];
     private float fixedAccumulator;

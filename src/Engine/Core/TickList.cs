@@ -7,8 +7,9 @@ namespace LootLegion.Engine;
 internal sealed class TickList
 {
     private readonly List<Component> items = [];
-    private readonly List<Component> pendingAdds = [];
-    private readonly List<Component> pendingRemoves = [];
+    // Sized for a fight's worth of switches between two passes, so switching objects on and off builds nothing.
+    private readonly List<Component> pendingAdds = new(256);
+    private readonly List<Component> pendingRemoves = new(256);
     private readonly HashSet<Component> members = new(ReferenceEqualityComparer.Instance);
 
     public int Count => items.Count;

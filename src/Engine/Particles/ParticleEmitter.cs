@@ -122,6 +122,8 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnEnable()
     {
+        // The buffer is made when the emitter comes into the scene, not at its first play in the middle of a fight.
+        EnsureCapacity();
         JoinScene();
         if (PlayOnAwake) PlaySelf();
     }

@@ -17,9 +17,20 @@ internal sealed class BodySlot
     }
 
     public JBody Body { get; }
-    public Transform Transform { get; }
-    public Rigidbody? Owner { get; }
-    public readonly List<Collider> Colliders = [];
+    public Transform Transform { get; private set; }
+    public Rigidbody? Owner { get; private set; }
+
+    /// <summary>Gives a kept slot (and its solver body) to the next body or lone collider that joins.</summary>
+    public void Reuse(Transform transform, Rigidbody? owner)
+    {
+        Transform = transform;
+        Owner = owner;
+        Colliders.Clear();
+        SeenVersion = 0;
+        SteppedPosition = default;
+        SteppedRotation = Quaternion.Identity;
+    }
+    public readonly List<Collider> Colliders = new(4);
 
     /// <summary>Sum of the transform versions up the parent chain when the body last matched its transform.</summary>
     public int SeenVersion;
@@ -29,4 +40,10 @@ internal sealed class BodySlot
     public Quaternion SteppedRotation = Quaternion.Identity;
 
     public bool IsLone => Owner is null;
+
+    /// <summary>Out of the simulation, waiting to be handed out again.</summary>
+    public bool IsSpare;
+
+    /// <summary>Switched-off links kept on this body: a spare with some waits for a body that makes them again.</summary>
+    public int KeptLinks;
 }

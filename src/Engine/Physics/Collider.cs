@@ -22,6 +22,9 @@ public abstract class Collider : Component
     [NotCopied] internal Vector3 builtScale;
     [NotCopied] internal Vector3 sweptFrom;
     [NotCopied] internal bool hasSweptFrom;
+    /// <summary>The last shape built, kept while the collider is off so switching it back on builds nothing.</summary>
+    [NotCopied] internal ColliderShape? keptShape;
+    [NotCopied] internal bool shapeChanged;
 
     /// <summary>Centre of the volume in the object's local space.</summary>
     public Vector3 Center
@@ -50,8 +53,9 @@ public abstract class Collider : Component
     {
         get
         {
-            if (shape is null) return null;
-            owner.Scene?.FindSystem<PhysicsWorld>()?.SyncForQuery();
+            // A collider switched on a moment ago joins the simulation for this query.
+            if (!enabledRunning || world is null) return null;
+            world.SyncForQuery();
             if (shape is null) return null;
             var b = shape.WorldBoundingBox;
             return (b.Min, b.Max);
@@ -63,6 +67,7 @@ public abstract class Collider : Component
 
     protected void Reshape()
     {
+        shapeChanged = true;
         if (world is not null && enabledRunning) world.Reshape(this);
     }
 

@@ -7,19 +7,35 @@ namespace LootLegion.Engine;
 /// <summary>A collider's shape placed in its body's frame; it remembers its collider so hits map back without a lookup.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public ColliderShape(Collider owner, RigidBodyShape shape, Vector3 offset, Quaternion turn)
+    public ColliderShape(Collider owner, RigidBodyShape shape, Vector3 offset, Quaternion turn, Vector3 scale, Quaternion axis)
         : base(shape, (JVector)offset, JMatrix.CreateFromQuaternion(turn))
     {
         Owner = owner;
         Offset = offset;
         Turn = turn;
+        Scale = scale;
+        Axis = axis;
     }
 
     public Collider Owner { get; }
 
+    /// <summary>The world scale the inner shape was sized for, and the turn that lays it along its collider's axis.</summary>
+    public Vector3 Scale { get; }
+    public Quaternion Axis { get; }
+
     /// <summary>Where the shape sits in its body's frame, and how it is turned there.</summary>
-    public Vector3 Offset { get; }
-    public Quaternion Turn { get; }
+    public Vector3 Offset { get; private set; }
+    public Quaternion Turn { get; private set; }
+
+    /// <summary>Moves a detached shape to a new place in its (next) body's frame.</summary>
+    public void Place(Vector3 offset, Quaternion turn)
+    {
+        if (offset == Offset && turn == Turn) return;
+        Offset = offset;
+        Turn = turn;
+        Translation = offset;
+        Transformation = JMatrix.CreateFromQuaternion(turn);
+    }
 
     /// <summary>
     /// Exact ray test for a box, without the general convex search: the slab method in the box's own frame.

@@ -17,4 +17,10 @@ public sealed class FixedJoint : Joint
         into.Add(socket);
         into.Add(angle);
     }
+
+    internal override void Reuse(JBody self, JBody other, JVector worldAnchor, List<Constraint> made)
+    {
+        ((BallSocket)made[0]).Initialize(worldAnchor);
+        ((FixedAngle)made[1]).Initialize();
+    }
 }

@@ -55,6 +55,9 @@ public abstract class Joint : Component
 
     internal abstract void Create(World w, JBody self, JBody other, JVector worldAnchor, List<Constraint> into);
 
+    /// <summary>Sets up again, from the bodies' poses now, a link this kind of joint made earlier between the same two bodies.</summary>
+    internal abstract void Reuse(JBody self, JBody other, JVector worldAnchor, List<Constraint> made);
+
     /// <summary>Extra angular damping the joint asks of its own body (0..1 per step).</summary>
     internal virtual float BodyDamping(float dt) => 0f;
 

@@ -10,14 +10,15 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>Solid pairs closer than this count as touching.</summary>
     private const float TouchSlop = 0.005f;
-    private const int MaxSweepSamples = 64;
 
-    private Dictionary<long, Pair> contactsNow = [];
-    private Dictionary<long, Pair> contactsBefore = [];
-    private Dictionary<long, Pair> overlapsNow = [];
-    private Dictionary<long, Pair> overlapsBefore = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
-    private readonly List<PendingEvent> events = [];
+    // Sized for a crowded fight, so the pairs and events of a step never grow them in play.
+    private const int Pairs = 1024;
+    private Dictionary<long, Pair> contactsNow = new(Pairs);
+    private Dictionary<long, Pair> contactsBefore = new(Pairs);
+    private Dictionary<long, Pair> overlapsNow = new(Pairs);
+    private Dictionary<long, Pair> overlapsBefore = new(Pairs);
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
+    private readonly List<PendingEvent> events = new(4 * Pairs);
 
     private readonly record struct Pair(Collider A, Collider B, Vector3 Point, Vector3 Normal);
 
@@ -79,12 +80,18 @@ public sealed partial class PhysicsWorld
             t.hasSweptFrom = true;
 
             var box = t.shape.WorldBoundingBox;
-            var back = (JVector)(from - to);
-            var moved = new JBoundingBox(box.Min + back, box.Max + back);
-            box = JBoundingBox.CreateMerged(box, moved);
+            var path = to - from;
+            var ext = (Vector3)(box.Max - box.Min);
+            // A step shorter than the trigger itself leaves no gap between where it was and where it is.
+            bool swept = path.Length() > MathF.Min(ext.X, MathF.Min(ext.Y, ext.Z));
+            if (swept)
+            {
+                var back = (JVector)(-path);
+                box = JBoundingBox.CreateMerged(box, new JBoundingBox(box.Min + back, box.Max + back));
+            }
             candidates.Clear();
             world.DynamicTree.Query(candidates, box);
-            int samples = SweepSamples(t, from, to);
+            var sweep = new SweptShape(t.shape, swept ? Vector3.Transform(-path, Quaternion.Conjugate(body.Orientation)) : Vector3.Zero);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape os) continue;
@@ -94,38 +101,30 @@ public sealed partial class PhysicsWorld
                 if (!LayersCollide(t.GameObject.Layer, other.GameObject.Layer)) continue;
                 var key = PairKey(t.id, other.id);
                 if (overlapsNow.ContainsKey(key)) continue;
-                if (!OverlapsAlong(t.shape, body.Orientation, from, to, samples, os)) continue;
+                var ob = os.RigidBody;
+                if (!NarrowPhase.Overlap(sweep, os, body.Orientation, ob.Orientation, body.Position, ob.Position)) continue;
                 overlapsNow[key] = t.id < other.id ? new Pair(t, other, to, Vector3.Zero) : new Pair(other, t, to, Vector3.Zero);
             }
         }
     }
 
     /// <summary>
-    /// A fast trigger is tested at points along the path of its last step, close enough together that it cannot
-    /// skip over anything as thick as half its own smallest size.
+    /// A trigger stretched back along the path of its last step: the hull of where it was and where it is, so one
+    /// test finds anything it passed through, however thin (the turn in the step is left out).
     /// </summary>
-    private static int SweepSamples(Collider t, Vector3 from, Vector3 to)
+    private readonly struct SweptShape(ColliderShape shape, Vector3 back) : ISupportMappable
     {
-        float dist = Vector3.Distance(from, to);
-        if (dist < 1e-5f) return 1;
-        var b = t.shape!.WorldBoundingBox;
-        var ext = b.Max - b.Min;
-        float smallest = MathF.Max(1e-3f, MathF.Min(ext.X, MathF.Min(ext.Y, ext.Z)));
-        return Math.Clamp((int)MathF.Ceiling(dist / (smallest * 0.5f)) + 1, 2, MaxSweepSamples);
-    }
-
-    private static bool OverlapsAlong(ColliderShape shape, JQuaternion orientation, Vector3 from, Vector3 to, int samples, ColliderShape other)
-    {
-        var ob = other.RigidBody;
-        JQuaternion oo = ob.Orientation;
-        JVector op = ob.Position;
-        for (int s = samples - 1; s >= 0; s--)
+        public void SupportMap(in JVector direction, out JVector result)
         {
-            float f = samples == 1 ? 1f : s / (float)(samples - 1);
-            JVector p = Vector3.Lerp(from, to, f);
-            if (NarrowPhase.Overlap(shape, other, orientation, oo, p, op)) return true;
+            shape.SupportMap(direction, out result);
+            if (JVector.Dot(direction, back) > 0f) result += back;
         }
-        return false;
+
+        public void GetCenter(out JVector point)
+        {
+            shape.GetCenter(out point);
+            point += (JVector)(back * 0.5f);
+        }
     }
 
     private void DeliverEvents()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -7,10 +8,29 @@ namespace LootLegion.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> pendingColliders = [];
-    private readonly List<Rigidbody> pendingBodies = [];
+    private readonly List<Collider> pendingColliders = new(64);
+    private readonly List<Rigidbody> pendingBodies = new(64);
     private readonly List<Joint> joints = [];
     private readonly List<Collider> triggers = [];
+    /// <summary>Solver bodies of bodies that left, emptied and fixed in place, for the next ones that join.</summary>
+    private readonly List<BodySlot> spareSlots = new(256);
+
+    /// <summary>A dropped link, switched off and kept with its two solver bodies for the next link between them.</summary>
+    private readonly record struct KeptLink(Jitter2.Dynamics.RigidBody Self, Type Kind, List<Constraint> Made);
+
+    /// <summary>Kept links by the body they hang on (the other body, or the world's).</summary>
+    private readonly Dictionary<Jitter2.Dynamics.RigidBody, List<KeptLink>> keptLinks = new(256);
+    private readonly List<Jitter2.Dynamics.Arbiter> leavingContacts = new(64);
+    private readonly List<Collider> leavingColliders = new(64);
+    private readonly List<List<Collider>> colliderLists = [];
+    private int colliderDepth;
+
+    /// <summary>A list of the world's own for one level of nesting (making a body can make another).</summary>
+    private List<Collider> RentColliders()
+    {
+        if (colliderDepth == colliderLists.Count) colliderLists.Add(new(64));
+        return colliderLists[colliderDepth++];
+    }
     private bool jointsDirty;
     private int nextColliderId;
 
@@ -40,15 +60,17 @@ public sealed partial class PhysicsWorld
         var slot = rb.slot;
         if (slot is null) return;
         DropJointsOf(slot.Body);
-        foreach (var c in slot.Colliders.ToArray())
+        leavingColliders.AddRange(slot.Colliders);
+        foreach (var c in leavingColliders)
         {
             Detach(c);
             // A collider that stays on (only the body went) falls back to the next body up, or stands fixed.
             if (c.enabledRunning && !pendingColliders.Contains(c)) pendingColliders.Add(c);
         }
-        world.Remove(slot.Body);
-        slots.Remove(slot);
+        leavingColliders.Clear();
+        Release(slot);
         rb.slot = null;
+        rb.lastSlot = slot;
         rb.movePosition = null;
         rb.moveRotation = null;
         rb.ForgetVelocity();
@@ -109,31 +131,33 @@ public sealed partial class PhysicsWorld
     private void CreateBodySlot(Rigidbody rb)
     {
         var t = rb.Transform;
-        var body = world.CreateRigidBody();
+        var slot = TakeSlot(t, rb);
+        var body = slot.Body;
         if (!Pose(t, out var pos, out var rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
         body.Position = pos;
         body.Orientation = rot;
-        var slot = new BodySlot(body, t, rb)
-        {
-            SeenVersion = ChainVersion(t),
-            SteppedPosition = pos,
-            SteppedRotation = rot,
-        };
+        slot.SeenVersion = ChainVersion(t);
+        slot.SteppedPosition = pos;
+        slot.SteppedRotation = rot;
         rb.slot = slot;
-        slots.Add(slot);
         ApplySettings(rb);
+        body.SetActivationState(true);
         if (!rb.IsKinematic)
         {
             body.Velocity = rb.StoredVelocity;
             body.AngularVelocity = rb.StoredAngularVelocity;
         }
         // Colliders below that stood fixed (or on a body further up) now belong to this body.
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        var below = RentColliders();
+        rb.GameObject.CollectInChildren(below, false);
+        foreach (var c in below)
         {
             if (!c.enabledRunning || !ReferenceEquals(OwningBody(c), rb)) continue;
             Detach(c);
             Attach(c);
         }
+        below.Clear();
+        colliderDepth--;
         UpdateMass(rb);
         jointsDirty = true;
     }
@@ -159,12 +183,12 @@ public sealed partial class PhysicsWorld
         else
         {
             var t = c.Transform;
-            var body = world.CreateRigidBody();
+            slot = TakeSlot(t, null);
+            var body = slot.Body;
             if (!Pose(t, out var pos, out var rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
             body.Position = pos;
             body.Orientation = rot;
-            slot = new BodySlot(body, t, null) { SeenVersion = ChainVersion(t) };
-            slots.Add(slot);
+            slot.SeenVersion = ChainVersion(t);
         }
         AddShape(c, slot);
         if (slot.IsLone) slot.Body.MotionType = MotionType.Static;
@@ -175,7 +199,15 @@ public sealed partial class PhysicsWorld
     {
         var ct = c.Transform;
         var scale = ct.LossyScale;
-        var baseShape = c.CreateShape(scale, out var axis);
+        var kept = c.shapeChanged || c.keptShape is not { } k || k.Scale != scale || k.RigidBody is not null ? null : k;
+        Quaternion axis;
+        RigidBodyShape baseShape;
+        if (kept is not null)
+        {
+            axis = kept.Axis;
+            baseShape = kept.OriginalShape;
+        }
+        else baseShape = c.CreateShape(scale, out axis);
         Quaternion relRot;
         Vector3 relPos;
         if (ReferenceEquals(ct, slot.Transform))
@@ -190,11 +222,22 @@ public sealed partial class PhysicsWorld
             relPos = Vector3.Transform(ct.Position - slot.Transform.Position, inv);
         }
         var translation = relPos + Vector3.Transform(c.Center * scale, relRot);
-        var shape = new ColliderShape(c, baseShape, translation, Quaternion.Normalize(relRot * axis));
+        var turn = Quaternion.Normalize(relRot * axis);
+        // A collider switched off and on again (a pooled projectile, loot picked up) takes its old shape back,
+        // placed anew on its body: nothing is built.
+        ColliderShape shape;
+        if (kept is not null)
+        {
+            shape = kept;
+            shape.Place(translation, turn);
+        }
+        else shape = new ColliderShape(c, baseShape, translation, turn, scale, axis);
         slot.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         slot.Colliders.Add(c);
         c.slot = slot;
         c.shape = shape;
+        c.keptShape = shape;
+        c.shapeChanged = false;
         c.builtScale = scale;
         c.localVersion = LocalVersion(ct, slot.Transform);
         if (c.IsTrigger && c.world is not null) c.world.triggers.Add(c);
@@ -209,12 +252,113 @@ public sealed partial class PhysicsWorld
         triggers.Remove(c);
         c.slot = null;
         c.shape = null;
-        if (slot.IsLone)
-        {
-            world.Remove(slot.Body);
-            slots.Remove(slot);
-        }
+        if (slot.IsLone) Release(slot);
         else if (slot.Owner is { } rb && rb.slot == slot) UpdateMass(rb);
+    }
+
+    private BodySlot TakeSlot(Transform t, Rigidbody? owner)
+    {
+        var slot = SpareFor(owner);
+        if (slot is not null)
+        {
+            spareSlots.Remove(slot);
+            slot.IsSpare = false;
+            slot.Reuse(t, owner);
+        }
+        else
+        {
+            slot = new BodySlot(world.CreateRigidBody(), t, owner);
+            slot.Body.Tag = slot;
+        }
+        slots.Add(slot);
+        return slot;
+    }
+
+    /// <summary>
+    /// The kept slot best for this body: one a link it is about to make was kept on (a column rebuilt), else the
+    /// one it had itself, else any.
+    /// </summary>
+    private BodySlot? SpareFor(Rigidbody? owner)
+    {
+        if (spareSlots.Count == 0) return null;
+        if (owner is not null)
+        {
+            var joint = owner.GetComponent<Joint>();
+            if (joint is not null && joint.enabledRunning && LinkTarget(joint) is { } other && keptLinks.TryGetValue(other, out var kept))
+            {
+                var kind = joint.GetType();
+                foreach (var link in kept)
+                    if (link.Kind == kind && link.Self.Tag is BodySlot { IsSpare: true } mine) return mine;
+            }
+            if (owner.lastSlot is { IsSpare: true } last) return last;
+        }
+        // Spares waiting with links are kept for the bodies that make those links again.
+        for (int i = spareSlots.Count - 1; i >= 0; i--)
+            if (spareSlots[i].KeptLinks == 0) return spareSlots[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Builds now, ahead of play, the links of a column of up to <paramref name="depth"/> bodies hanging on
+    /// <paramref name="anchor"/> by joints of <paramref name="model"/>'s kind, and keeps them switched off on spare
+    /// bodies: a column built in play then links its pieces without the solver library building anything.
+    /// </summary>
+    public void ReserveChain(Rigidbody anchor, Joint model, int depth)
+    {
+        Flush();
+        if (anchor.slot is null || !EngineObject.IsAlive(model) || depth <= 0) return;
+        var below = anchor.slot.Body;
+        var kind = model.GetType();
+        for (int i = 0; i < depth; i++)
+        {
+            var slot = new BodySlot(world.CreateRigidBody(), anchor.Transform, null);
+            var body = slot.Body;
+            body.Tag = slot;
+            body.Position = below.Position;
+            var made = new List<Constraint>(3);
+            model.Create(world, body, below, below.Position, made);
+            foreach (var c in made) c.IsEnabled = false;
+            if (!keptLinks.TryGetValue(below, out var kept)) keptLinks[below] = kept = new(16);
+            kept.Add(new KeptLink(body, kind, made));
+            slot.KeptLinks++;
+            slot.IsSpare = true;
+            spareSlots.Add(slot);
+            below = body;
+        }
+        // While still moving, the chain and its anchor make one island of the solver's: its bookkeeping grows to
+        // the column's size now, not at a pick-up. Then the spares stand fixed until they are handed out.
+        for (int i = spareSlots.Count - depth; i < spareSlots.Count; i++) spareSlots[i].Body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>The solver body a joint links to now, or null while that body is not in the simulation.</summary>
+    private Jitter2.Dynamics.RigidBody? LinkTarget(Joint j)
+    {
+        if (!j.HasConnectedBody) return world.NullBody;
+        var cb = j.ConnectedBody;
+        return cb is not null && cb.slot is not null ? cb.slot.Body : null;
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation without giving its solver body back to the library, so hiding and
+    /// showing objects in a fight (loot picked up, pooled shots) builds nothing: the body keeps no shapes, no
+    /// contacts and no links, and stands fixed until it is handed out again.
+    /// </summary>
+    private void Release(BodySlot slot)
+    {
+        slots.Remove(slot);
+        var body = slot.Body;
+        foreach (var a in body.Contacts) leavingContacts.Add(a);
+        foreach (var a in leavingContacts) world.Remove(a);
+        leavingContacts.Clear();
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        slot.Reuse(slot.Transform, null);
+        slot.IsSpare = true;
+        spareSlots.Add(slot);
     }
 
     internal void UpdateMass(Rigidbody rb)
@@ -357,9 +501,22 @@ public sealed partial class PhysicsWorld
             if (j.HasConnectedBody) MatchTransform(j.ConnectedBody!.slot!);
             var at = j.Transform.TransformPoint(j.Anchor);
             if (!Rigidbody.IsFinite(at)) continue;
-            var list = new List<Constraint>(3);
-            j.Create(world, own.slot.Body, other, at, list);
-            j.constraints = list;
+            if (TakeKeptLink(own.slot.Body, other, j.GetType()) is { } made)
+            {
+                foreach (var c in made)
+                {
+                    c.IsEnabled = true;
+                    c.ResetWarmStart();
+                }
+                j.Reuse(own.slot.Body, other, at, made);
+                j.constraints = made;
+            }
+            else
+            {
+                var list = new List<Constraint>(3);
+                j.Create(world, own.slot.Body, other, at, list);
+                j.constraints = list;
+            }
             j.linkedSelf = own.slot.Body;
             j.linkedOther = other;
             ApplySettings(own);
@@ -369,8 +526,7 @@ public sealed partial class PhysicsWorld
     private void Unlink(Joint j)
     {
         if (j.constraints is null) return;
-        foreach (var c in j.constraints)
-            if (c.IsValid) world.Remove(c);
+        KeepLink(j);
         j.constraints = null;
         var self = j.linkedSelf;
         j.linkedSelf = null;
@@ -393,6 +549,45 @@ public sealed partial class PhysicsWorld
         if ((Vector3)slot.Body.Position == t.Position && (Quaternion)slot.Body.Orientation == t.Rotation) return;
         if (!Pose(t, out _, out _)) return;
         PlaceFromTransform(slot, ChainVersion(t));
+    }
+
+    /// <summary>
+    /// Switches a dropped link off and keeps it with its two bodies: the solver library builds a new object for
+    /// every link it makes and cannot move one to other bodies, so a link made again between the same bodies (a
+    /// column rebuilt after a pick-up) takes the kept one instead of building more.
+    /// </summary>
+    private void KeepLink(Joint j)
+    {
+        var made = j.constraints!;
+        var self = j.linkedSelf;
+        var other = j.linkedOther;
+        bool valid = self is not null && other is not null;
+        foreach (var c in made) valid &= c.IsValid;
+        if (!valid)
+        {
+            foreach (var c in made)
+                if (c.IsValid) world.Remove(c);
+            return;
+        }
+        foreach (var c in made) c.IsEnabled = false;
+        if (!keptLinks.TryGetValue(other!, out var kept)) keptLinks[other!] = kept = new(16);
+        kept.Add(new KeptLink(self!, j.GetType(), made));
+        if (self!.Tag is BodySlot owner) owner.KeptLinks++;
+    }
+
+    private List<Constraint>? TakeKeptLink(Jitter2.Dynamics.RigidBody self, Jitter2.Dynamics.RigidBody other, Type kind)
+    {
+        if (!keptLinks.TryGetValue(other, out var kept)) return null;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            var link = kept[i];
+            if (!ReferenceEquals(link.Self, self) || link.Kind != kind) continue;
+            kept[i] = kept[^1];
+            kept.RemoveAt(kept.Count - 1);
+            if (self.Tag is BodySlot owner) owner.KeptLinks--;
+            return link.Made;
+        }
+        return null;
     }
 
     private void DropJointsOf(Jitter2.Dynamics.RigidBody body)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace LootLegion.Engine;
@@ -54,7 +55,54 @@ public sealed partial class PhysicsWorld : SceneSystem
         };
         Array.Fill(layerMatrix, uint.MaxValue);
         CreateQueryFilters();
+        WarmUp();
         Scene.GetSystem<WorldPointerSystem>();
+    }
+
+    /// <summary>
+    /// Grows the solver library's own bookkeeping once, when the scene is made, to battle size: the tree of shapes
+    /// (loot picked up and columns rebuilt take shapes out and put them back), the lists a step sorts links
+    /// into (every carried piece hangs by three) and the pool of islands bodies move between. The library has no way to size these up front, so a throwaway
+    /// pair of bodies with that many shapes and links is stepped once and removed, and as many loose bodies come and go.
+    /// </summary>
+    private void WarmUp()
+    {
+        const int Shapes = 256, Links = 256;
+        var far = new JVector(0, -1000f, 0);
+        var a = world.CreateRigidBody();
+        var b = world.CreateRigidBody();
+        a.Position = far;
+        b.Position = far + new JVector(0, 1f, 0);
+        a.AffectedByGravity = false;
+        b.AffectedByGravity = false;
+        var shapes = new List<Jitter2.Collision.Shapes.RigidBodyShape>(Shapes);
+        for (int i = 0; i < Shapes; i++)
+        {
+            var shape = new Jitter2.Collision.Shapes.SphereShape(0.1f);
+            a.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapes.Add(shape);
+        }
+        foreach (var shape in shapes) a.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < Links; i++)
+        {
+            world.CreateConstraint<BallSocket>(a, b).Initialize(far);
+            world.CreateConstraint<FixedAngle>(a, b).Initialize();
+            world.CreateConstraint<ConeLimit>(a, b).Initialize(JVector.UnitY, AngularLimit.FromDegree(0f, 30f));
+        }
+        world.Step(1f / 50f, false);
+        world.Remove(a);
+        world.Remove(b);
+        // Islands of bodies go back to the library's pool as bodies leave and join; its pool grows here.
+        const int Islands = 256;
+        var loose = new List<RigidBody>(Islands);
+        for (int i = 0; i < Islands; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.Position = far + new JVector(i * 3f, 0, 0);
+            body.AffectedByGravity = false;
+            loose.Add(body);
+        }
+        foreach (var body in loose) world.Remove(body);
     }
 
     // ----- layer collision matrix -----
@@ -220,6 +268,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 c.world = null;
                 c.slot = null;
                 c.shape = null;
+                c.keptShape = null;
             }
             if (slot.Owner is { } rb)
             {
@@ -241,6 +290,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         triggers.Clear();
         pendingColliders.Clear();
         pendingBodies.Clear();
+        spareSlots.Clear();
+        keptLinks.Clear();
         world.Dispose();
     }
 }

@@ -25,6 +25,8 @@ public sealed class Rigidbody : Component
 
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal BodySlot? slot;
+    /// <summary>The slot this body had last; it gets it back if nobody took it meanwhile (its links wait there).</summary>
+    [NotCopied] internal BodySlot? lastSlot;
     [NotCopied] internal Vector3? movePosition;
     [NotCopied] internal Quaternion? moveRotation;
     [NotCopied] internal float jointDamping;

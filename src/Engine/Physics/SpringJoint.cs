@@ -38,17 +38,21 @@ public sealed class SpringJoint : Joint
 
     internal override void Create(World w, JBody self, JBody other, JVector worldAnchor, List<Constraint> into)
     {
-        var socket = w.CreateConstraint<BallSocket>(other, self);
-        socket.Initialize(worldAnchor);
-        var angle = w.CreateConstraint<FixedAngle>(other, self);
+        into.Add(w.CreateConstraint<BallSocket>(other, self));
+        into.Add(w.CreateConstraint<FixedAngle>(other, self));
+        into.Add(w.CreateConstraint<ConeLimit>(other, self));
+        Reuse(self, other, worldAnchor, into);
+    }
+
+    internal override void Reuse(JBody self, JBody other, JVector worldAnchor, List<Constraint> made)
+    {
+        ((BallSocket)made[0]).Initialize(worldAnchor);
+        var angle = (FixedAngle)made[1];
         angle.Initialize();
         angle.Softness = 1f / spring;
         angle.Bias = 0.1f;
-        var cone = w.CreateConstraint<ConeLimit>(other, self);
+        var cone = (ConeLimit)made[2];
         cone.Initialize((JVector)System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, (System.Numerics.Quaternion)self.Orientation), AngularLimit.FromDegree(0f, maxAngle));
-        into.Add(socket);
-        into.Add(angle);
-        into.Add(cone);
     }
 
     internal override float BodyDamping(float dt) => damper * dt / (1f + damper * dt);

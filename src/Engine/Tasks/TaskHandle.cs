@@ -20,8 +20,11 @@ public sealed class TaskHandle
         Name = name;
     }
 
-    public Component Owner { get; }
-    public string? Name { get; }
+    public Component Owner { get; internal set; }
+    public string? Name { get; internal set; }
+
+    /// <summary>Never handed out, so the runner takes it back for another task once this one has ended.</summary>
+    internal bool recycled;
     public bool IsRunning { get; internal set; } = true;
 }
 

@@ -11,7 +11,8 @@ namespace LootLegion.Engine;
 public sealed class TaskRunner
 {
     private readonly Clock clock;
-    private readonly List<TaskHandle> tasks = [];
+    private readonly List<TaskHandle> tasks = new(256);
+    private readonly Stack<TaskHandle> spare = new(64);
     private bool dirty;
 
     internal TaskRunner(Clock clock) => this.clock = clock;
@@ -28,9 +29,32 @@ public sealed class TaskRunner
         }
     }
 
-    internal TaskHandle Start(Component owner, IEnumerator routine, string? name)
+    internal TaskHandle Start(Component owner, IEnumerator routine, string? name) => Start(owner, routine, name, new TaskHandle(owner, name));
+
+    /// <summary>Starts a task whose handle nobody keeps: the handle comes from, and goes back to, the runner's own.</summary>
+    internal void Run(Component owner, IEnumerator routine, string? name)
     {
-        var h = new TaskHandle(owner, name);
+        TaskHandle h;
+        if (spare.Count > 0)
+        {
+            h = spare.Pop();
+            h.Owner = owner;
+            h.Name = name;
+            h.IsRunning = true;
+            h.phase = TaskPhase.Update;
+            h.resumeAt = 0;
+            h.framesLeft = 0;
+            h.until = null;
+            h.awaited = null;
+            h.lastStepFrame = -1;
+        }
+        else h = new TaskHandle(owner, name) { recycled = true };
+        Start(owner, routine, name, h);
+        if (!h.IsRunning && !tasks.Contains(h)) spare.Push(h);
+    }
+
+    private TaskHandle Start(Component owner, IEnumerator routine, string? name, TaskHandle h)
+    {
         // Awake may start tasks: the component is enabled right after (or the task is stopped).
         if (!owner.enabledRunning && !owner.awakening)
         {
@@ -109,7 +133,14 @@ public sealed class TaskRunner
         }
         if (dirty)
         {
-            tasks.RemoveAll(static t => !t.IsRunning);
+            int kept = 0;
+            for (int i = 0; i < tasks.Count; i++)
+            {
+                var t = tasks[i];
+                if (t.IsRunning) tasks[kept++] = t;
+                else if (t.recycled) spare.Push(t);
+            }
+            tasks.RemoveRange(kept, tasks.Count - kept);
             dirty = false;
         }
     }

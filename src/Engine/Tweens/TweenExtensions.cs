@@ -38,7 +38,9 @@ public static class TweenExtensions
     // ----- transforms -----
 
     public static Tween TweenMove(this Transform t, Vector3 position, float duration) =>
-        t.TweenValue(() => t.Position, v => t.Position = v, position, duration);
+        EngineObject.IsAlive(t) && TweensOf(t) is { } sys
+            ? sys.To(t, static o => ((Transform)o).Position, static (o, v) => ((Transform)o).Position = v, position, duration, TweenLerp.Vector3).SetLink(t)
+            : default;
 
     public static Tween TweenLocalMove(this Transform t, Vector3 localPosition, float duration) =>
         t.TweenValue(() => t.LocalPosition, v => t.LocalPosition = v, localPosition, duration);
@@ -54,7 +56,9 @@ public static class TweenExtensions
         t.TweenValue(() => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, z, duration);
 
     public static Tween TweenScale(this Transform t, Vector3 localScale, float duration) =>
-        t.TweenValue(() => t.LocalScale, v => t.LocalScale = v, localScale, duration);
+        EngineObject.IsAlive(t) && TweensOf(t) is { } sys
+            ? sys.To(t, static o => ((Transform)o).LocalScale, static (o, v) => ((Transform)o).LocalScale = v, localScale, duration, TweenLerp.Vector3).SetLink(t)
+            : default;
 
     public static Tween TweenScale(this Transform t, float uniformScale, float duration) =>
         t.TweenScale(new Vector3(uniformScale), duration);

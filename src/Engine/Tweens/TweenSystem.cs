@@ -12,6 +12,20 @@ public sealed class TweenSystem : SceneSystem
     private readonly List<TweenCore> active = [];
     private readonly Dictionary<Type, Stack<TweenCore>> pools = [];
 
+    /// <summary>The ready-made tweens of a fight (scales, moves, fills) find their cores in the pools from the start.</summary>
+    protected internal override void OnCreated()
+    {
+        Stock<ValueTween<float>>(32);
+        Stock<ValueTween<Vector3>>(64);
+    }
+
+    private void Stock<T>(int count) where T : TweenCore, new()
+    {
+        var pool = new Stack<TweenCore>(Math.Max(64, count));
+        for (int i = 0; i < count; i++) pool.Push(new T());
+        pools[typeof(T)] = pool;
+    }
+
     /// <summary>Tweens (and sequences) running on their own, not counting those inside sequences.</summary>
     public int ActiveCount
     {
@@ -74,6 +88,19 @@ public sealed class TweenSystem : SceneSystem
         foreach (var c in active)
             if (!c.killed && c.parent is null && ReferenceEquals(c.link, target)) return true;
         return false;
+    }
+
+    /// <summary>A tween through shared accessors that are handed the target: no closure per tween.</summary>
+    internal Tween To<T>(object target, Func<object, T> getter, Action<object, T> setter, T end, float duration, Func<T, T, float, T> blend)
+    {
+        var core = Rent<ValueTween<T>>();
+        core.target = target;
+        core.targetGetter = getter;
+        core.targetSetter = setter;
+        core.end = end;
+        core.lerp = blend;
+        core.duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
+        return new Tween(core);
     }
 
     private Tween Create<T>(Func<T> getter, Action<T> setter, T target, float duration, Func<T, T, float, T> blend)
@@ -156,7 +183,7 @@ public sealed class TweenSystem : SceneSystem
         c.Reset();
         c.killed = true;
         var type = c.GetType();
-        if (!pools.TryGetValue(type, out var pool)) pools[type] = pool = new Stack<TweenCore>();
+        if (!pools.TryGetValue(type, out var pool)) pools[type] = pool = new Stack<TweenCore>(64);
         pool.Push(c);
     }
 

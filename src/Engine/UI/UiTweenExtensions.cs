@@ -16,7 +16,9 @@ public static class UiTweenExtensions
         group.TweenValue(() => group.Alpha, v => group.Alpha = v, alpha, duration);
 
     public static Tween TweenFill(this Image image, float fillAmount, float duration) =>
-        image.TweenValue(() => image.FillAmount, v => image.FillAmount = v, fillAmount, duration);
+        EngineObject.IsAlive(image) && TweenExtensions.TweensOf(image) is { } sys
+            ? sys.To(image, static o => ((Image)o).FillAmount, static (o, v) => ((Image)o).FillAmount = v, fillAmount, duration, TweenLerp.Float).SetLink(image)
+            : default;
 
     public static Tween TweenAnchoredMove(this RectTransform rt, Vector2 anchoredPosition, float duration) =>
         rt.TweenValue(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, anchoredPosition, duration);

@@ -237,15 +237,22 @@ public sealed class PlayerController : Component
     /// <summary>A unit leaving the scene leaves both rosters, so no list ever holds a destroyed unit.</summary>
     public void Forget(CommonView cView)
     {
-        mainPlayerCommonView.RemoveAll(u => ReferenceEquals(u, cView));
-        opponentPlayerCommonView.RemoveAll(u => ReferenceEquals(u, cView));
+        // A unit dies in the middle of a fight: no predicate is built for it.
+        for (int i = mainPlayerCommonView.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(mainPlayerCommonView[i], cView)) mainPlayerCommonView.RemoveAt(i);
+        for (int i = opponentPlayerCommonView.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(opponentPlayerCommonView[i], cView)) opponentPlayerCommonView.RemoveAt(i);
     }
 
     // By reference: a destroyed unit compares equal to every other destroyed one.
     private static void RemoveFirst(List<CommonView> roster, CommonView cView)
     {
-        int i = roster.FindIndex(u => ReferenceEquals(u, cView));
-        if (i >= 0) roster.RemoveAt(i);
+        for (int i = 0; i < roster.Count; i++)
+        {
+            if (!ReferenceEquals(roster[i], cView)) continue;
+            roster.RemoveAt(i);
+            return;
+        }
     }
 
     public UnitData? GetThisUnitData(string id)

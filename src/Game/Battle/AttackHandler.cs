@@ -63,7 +63,28 @@ public sealed class AttackHandler : Component
     {
         yield return new WaitFrames(START_UP_FRAMES);
         DrawDistance();
-        if (orgBullet && playerCommonView) orgBullet!.InitializeBullet(playerCommonView!, damage);
+        if (!orgBullet || !playerCommonView) yield break;
+        orgBullet!.InitializeBullet(playerCommonView!, damage);
+        // The copies a shooter keeps firing are made here, before the fight, so its first shots build nothing.
+        bullets ??= new List<BulletHandler>(8);
+        for (int i = bullets.Count; i < READY_COPIES; i++)
+        {
+            var copy = NewCopy(Transform.Position);
+            if (copy) copy!.Park();
+        }
+    }
+
+    private const int READY_COPIES = 2;
+
+    private BulletHandler? NewCopy(System.Numerics.Vector3 at)
+    {
+        var copy = Instantiate(orgBullet!.GameObject, at, orgBullet.Transform.Rotation, null);
+        var bullet = copy.GetComponent<BulletHandler>();
+        if (!bullet) return null;
+        bullet!.pool = this;
+        bullets!.Add(bullet);
+        bullet.Transform.LocalScale = PV.v_1_1_1;
+        return bullet;
     }
 
     private void DrawDistance()
@@ -202,16 +223,7 @@ public sealed class AttackHandler : Component
             if (b.IsFree) { bullet = b; break; }
         }
         var at = shootPoint ? shootPoint!.Position : Transform.Position;
-        if (!bullet)
-        {
-            var copy = Instantiate(orgBullet!.GameObject, at, orgBullet.Transform.Rotation, null);
-            bullet = copy.GetComponent<BulletHandler>();
-            if (!bullet) return null;
-            bullet!.pool = this;
-            bullets.Add(bullet);
-            bullet.Transform.LocalScale = PV.v_1_1_1;
-            return bullet;
-        }
+        if (!bullet) return NewCopy(at);
         bullet!.Transform.SetParent(null);
         bullet.Transform.SetPositionAndRotation(at, orgBullet!.Transform.Rotation);
         bullet.Transform.LocalScale = PV.v_1_1_1;

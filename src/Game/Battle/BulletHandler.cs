@@ -20,6 +20,7 @@ public sealed class BulletHandler : Component, ITriggerListener
     public bool isShoot;
     public float bulletSpeed = 5f;
     [NotCopied] public Rigidbody? bulletRb;
+    [NotCopied] private Collider? hitVolume;
     public float damage;
     public targetChar targetLayer = targetChar.none;
     public Transform? bulletMesh;
@@ -40,6 +41,7 @@ public sealed class BulletHandler : Component, ITriggerListener
     protected override void OnEnable()
     {
         bulletRb = GetComponent<Rigidbody>();
+        hitVolume = GetComponent<Collider>();
         if (bulletRb && !gravityKnown)
         {
             designGravity = bulletRb!.UseGravity;
@@ -73,6 +75,7 @@ public sealed class BulletHandler : Component, ITriggerListener
         if (isShoot || !targetCView) return;
         GameObject.SetActive(true);
         parked = false;
+        if (hitVolume) hitVolume!.Enabled = true;
         Transform.SetParent(null);
         target = targetCView;
         isShoot = true;
@@ -123,9 +126,23 @@ public sealed class BulletHandler : Component, ITriggerListener
         }
     }
 
+    /// <summary>A copy made ahead of the fight waits parked, its body and volume already built.</summary>
+    internal void Park()
+    {
+        GameObject.SetActive(true);
+        isShoot = false;
+        parked = true;
+        Transform.Position = parking;
+        if (!hitVolume) return;
+        // Reading the bounds has the physics build the volume now; switched off, it is kept for the first shot.
+        _ = hitVolume!.Bounds;
+        hitVolume.Enabled = false;
+    }
+
     /// <summary>
     /// The end of a flight: destroyed, or when its shooter reuses it, parked far below the ground, out of
-    /// sight. Parking instead of hiding keeps its body and looks registered, so the next shot allocates nothing.
+    /// sight. Parking instead of hiding keeps its body and looks registered, so the next shot allocates nothing;
+    /// its volume is switched off, so the parked copies piled at one point are no work for the physics.
     /// </summary>
     private void Finish()
     {
@@ -144,6 +161,7 @@ public sealed class BulletHandler : Component, ITriggerListener
         }
         Transform.Position = parking;
         if (bulletRb) bulletRb!.IsKinematic = true;
+        if (hitVolume) hitVolume!.Enabled = false;
     }
 
 }

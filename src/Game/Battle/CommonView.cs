@@ -134,6 +134,7 @@ public sealed class CommonView : Component
         GameObject.Layer = isThisMainPlayer ? PLAYER_BATTLE_LAYER : OPPONENT_BATTLE_LAYER;
         if (!IsShooter)
         {
+            if (carrierHandler && carrierHandler!.jointHnadler) carrierHandler.jointHnadler!.PrepareColumn(carrierHandler.maxLoad);
             // Opponent carriers have no display at all.
             if (uiHandler) uiHandler!.HideMaxCarryNum();
             return;

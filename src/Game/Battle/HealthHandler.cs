@@ -19,6 +19,9 @@ public sealed class HealthHandler : Component
     public List<MeshRenderer> flashParts = [];
 
     [NotCopied] private float flashLeft;
+    /// <summary>Each flash part's own material and its lit look, swapped on a hit.</summary>
+    [NotCopied] private Material?[]? plain;
+    [NotCopied] private Material?[]? lit;
     [NotCopied] private bool started;
 
     public void InitializePlayer(CommonView cView)
@@ -32,6 +35,27 @@ public sealed class HealthHandler : Component
         if (playerCommonView) tmpHealth = playerCommonView!.totalHealth;
         started = true;
         if (healthBar) healthBar!.Show(false);
+        Looks();
+    }
+
+    private void Looks()
+    {
+        if (plain is not null) return;
+        if (healthBar) healthBar!.Bands();
+        plain = new Material?[flashParts.Count];
+        lit = new Material?[flashParts.Count];
+        for (int i = 0; i < flashParts.Count; i++)
+        {
+            var design = flashParts[i] ? flashParts[i].SharedMaterial : null;
+            plain[i] = design;
+            lit[i] = design is null ? null : MaterialVariants.Lit(design, flashColour);
+        }
+    }
+
+    private void Show(Material?[] looks)
+    {
+        for (int i = 0; i < flashParts.Count && i < looks.Length; i++)
+            if (flashParts[i] && looks[i] is { } m) flashParts[i].SharedMaterial = m;
     }
 
     public void ReduceHealth(float reduceBy, CommonView? attackBy)
@@ -51,9 +75,8 @@ public sealed class HealthHandler : Component
 
     private void Flash()
     {
-        if (flashLeft <= 0f)
-            foreach (var part in flashParts)
-                if (part && part.Material is { } m) m.Emission = flashColour;
+        Looks();
+        if (flashLeft <= 0f) Show(lit!);
         flashLeft = FLASH_TIME;
     }
 
@@ -62,7 +85,6 @@ public sealed class HealthHandler : Component
         if (flashLeft <= 0f) return;
         flashLeft -= Time.DeltaTime;
         if (flashLeft > 0f) return;
-        foreach (var part in flashParts)
-            if (part && part.Material is { } m) m.Emission = Color.Black;
+        if (plain is not null) Show(plain);
     }
 }

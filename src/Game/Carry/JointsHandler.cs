@@ -20,8 +20,10 @@ public sealed class JointsHandler : Component
 
     protected override void Awake()
     {
-        // Every copy carries its own column.
-        carryableCojectList = [];
+        // Every copy carries its own column, and its own pick-up routines, made here rather than at the first pick-up.
+        carryableCojectList = new List<CarryableObjectView>(8);
+        pickUp = new PickUp(this);
+        showing = new ShowPiece(this);
         if (!cView) cView = GetComponent<CommonView>();
     }
 
@@ -29,33 +31,157 @@ public sealed class JointsHandler : Component
     {
         lastAddedObject = collectObj;
         lastCarrier = carrier;
-        StartTask(DoAddObjectRoutine(collectObj), nameof(DoAddObjectRoutine));
+        // The column keeps its pick-up routine; a second pick-up while one is under way gets one of its own.
+        var routine = pickUp is { Busy: false } ? pickUp : new PickUp(this);
+        pickUp ??= routine;
+        routine.Begin(collectObj);
+        RunTask(routine, PICK_UP_TASK);
     }
 
-    public IEnumerator DoAddObjectRoutine(CarryableObjectView collectObj)
+    /// <summary>
+    /// Has the physics make the links of a full column now, as the fight starts, so that every pick-up of the
+    /// fight links its pieces with what is already there.
+    /// </summary>
+    public void PrepareColumn(int depth)
     {
-        if (!collectObj) yield break;
-        float d = collectObj.DoToggleAnimation(true);
-        float elapsed = 0f;
-        while (!(elapsed > d))
+        var lc = Controller.self ? Controller.self!.levelController : null;
+        var view = lc ? lc!.currentLevelView : null;
+        if (!baseRb || !view || view!.allCarryableObjectList.Count == 0) return;
+        var model = view.allCarryableObjectList[0].joint;
+        if (!model) return;
+        Scene.GetSystem<PhysicsWorld>().ReserveChain(baseRb!, model!, depth);
+    }
+
+    protected override void OnDisable()
+    {
+        // Disabling stops the tasks: the kept routines are free again.
+        if (pickUp is not null) pickUp.Busy = false;
+        if (showing is not null) showing.Busy = false;
+    }
+
+    private const string PICK_UP_TASK = "PickUp";
+    private const string SHOW_TASK = "ShowPiece";
+
+    [NotCopied] private PickUp? pickUp;
+    [NotCopied] private ShowPiece? showing;
+
+    /// <summary>
+    /// The pick-up: the piece shrinks away where it lies while the loading bar fills, then it joins the column.
+    /// Written out as a routine object so each pick-up of a fight reuses it.
+    /// </summary>
+    private sealed class PickUp(JointsHandler column) : IEnumerator
+    {
+        private CarryableObjectView? piece;
+        private float duration;
+        private float elapsed;
+        private int step;
+
+        public bool Busy;
+
+        public object? Current => null;
+
+        public void Begin(CarryableObjectView p)
         {
-            elapsed += Time.DeltaTime;
-            var display = Display();
-            if (display) display!.UpdateLoadingBar(elapsed / d);
-            yield return null;
-            // Once the level is decided nothing more lands on a back; the half-taken piece goes with the load.
-            if (GlobalData.isGameOver)
-            {
-                if (collectObj) Destroy(collectObj.GameObject);
-                yield break;
-            }
-            if (!collectObj)
-            {
-                if (lastCarrier) lastCarrier!.OnCollectionLost();
-                yield break;
-            }
+            piece = p;
+            step = 0;
+            Busy = true;
         }
 
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                if (!piece) return Done();
+                duration = piece!.DoToggleAnimation(true);
+                elapsed = 0f;
+            }
+            else
+            {
+                // Once the level is decided nothing more lands on a back; the half-taken piece goes with the load.
+                if (GlobalData.isGameOver)
+                {
+                    if (piece) column.Destroy(piece!.GameObject);
+                    return Done();
+                }
+                if (!piece)
+                {
+                    if (column.lastCarrier) column.lastCarrier!.OnCollectionLost();
+                    return Done();
+                }
+            }
+            if (!(elapsed > duration))
+            {
+                elapsed += column.Time.DeltaTime;
+                var display = column.Display();
+                if (display) display!.UpdateLoadingBar(elapsed / duration);
+                step = 1;
+                return true;
+            }
+            var taken = piece!;
+            Done();
+            column.Land(taken);
+            return false;
+        }
+
+        private bool Done()
+        {
+            piece = null;
+            step = 0;
+            Busy = false;
+            return false;
+        }
+
+        public void Reset() => Done();
+    }
+
+    /// <summary>The new piece pops in on the column; when it has grown, the carrier counts it.</summary>
+    private sealed class ShowPiece(JointsHandler column) : IEnumerator
+    {
+        private static readonly WaitSeconds toggleWait = new(CarryableObjectView.TOGGLE_TIME);
+        private object? current;
+        private int step;
+
+        public bool Busy;
+
+        public object? Current => current;
+
+        public void Begin()
+        {
+            step = 0;
+            current = null;
+            Busy = true;
+        }
+
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                if (!column.lastAddedObject) return Done();
+                float s = column.lastAddedObject!.DoToggleAnimation(false);
+                current = s == CarryableObjectView.TOGGLE_TIME ? toggleWait : new WaitSeconds(s);
+                step = 1;
+                return true;
+            }
+            Done();
+            if (GlobalData.isGameOver) return false;
+            if (column.lastCarrier) column.lastCarrier!.OnCollectionDone();
+            return false;
+        }
+
+        private bool Done()
+        {
+            step = 0;
+            current = null;
+            Busy = false;
+            return false;
+        }
+
+        public void Reset() => Done();
+    }
+
+    /// <summary>The picked-up piece joins the column, which is sorted and linked again.</summary>
+    private void Land(CarryableObjectView collectObj)
+    {
         if (collectObj.obstracle) collectObj.obstracle!.Enabled = false;
         var lc = Controller.self ? Controller.self!.levelController : null;
         if (lc && lc!.currentLevelView) lc.currentLevelView!.SettlePileAbove(collectObj);
@@ -91,7 +217,7 @@ public sealed class JointsHandler : Component
     public void UpdateCarryableObjectLinksPos()
     {
         // A piece destroyed from outside (a scene change under way) has no place in the column.
-        carryableCojectList.RemoveAll(o => !o);
+        carryableCojectList.RemoveAll(static o => !o);
         var p = basePos ? basePos!.Position : Transform.Position;
         var rotation = baseRb ? baseRb!.Transform.Rotation : Transform.Rotation;
         for (int i = 0; i < carryableCojectList.Count; i++)
@@ -105,18 +231,17 @@ public sealed class JointsHandler : Component
             piece.Transform.Rotation = rotation;
             if (piece.rb) piece.rb!.IsKinematic = false;
             piece.GameObject.SetActive(true);
-            if (ReferenceEquals(piece, lastAddedObject)) StartTask(DoObjectShowAnimation(), nameof(DoObjectShowAnimation));
+            if (ReferenceEquals(piece, lastAddedObject)) ShowLastAdded();
             y += piece.topPos;
         }
     }
 
-    public IEnumerator DoObjectShowAnimation()
+    private void ShowLastAdded()
     {
-        if (!lastAddedObject) yield break;
-        float s = lastAddedObject!.DoToggleAnimation(false);
-        yield return new WaitSeconds(s);
-        if (GlobalData.isGameOver) yield break;
-        if (lastCarrier) lastCarrier!.OnCollectionDone();
+        var routine = showing is { Busy: false } ? showing : new ShowPiece(this);
+        showing ??= routine;
+        routine.Begin();
+        RunTask(routine, SHOW_TASK);
     }
 
     public void DumpAllObjects()
@@ -133,9 +258,11 @@ public sealed class JointsHandler : Component
     /// <summary>Stops a pick-up under way and destroys everything carried, the piece being picked up included.</summary>
     public void DropEverything()
     {
-        StopTask(nameof(DoAddObjectRoutine));
-        StopTask(nameof(DoObjectShowAnimation));
-        if (lastAddedObject && !carryableCojectList.Exists(o => ReferenceEquals(o, lastAddedObject))) Destroy(lastAddedObject!.GameObject);
+        StopTask(PICK_UP_TASK);
+        StopTask(SHOW_TASK);
+        if (pickUp is not null) pickUp.Busy = false;
+        if (showing is not null) showing.Busy = false;
+        if (lastAddedObject && !carryableCojectList.Contains(lastAddedObject!)) Destroy(lastAddedObject!.GameObject);
         lastAddedObject = null;
         DumpAllObjects();
     }

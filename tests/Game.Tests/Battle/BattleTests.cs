@@ -243,7 +243,8 @@ public sealed class BattleTests : GameTest
         int hits = (int)MathF.Round((100_000f - opponent.totalHealth) / PlayerShooter.attackHandler!.damage);
         var copies = Runtime.ActiveScene!.FindObjectsOfType<BulletHandler>(includeInactive: true).Count(b => b.Transform.Parent is null);
         Assert.InRange(hits, 8, 20);
-        Assert.InRange(copies, 1, 3);
+        // Each of the two shooters made two ahead of the fight and at most one more in it.
+        Assert.InRange(copies, 4, 6);
     }
 
     [Fact]

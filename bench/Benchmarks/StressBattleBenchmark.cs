@@ -1,0 +1,95 @@
+using System.Text.Json.Nodes;
+using BenchmarkDotNet.Attributes;
+using LootLegion.Engine;
+using LootLegion.Game;
+
+namespace LootLegion.Benchmarks;
+
+/// <summary>
+/// One headless frame of a crowded fight on the first level's ground: <see cref="Units"/> player units (shooters
+/// and carriers of every generation) against as many opponent shooters, with twice as many loot pieces in piles
+/// of two between them. Every unit is unkillable, so the fight, the hauling and the flying projectiles go on.
+/// </summary>
+[MemoryDiagnoser]
+public class StressBattleBenchmark
+{
+    private HeadlessHost host = null!;
+    private string stateDir = "";
+
+    [Params(10, 50, 100)]
+    public int Units { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameStatics.Reset();
+        stateDir = Directory.CreateTempSubdirectory("loot-legion-bench-").FullName;
+        var content = StressContent.Write(stateDir, Units);
+        host = new HeadlessHost(new RuntimeOptions { Prefs = new PrefStore(new MemoryPrefBackend()) });
+        var runtime = host.Runtime;
+        runtime.SetService(new GameFolders(new UserFolders(stateDir, stateDir, stateDir), content));
+        runtime.SetService(new EventLog(stateDir, runtime.Log, enabled: false));
+        runtime.Prefs.SetInt(LevelController.LEVEL_TUTORIAL_KEY, LevelController.TUTORIAL_DONE);
+        GameBoot.Configure(runtime, new GameOptions { StartLevel = 0 });
+        host.Load(0);
+        host.Step();
+        var pc = Controller.self!.playerController!;
+        foreach (var unit in pc.mainPlayerCommonView.Concat(pc.opponentPlayerCommonView))
+            unit.healthHandler!.tmpHealth = unit.totalHealth = 1e9f;
+        Controller.self.gameController!.DoPlay();
+        host.StepUntil(() => Controller.self!.levelController!.startFight, 600);
+        host.StepSeconds(6f); // everyone in range and firing, every projectile copy made
+    }
+
+    [Benchmark]
+    public void Frame() => host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        GameStatics.Reset();
+        try { Directory.Delete(stateDir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The shipped content with the first level and the starting army replaced by a crowd.</summary>
+internal static class StressContent
+{
+    public static string Write(string root, int units)
+    {
+        var dir = Path.Combine(root, "content");
+        Directory.CreateDirectory(dir);
+        foreach (var file in Directory.GetFiles(GameFolders.DefaultContentDirectory))
+            File.Copy(file, Path.Combine(dir, Path.GetFileName(file)), true);
+
+        var unitsPath = Path.Combine(dir, UnitCatalogueContent.FileName);
+        var catalogue = JsonNode.Parse(File.ReadAllText(unitsPath))!.AsObject();
+        var army = new JsonArray();
+        for (int i = 0; i < units; i++)
+            army.Add(Unit(i % 2 == 0 ? "shooter" : "carrier", i / 2 % 5, Column(i), -8.5f - i / 10 * 1.2f));
+        catalogue["defaultArmy"] = army;
+        File.WriteAllText(unitsPath, catalogue.ToJsonString());
+
+        var levelsPath = Path.Combine(dir, LevelListContent.FileName);
+        var levels = JsonNode.Parse(File.ReadAllText(levelsPath))!.AsObject();
+        var level = levels["levels"]!.AsArray()[0]!.AsObject();
+        var opponents = new JsonArray();
+        for (int i = 0; i < units; i++) opponents.Add(Unit("shooter", i % 5, Column(i), 8.5f + i / 10 * 1.2f));
+        level["opponents"] = opponents;
+        var loot = new JsonArray();
+        for (int i = 0; i < units; i++)
+        {
+            float x = -13f + i % 20 * 1.35f, z = -3.5f + i / 20 * 1.6f;
+            loot.Add(new JsonObject { ["x"] = x, ["z"] = z, ["pile"] = new JsonArray("crate", "gold") });
+        }
+        level["loot"] = loot;
+        File.WriteAllText(levelsPath, levels.ToJsonString());
+        return dir;
+    }
+
+    private static float Column(int i) => -5.85f + i % 10 * 1.3f;
+
+    private static JsonObject Unit(string kind, int generation, float x, float z) =>
+        new() { ["unit"] = kind, ["generation"] = generation, ["x"] = x, ["z"] = z };
+}
