@@ -51,6 +51,12 @@ public sealed class HeroTests : GameTest
         }
         foreach (var opponent in Army.opponentPlayerCommonView)
             Assert.Null(opponent.GetComponentInChildren<TeamColours>());
+
+        // A hit flashes the unit and puts its own look back: the hero's colours, not the template's.
+        var hit = Army.mainPlayerCommonView[0];
+        hit.GetComponent<HealthHandler>()!.ReduceHealth(1, null);
+        StepSeconds(HealthHandler.FLASH_TIME * 3);
+        Assert.All(hit.GetComponentInChildren<TeamColours>()!.trim, r => Assert.Equal(team, r.SharedMaterial!.Color));
     }
 
     [Fact]
