@@ -103,4 +103,26 @@ public sealed class HeroTests : GameTest
         if (win) Assert.True(Hero.figure.LocalPosition.Y > 0.05f || Hero.figure.LocalRotation != figure, "the hero hops");
         else Assert.True(MathX.ToEuler(Hero.figure.LocalRotation).X is > 10 and < 90, "the hero bends over");
     }
+
+    [Theory]
+    [InlineData(-3.9f, -4.6f)]
+    [InlineData(3.9f, -4.6f)]
+    [InlineData(0f, 0f)]
+    public void In_battle_the_hero_stands_by_the_dump_point_and_clear_of_the_cart(float x, float z)
+    {
+        ContentDir = ContentFiles.CopyTo(StateDir, root =>
+        {
+            var level = root["levels"]![0]!.AsObject();
+            level["dump"] = new System.Text.Json.Nodes.JsonObject { ["x"] = x, ["z"] = z };
+        });
+        StartWith("char0", "stick0");
+        Play();
+        StepSeconds(3);
+
+        var at = Flat(Hero.Transform.Position);
+        Assert.InRange(System.Numerics.Vector2.Distance(at, new(x, z)), 1f, 2.5f);
+        Assert.True(System.Numerics.Vector2.Distance(at, Flat(Level.currentLevelView!.dumpCart!.Transform.Position)) > 1.5f, "the hero stands in the cart");
+    }
+
+    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Z);
 }
