@@ -98,7 +98,7 @@ public sealed class DumpCart : Component
         heap.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
         heap.Transform.LocalScale = new Vector3(1, 0.001f, 1);
         Part(heap.Transform, "Gold", Mesh.Box, treasure, new(0, 0.5f, 0), new(1.05f, 1f, 1.45f));
-        Part(heap.Transform, "Mound", Mesh.Sphere, treasure, new(0, 1f, 0), new(0.9f, 0.7f, 1.2f));
+        Part(heap.Transform, "Mound", Mesh.Box, treasure, new(0, 1.1f, 0), new(0.7f, 0.5f, 1.0f)).Transform.LocalRotation = MathX.Euler(0, 20, 0);
 
         var view = cart.AddComponent<DumpCart>();
         view.pieces = [.. pieces];

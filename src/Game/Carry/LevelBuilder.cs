@@ -30,11 +30,9 @@ public static class LevelBuilder
         view.theme = theme;
 
         // The ground stops shots like the rest of the scenery; the surface the piles stand on is its own
-        // collider in the same place, on the layer the stacking test looks for.
+        // collider in the same place, on the layer the stacking test looks for. What is seen of it is the
+        // land around the level, which runs on under the field in the same colour.
         var ground = new GameObject("Ground") { Layer = BulletHandler.SCENERY_LAYER };
-        var groundMesh = ground.AddComponent<MeshRenderer>();
-        groundMesh.Mesh = Mesh.Plane;
-        groundMesh.SharedMaterial = WorldBuilder.Paint(theme, "ground", theme.Ground);
         ground.Transform.LocalScale = GroundSize;
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(1, 0.1f, 1);

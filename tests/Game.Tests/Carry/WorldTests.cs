@@ -70,7 +70,7 @@ public sealed class WorldTests : CarryTest
         var palette = LevelTheme.Named(expected);
 
         Assert.Equal(expected, View.theme.Name);
-        Assert.Equal(palette.Ground, View.Transform.Find("Ground")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        Assert.Equal(palette.Ground, View.Transform.Find("World/Land")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
         Assert.Equal(palette.Sky, Camera.Main(Runtime.ActiveScene!)!.ClearColor);
     }
 
