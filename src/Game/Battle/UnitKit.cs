@@ -23,8 +23,9 @@ internal static class UnitKit
 
     public static void Dress(Body b, string unitID, int generation, bool isPlayer)
     {
-        Add(b, "EyeL", Mesh.Sphere, eyes, new(-0.075f, 0.87f, 0.17f), new(0.06f, 0.07f, 0.04f));
-        Add(b, "EyeR", Mesh.Sphere, eyes, new(0.075f, 0.87f, 0.17f), new(0.06f, 0.07f, 0.04f));
+        // Boxes, not spheres: at this size they look the same, for a tenth of the triangles.
+        Add(b, "EyeL", Mesh.Box, eyes, new(-0.075f, 0.87f, 0.18f), new(0.05f, 0.07f, 0.04f));
+        Add(b, "EyeR", Mesh.Box, eyes, new(0.075f, 0.87f, 0.18f), new(0.05f, 0.07f, 0.04f));
         if (unitID == "carrier") Carrier(b, generation);
         else Shooter(b, generation);
         if (generation >= 3)

@@ -122,14 +122,17 @@ public static class WorldBuilder
         return footprint;
     }
 
-    /// <summary>Woods and rocks in a band around the field, thinning out into the distance.</summary>
+    /// <summary>
+    /// Woods and rocks in a band around the field, as far out as any framing of the field sees: every
+    /// triangle further off would cost under software GL and never show.
+    /// </summary>
     public static void Surroundings(MeshBuilder wood, MeshBuilder leaves, MeshBuilder stone, Random random)
     {
         float halfX = LevelBuilder.GroundSize.X / 2 + CLEARING, halfZ = LevelBuilder.GroundSize.Z / 2 + CLEARING;
         int placed = 0;
-        for (int tries = 0; placed < 110 && tries < 3000; tries++)
+        for (int tries = 0; placed < 56 && tries < 3000; tries++)
         {
-            var at = new Vector3((random.NextSingle() * 2 - 1) * 80f, 0, (random.NextSingle() * 2 - 1) * 85f);
+            var at = new Vector3((random.NextSingle() * 2 - 1) * 40f, 0, (random.NextSingle() * 2 - 1) * 42f);
             if (MathF.Abs(at.X) < halfX && MathF.Abs(at.Z) < halfZ) continue;
             float size = 0.9f + random.NextSingle() * 1.1f;
             var turn = MathX.Euler(0, random.NextSingle() * 90f, 0);
