@@ -155,7 +155,7 @@ public static class LevelBuilder
     {
         lock (lootMaterials)
         {
-            var key = kind.id + kind.color;
+            var key = kind.Look + kind.color;
             if (!lootMaterials.TryGetValue(key, out var m))
                 lootMaterials[key] = m = new Material("Loot " + key) { Color = Color.FromHex(kind.color), Emission = LootLooks.GlowFor(kind) };
             return m;

@@ -4,7 +4,7 @@ using LootLegion.Engine;
 namespace LootLegion.Game;
 
 /// <summary>
-/// What each kind of loot looks like, by its id: a crate with planks, a barrel with hoops, shining gold
+/// What each kind of loot looks like, by its look's name (<see cref="LootKindContent.Look"/>): a crate with planks, a barrel with hoops, shining gold
 /// bars, a cut gem, a tied sack, a chest with a lid and a lock. A kind the game has no look for is drawn
 /// as its plain shape. Details hang below the piece's mesh in its unit space, so they shrink and grow with
 /// the pick-up animations.
@@ -23,7 +23,7 @@ public static class LootLooks
     private static readonly Dictionary<string, Material> shades = [];
 
     /// <summary>The main shape of a kind: its own look's, else the shape the content names.</summary>
-    public static Mesh MeshFor(LootKindContent kind) => kind.id switch
+    public static Mesh MeshFor(LootKindContent kind) => kind.Look switch
     {
         "gem" => Mesh.Cone,
         "barrel" => Mesh.Cylinder,
@@ -33,13 +33,13 @@ public static class LootLooks
     };
 
     /// <summary>Gold glows a little, so the most valuable kind catches the eye.</summary>
-    public static Color GlowFor(LootKindContent kind) => kind.id == "gold" ? Glow : Color.Black;
+    public static Color GlowFor(LootKindContent kind) => kind.Look == "gold" ? Glow : Color.Black;
 
     /// <summary>Adds the kind's details below <paramref name="mesh"/>, whose local unit cube is the piece.</summary>
     public static void Dress(Transform mesh, LootKindContent kind, Material main)
     {
         var dark = Shade(kind.color, 0.62f);
-        switch (kind.id)
+        switch (kind.Look)
         {
             case "crate":
                 foreach (var y in (ReadOnlySpan<float>)[-0.3f, 0.3f])

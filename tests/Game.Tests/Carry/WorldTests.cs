@@ -44,13 +44,29 @@ public sealed class WorldTests : CarryTest
             var main = mesh.GetComponent<MeshRenderer>()!;
             var details = mesh.GetComponentsInChildren<MeshRenderer>(true).Where(r => r != main).Select(r => r.Name).OrderBy(n => n);
             Assert.True(looks.Add($"{main.Mesh.Name} {main.SharedMaterial!.Color} {string.Join(",", details)}"), $"{kind.id} looks like another kind");
+        }
+
+        // Drawn alike in size and colour, each look still differs from every other by its shape and details.
+        var shapes = new HashSet<string>();
+        foreach (var look in (string[])["crate", "barrel", "gold", "gem", "sack", "chest"])
+        {
+            var kind = new LootKindContent { id = look, width = 0.6f, height = 0.6f, depth = 0.6f, color = "#808080", weight = 1, shape = "box" };
+            var mesh = LevelBuilder.BuildPiece(kind, look, 1f).Transform.Find("Mesh")!.GameObject;
+            var main = mesh.GetComponent<MeshRenderer>()!;
+            var details = mesh.GetComponentsInChildren<MeshRenderer>(true).Where(r => r != main).Select(r => r.Name).OrderBy(n => n).ToList();
             Assert.NotEmpty(details);
+            Assert.True(shapes.Add($"{main.Mesh.Name} {string.Join(",", details)}"), $"{look} has the shape of another look");
         }
 
         var odd = new LootKindContent { id = "lantern", width = 0.4f, height = 0.6f, depth = 0.4f, color = "#FF8800", weight = 1, shape = "cylinder" };
         var plain = LevelBuilder.BuildPiece(odd, "lantern", 1f).Transform.Find("Mesh")!.GameObject;
         Assert.Equal(Mesh.Cylinder, plain.GetComponent<MeshRenderer>()!.Mesh);
         Assert.Single(plain.GetComponentsInChildren<MeshRenderer>(true));
+
+        // A kind may borrow a look by name: a small chest is still a chest.
+        var small = new LootKindContent { id = "coffer", kind = "chest", width = 0.5f, height = 0.4f, depth = 0.4f, color = "#6B4226", weight = 2, shape = "box" };
+        var coffer = LevelBuilder.BuildPiece(small, "coffer", 1f).Transform.Find("Mesh")!.GameObject;
+        Assert.Contains(coffer.GetComponentsInChildren<MeshRenderer>(true), r => r.Name == "Lock");
     }
 
     [Theory]
