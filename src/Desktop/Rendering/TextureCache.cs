@@ -43,7 +43,10 @@ internal sealed class TextureCache : IDisposable
         {
             var image = new Raylib_cs.Image
             {
-                Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1,
+                Data = data,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = Raylib.LoadTextureFromImage(image);

@@ -97,7 +97,10 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures)
             var patch = new NPatchInfo
             {
                 Source = new Rectangle(0, 0, tex.Width, tex.Height),
-                Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
+                Left = (int)b.X,
+                Bottom = (int)b.Y,
+                Right = (int)b.Z,
+                Top = (int)b.W,
                 Layout = NPatchLayout.NinePatch,
             };
             var dest = new Rectangle(tl.X, tl.Y, tr.X - tl.X, bl.Y - tl.Y);

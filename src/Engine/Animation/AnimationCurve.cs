@@ -53,11 +53,11 @@ public sealed class AnimationCurve
             case KeyInterpolation.Constant:
                 return a.Value;
             case KeyInterpolation.Smooth:
-            {
-                float s2 = s * s, s3 = s2 * s;
-                return (2 * s3 - 3 * s2 + 1) * a.Value + (s3 - 2 * s2 + s) * span * slopes[lo]
-                     + (-2 * s3 + 3 * s2) * b.Value + (s3 - s2) * span * slopes[hi];
-            }
+                {
+                    float s2 = s * s, s3 = s2 * s;
+                    return (2 * s3 - 3 * s2 + 1) * a.Value + (s3 - 2 * s2 + s) * span * slopes[lo]
+                         + (-2 * s3 + 3 * s2) * b.Value + (s3 - s2) * span * slopes[hi];
+                }
             default:
                 return a.Value + (b.Value - a.Value) * s;
         }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace LootLegion.Engine;
 
 public sealed partial class Animator
@@ -47,14 +49,17 @@ public sealed partial class Animator
         foreach (var t in targets) t.Write(rest);
     }
 
+    // Binding sets the compiled controller and unbinding clears it, so a bound animator always has one.
+    [MemberNotNullWhen(true, nameof(compiled))]
     private bool EnsureBound()
     {
-        if (bound) return true;
+        if (bound && compiled is not null) return true;
         if (controller is null) return false;
         Bind(controller.Compile());
         return true;
     }
 
+    [MemberNotNull(nameof(compiled))]
     private void Bind(CompiledController c)
     {
         compiled = c;

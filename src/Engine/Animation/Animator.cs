@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace LootLegion.Engine;
 
 /// <summary>
@@ -60,7 +62,7 @@ public sealed partial class Animator : Component
 
     // ----- parameters -----
 
-    public bool HasParameter(int id) => EnsureBound() && compiled!.ParameterIndex.ContainsKey(id);
+    public bool HasParameter(int id) => EnsureBound() && compiled.ParameterIndex.ContainsKey(id);
     public bool HasParameter(string name) => HasParameter(StringToHash(name));
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
@@ -129,12 +131,12 @@ public sealed partial class Animator : Component
 
     // ----- layers and states -----
 
-    public int LayerCount => EnsureBound() ? compiled!.Layers.Length : 0;
+    public int LayerCount => EnsureBound() ? compiled.Layers.Length : 0;
 
     public int GetLayerIndex(string name)
     {
         if (!EnsureBound()) return -1;
-        for (int i = 0; i < compiled!.Layers.Length; i++)
+        for (int i = 0; i < compiled.Layers.Length; i++)
             if (compiled.Layers[i].Name == name) return i;
         return -1;
     }
@@ -151,7 +153,7 @@ public sealed partial class Animator : Component
     public AnimatorStateInfo GetCurrentState(int layer = 0)
     {
         if (!ValidLayer(layer)) return default;
-        return Info(compiled!.Layers[layer].States, stateOf[layer], timeOf[layer]);
+        return Info(compiled.Layers[layer].States, stateOf[layer], timeOf[layer]);
     }
 
     public bool IsInTransition(int layer = 0) => ValidLayer(layer) && fromOf[layer] >= 0;
@@ -212,12 +214,13 @@ public sealed partial class Animator : Component
         return new AnimatorStateInfo(st.Name, st.NameHash, st.Length > 0f ? (float)(time / st.Length) : 1f, st.Length, st.Loop, st.Speed);
     }
 
-    private bool ValidLayer(int layer) => EnsureBound() && (uint)layer < (uint)compiled!.Layers.Length;
+    [MemberNotNullWhen(true, nameof(compiled))]
+    private bool ValidLayer(int layer) => EnsureBound() && (uint)layer < (uint)compiled.Layers.Length;
 
     private int StateIndex(int hash, int layer)
     {
         if (!ValidLayer(layer)) return -1;
-        var states = compiled!.Layers[layer].States;
+        var states = compiled.Layers[layer].States;
         for (int i = 0; i < states.Length; i++)
             if (states[i].NameHash == hash) return i;
         WarnOnce(hash ^ layer, $"{this}: layer {layer} has no such state");
@@ -227,7 +230,7 @@ public sealed partial class Animator : Component
     private int Param(int id, AnimatorParameterType type)
     {
         if (!EnsureBound()) return -1;
-        if (!compiled!.ParameterIndex.TryGetValue(id, out int i))
+        if (!compiled.ParameterIndex.TryGetValue(id, out int i))
         {
             WarnOnce(id, $"{this}: no animator parameter with id {id}");
             return -1;

@@ -30,18 +30,18 @@ public static class Easing
             case Ease.InBack: return t * t * ((s + 1f) * t - s);
             case Ease.OutBack: { float u = t - 1f; return 1f + u * u * ((s + 1f) * u + s); }
             case Ease.InOutBack:
-            {
-                float s2 = s * 1.525f;
-                if (t < 0.5f) { float a = 2f * t; return a * a * ((s2 + 1f) * a - s2) / 2f; }
-                float b = 2f * t - 2f;
-                return (b * b * ((s2 + 1f) * b + s2) + 2f) / 2f;
-            }
+                {
+                    float s2 = s * 1.525f;
+                    if (t < 0.5f) { float a = 2f * t; return a * a * ((s2 + 1f) * a - s2) / 2f; }
+                    float b = 2f * t - 2f;
+                    return (b * b * ((s2 + 1f) * b + s2) + 2f) / 2f;
+                }
             case Ease.OutBounce: return OutBounce(t);
             case Ease.OutElastic:
-            {
-                const float period = 0.3f;
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((t - period / 4f) * (2f * MathF.PI) / period) + 1f;
-            }
+                {
+                    const float period = 0.3f;
+                    return MathF.Pow(2f, -10f * t) * MathF.Sin((t - period / 4f) * (2f * MathF.PI) / period) + 1f;
+                }
             default: return t;
         }
     }

@@ -83,11 +83,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         var target = TargetColor();
         if (target != lastTarget)
         {
-            tintFrom = TargetGraphic == null ? target : TargetGraphic!.Tint;
+            tintFrom = TargetGraphic == null ? target : TargetGraphic.Tint;
             lastTarget = target;
             tintProgress = FadeDuration > 0 ? 0f : 1f;
         }
-        if (tintProgress >= 1f && (TargetGraphic == null || TargetGraphic!.Tint == target)) return;
+        if (tintProgress >= 1f && (TargetGraphic == null || TargetGraphic.Tint == target)) return;
         tintProgress = FadeDuration > 0 ? MathF.Min(1f, tintProgress + Time.UnscaledDeltaTime / FadeDuration) : 1f;
         ApplyTint(Color.Lerp(tintFrom, target, tintProgress));
     }
@@ -97,6 +97,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     private void ApplyTint(Color c)
     {
-        if (TargetGraphic != null) TargetGraphic!.Tint = c;
+        if (TargetGraphic != null) TargetGraphic.Tint = c;
     }
 }

@@ -62,7 +62,7 @@ public sealed class Canvas : Component
         get
         {
             var p = Transform.Parent;
-            return p == null || p!.GameObject.GetComponentInParent<Canvas>() == null;
+            return p == null || p.GameObject.GetComponentInParent<Canvas>() == null;
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class Canvas : Component
         var screen = Runtime.Screen;
         var area = new Rect(0, 0, screen.Width, screen.Height);
         var cam = WorldCamera;
-        if (cam != null) area = cam!.PixelRect;
+        if (cam != null) area = cam.PixelRect;
         PixelRect = area;
         float s = ComputeScale(area.Size);
         ScaleFactor = s;
@@ -116,7 +116,7 @@ public sealed class Canvas : Component
         rt.SizeDelta = area.Size / s;
         var t = Transform;
         var parent = t.Parent;
-        var parentScale = parent == null ? Vector3.One : parent!.LossyScale;
+        var parentScale = parent == null ? Vector3.One : parent.LossyScale;
         t.Rotation = Quaternion.Identity;
         t.LocalScale = new Vector3(s / NonZero(parentScale.X), s / NonZero(parentScale.Y), s / NonZero(parentScale.Z));
         t.Position = new Vector3(area.X + area.Width / 2, screen.Height - (area.Y + area.Height / 2), 0);

@@ -8,9 +8,9 @@ public static class LayoutUtility
         var go = rt.GameObject;
         if (Override(go, axis, min: false) is float set) return set;
         var group = Enabled<LayoutGroup>(go);
-        if (group != null) return group!.GetPreferredSize(axis);
+        if (group != null) return group.GetPreferredSize(axis);
         var label = Enabled<Label>(go);
-        if (label != null) return axis == 0 ? label!.PreferredWidth : label!.PreferredHeight;
+        if (label != null) return axis == 0 ? label.PreferredWidth : label.PreferredHeight;
         var size = rt.Size;
         return axis == 0 ? size.X : size.Y;
     }
@@ -20,7 +20,7 @@ public static class LayoutUtility
         var go = rt.GameObject;
         if (Override(go, axis, min: true) is float set) return set;
         var group = Enabled<LayoutGroup>(go);
-        return group != null ? group!.GetMinSize(axis) : 0f;
+        return group != null ? group.GetMinSize(axis) : 0f;
     }
 
     /// <summary>The size a layout element sets for the axis, or null where it sets none.</summary>
@@ -34,7 +34,7 @@ public static class LayoutUtility
     private static T? Enabled<T>(GameObject go) where T : Component
     {
         var c = go.GetComponent<T>();
-        return c != null && c!.IsActiveAndEnabled ? c : null;
+        return c != null && c.IsActiveAndEnabled ? c : null;
     }
 
     /// <summary>Whether a layout group counts this child: active, with a rectangle, not set to ignore layout.</summary>
@@ -46,7 +46,7 @@ public static class LayoutUtility
         var r = go.GetComponent<RectTransform>();
         if (r == null) return false;
         var element = go.GetComponent<LayoutElement>();
-        if (element != null && element!.IsActiveAndEnabled && element.IgnoreLayout) return false;
+        if (element != null && element.IsActiveAndEnabled && element.IgnoreLayout) return false;
         rt = r!;
         return true;
     }

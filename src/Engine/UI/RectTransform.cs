@@ -201,7 +201,7 @@ public sealed class RectTransform : Component
     public bool PlaceAtWorldPoint(Camera? camera, Vector3 world)
     {
         if (camera == null) return false;
-        var s = camera!.WorldToScreenPoint(world);
+        var s = camera.WorldToScreenPoint(world);
         if (s.Z <= 0 || !float.IsFinite(s.X) || !float.IsFinite(s.Y)) return false;
         SetScreenPosition(new Vector2(s.X, s.Y));
         return true;
@@ -251,7 +251,7 @@ public sealed class RectTransform : Component
         get
         {
             var p = Transform.Parent;
-            return p == null ? null : p!.GameObject.GetComponent<RectTransform>();
+            return p == null ? null : p.GameObject.GetComponent<RectTransform>();
         }
     }
 
@@ -262,7 +262,7 @@ public sealed class RectTransform : Component
     private Rect ParentRect()
     {
         var pr = ParentRectTransform;
-        return pr == null ? default : pr!.Rect;
+        return pr == null ? default : pr.Rect;
     }
 
     private Vector2 AnchorReference()
@@ -289,7 +289,7 @@ public sealed class RectTransform : Component
     private void SyncChain()
     {
         var pr = ParentRectTransform;
-        if (pr != null) pr!.SyncChain();
+        if (pr != null) pr.SyncChain();
         Sync();
     }
 

@@ -66,7 +66,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         IsDragging = true;
         // From where the press began, so the content stays under the finger once the drag threshold is passed.
         pointerStartLocal = ViewRect.ScreenToLocal(e.PressPosition);
-        contentStart = Content!.AnchoredPosition;
+        contentStart = Content.AnchoredPosition;
     }
 
     public void OnDrag(PointerEvent e)
@@ -74,7 +74,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (!IsDragging || Content == null) return;
         var view = ViewRect;
         var pos = contentStart + (view.ScreenToLocal(e.Position) - pointerStartLocal);
-        var current = Content!.AnchoredPosition;
+        var current = Content.AnchoredPosition;
         var offset = CalculateOffset(pos - current);
         pos += offset;
         if (MovementType == ScrollMovement.Elastic)
@@ -92,7 +92,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public void OnScroll(PointerEvent e)
     {
         if (Content == null || e.ScrollDelta == 0) return;
-        var pos = Content!.AnchoredPosition;
+        var pos = Content.AnchoredPosition;
         float step = e.ScrollDelta * ScrollSensitivity;
         // The wheel scrolls vertically, or sideways in a row that only scrolls sideways.
         if (Vertical) pos.Y -= step;
@@ -165,7 +165,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         var view = ViewRect;
         var viewRect = view.Rect;
         Span<Vector3> corners = stackalloc Vector3[4];
-        Content!.GetWorldCorners(corners);
+        Content.GetWorldCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < 4; i++)

@@ -26,7 +26,7 @@ public sealed partial class UiSystem
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed || OrderedApart(go, canvas)) return;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group!.IsActiveAndEnabled) alpha *= group.Alpha;
+        if (group != null && group.IsActiveAndEnabled) alpha *= group.Alpha;
         if (alpha <= 0f) return;
         float screenH = Scene.Runtime.Screen.Height;
         Span<Vector3> corners = stackalloc Vector3[4];
@@ -43,7 +43,7 @@ public sealed partial class UiSystem
                 alpha, clipped, clip));
         }
         var mask = go.GetComponent<RectMask>();
-        if (mask != null && mask!.IsActiveAndEnabled)
+        if (mask != null && mask.IsActiveAndEnabled)
         {
             var r = mask.RectTransform.ScreenRect;
             clip = clipped ? clip.Intersect(r) : r;
@@ -59,7 +59,7 @@ public sealed partial class UiSystem
         for (var t = c.Transform.Parent; t != null; t = t.Parent!)
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
-            if (g != null && g!.IsActiveAndEnabled) alpha *= g.Alpha;
+            if (g != null && g.IsActiveAndEnabled) alpha *= g.Alpha;
         }
         return alpha;
     }

@@ -110,7 +110,7 @@ public sealed partial class UiSystem
     private static GameObject? FindHandler<T1, T2>(Graphic? hit) where T1 : class where T2 : class
     {
         if (hit == null) return null;
-        for (var t = hit!.Transform; t != null; t = t.Parent!)
+        for (var t = hit.Transform; t != null; t = t.Parent!)
         {
             var comps = t.GameObject.Components;
             for (int i = 0; i < comps.Count; i++)

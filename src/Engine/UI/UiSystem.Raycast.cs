@@ -35,9 +35,9 @@ public sealed partial class UiSystem
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed || OrderedApart(go, root)) return null;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group!.IsActiveAndEnabled && !group.BlocksPointer) return null;
+        if (group != null && group.IsActiveAndEnabled && !group.BlocksPointer) return null;
         var mask = go.GetComponent<RectMask>();
-        bool clipped = mask != null && mask!.IsActiveAndEnabled && !mask.RectTransform.ContainsScreenPoint(screen);
+        bool clipped = mask != null && mask.IsActiveAndEnabled && !mask.RectTransform.ContainsScreenPoint(screen);
         if (!clipped)
         {
             var children = t.Children;
@@ -61,7 +61,7 @@ public sealed partial class UiSystem
     private static bool OrderedApart(GameObject go, Canvas root)
     {
         var c = go.GetComponent<Canvas>();
-        return c != null && !ReferenceEquals(c, root) && c!.IsActiveAndEnabled && c.OverrideSorting;
+        return c != null && !ReferenceEquals(c, root) && c.IsActiveAndEnabled && c.OverrideSorting;
     }
 
     /// <summary>False when a canvas group above a nested canvas lets the pointer through.</summary>
@@ -71,7 +71,7 @@ public sealed partial class UiSystem
         for (var t = p; t != null; t = t.Parent!)
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
-            if (g != null && g!.IsActiveAndEnabled && !g.BlocksPointer) return false;
+            if (g != null && g.IsActiveAndEnabled && !g.BlocksPointer) return false;
         }
         return true;
     }

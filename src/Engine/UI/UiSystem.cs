@@ -57,7 +57,7 @@ public sealed partial class UiSystem : SceneSystem
         for (var t = c.Transform; t != null; t = t.Parent!)
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
-            if (g != null && g!.IsActiveAndEnabled && !g.Interactable) return false;
+            if (g != null && g.IsActiveAndEnabled && !g.Interactable) return false;
         }
         return true;
     }

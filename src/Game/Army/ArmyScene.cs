@@ -1,15 +1,17 @@
+using LootLegion.Engine;
+
 namespace LootLegion.Game;
 
 /// <summary>The registry look-ups the grid, the drag and the roster share; each answers null while its controller is missing.</summary>
 internal static class ArmyScene
 {
-    public static LevelController? Levels => Controller.self && Controller.self!.levelController ? Controller.self.levelController : null;
+    public static LevelController? Levels => EngineObject.Alive(Controller.Live?.levelController);
 
     public static LevelView? CurrentLevel => Levels is { } lc && lc.currentLevelView ? lc.currentLevelView : null;
 
-    public static PlayerController? Roster => Controller.self && Controller.self!.playerController ? Controller.self.playerController : null;
+    public static PlayerController? Roster => EngineObject.Alive(Controller.Live?.playerController);
 
-    public static MergeController? Catalogue => Controller.self && Controller.self!.mergeController ? Controller.self.mergeController : null;
+    public static MergeController? Catalogue => EngineObject.Alive(Controller.Live?.mergeController);
 
     /// <summary>The catalogue's family of that id, or null.</summary>
     public static mergeGen? Family(string id) => Catalogue is { } catalogue ? catalogue.GetThisUnit(id) : null;

@@ -28,20 +28,20 @@ public sealed class CardData : Component
 
     public void ToggleUnitLock(bool isLock)
     {
-        var pc = Controller.self ? Controller.self!.playerController : null;
-        var data = pc ? pc!.GetThisUnitData(id) : null;
+        var pc = Controller.Live?.playerController;
+        var data = pc ? pc.GetThisUnitData(id) : null;
         if (data is null) return; // no record: the card stays as the designer made it
         if (unitIcon)
         {
-            unitIcon!.Sprite = Picture(data.icon);
+            unitIcon.Sprite = Picture(data.icon);
             unitIcon.Color = isLock ? new Color(0, 0, 0, 1) : unlockedColor;
         }
-        if (health) health!.Text = data.health.ToString(CultureInfo.CurrentCulture);
-        if (power) power!.Text = data.power.ToString(CultureInfo.CurrentCulture);
-        if (powerIcon) powerIcon!.Sprite = Picture(data.powerIcon);
-        if (lockObj) lockObj!.SetActive(isLock);
-        if (unitDataHolder) unitDataHolder!.SetActive(!isLock);
-        if (unitName) unitName!.Text = isLock ? LOCKED_NAME : displayName;
+        if (health) health.Text = data.health.ToString(CultureInfo.CurrentCulture);
+        if (power) power.Text = data.power.ToString(CultureInfo.CurrentCulture);
+        if (powerIcon) powerIcon.Sprite = Picture(data.powerIcon);
+        if (lockObj) lockObj.SetActive(isLock);
+        if (unitDataHolder) unitDataHolder.SetActive(!isLock);
+        if (unitName) unitName.Text = isLock ? LOCKED_NAME : displayName;
     }
 
     // A picture the game does not ship leaves the drawn shape in its colour, as the other screens do.

@@ -44,7 +44,7 @@ public sealed class GridView : Component
     /// <summary>No unit stands here and none held in a drag still has its home here.</summary>
     public bool IsFree => !currentStandingPlayer && !IsKeptForHeldUnit;
 
-    private bool IsKeptForHeldUnit => liftedUnit && liftedUnit!.IsHeld && !liftedUnit.IsMergedAway;
+    private bool IsKeptForHeldUnit => liftedUnit && liftedUnit.IsHeld && !liftedUnit.IsMergedAway;
 
     protected override void Awake()
     {
@@ -58,7 +58,7 @@ public sealed class GridView : Component
         // roster position, so the cells of a level restore in the level's list order whatever order they
         // happen to start in.
         var level = ArmyScene.CurrentLevel;
-        if (level && level!.gridList.Contains(this))
+        if (level && level.gridList.Contains(this))
         {
             foreach (var cell in level.gridList.ToArray())
                 if (cell) cell.Restore();
@@ -74,7 +74,7 @@ public sealed class GridView : Component
         if (!prefs.HasKey(IdKey)) return;
         var pc = ArmyScene.Roster;
         if (!pc) return;
-        pc!.SpawnUnitInPlayerGrid(this, prefs.GetString(IdKey), prefs.GetInt(GenKey), false);
+        pc.SpawnUnitInPlayerGrid(this, prefs.GetString(IdKey), prefs.GetInt(GenKey), false);
     }
 
     /// <summary>The hover test: the cell the dragged unit may move to, or none.</summary>
@@ -106,8 +106,8 @@ public sealed class GridView : Component
         {
             currentStandingPlayer = null;
             // A unit in the hand is kept in the store where it stood; only the drop moves its keys.
-            var input = selectedBy!.GetComponent<InputHandler>();
-            if (input && input!.IsHeld) liftedUnit = input;
+            var input = selectedBy.GetComponent<InputHandler>();
+            if (input && input.IsHeld) liftedUnit = input;
             else UpdateGridData(false, selectedBy);
         }
         isCanBeMarged = false;
@@ -120,7 +120,7 @@ public sealed class GridView : Component
     {
         var occupant = currentStandingPlayer;
         if (!occupant || !selectedBy || occupant == selectedBy) return false;
-        return ArmyScene.Catalogue is { } catalogue && catalogue.CanMerge(occupant!.GetThisUnitData(), selectedBy!.GetThisUnitData());
+        return ArmyScene.Catalogue is { } catalogue && catalogue.CanMerge(occupant.GetThisUnitData(), selectedBy.GetThisUnitData());
     }
 
     /// <summary>Replaces the occupant and the unit dropped on it by one unit of the next generation.</summary>
@@ -128,7 +128,7 @@ public sealed class GridView : Component
     {
         var occupant = currentStandingPlayer;
         if (!occupant) return null;
-        var id = occupant!.GetThisUnitData();
+        var id = occupant.GetThisUnitData();
         var family = ArmyScene.Family(id.unitID);
         if (family is null) return null;
         int g = id.unitCurrentGeneration;
@@ -136,33 +136,33 @@ public sealed class GridView : Component
         if (g < 0 || g >= family.unitGenList.Count - 1) return null;
         var template = family.unitGenList[g + 1];
         if (!template) return null;
-        if (UI.Instance) UI.Instance!.ShowMergeUI(family.unitID, g + 1);
+        if (UI.Instance) UI.Instance.ShowMergeUI(family.unitID, g + 1);
 
         // One commit: the two units' keys go and the merged one is stored in their place, so a kill
         // can never leave both gone or the merged unit one generation short.
         using var save = Runtime.Prefs.Batch();
         var pc = ArmyScene.Roster;
         Retire(occupant, pc);
-        if (selectedBy) Retire(selectedBy!, pc);
+        if (selectedBy) Retire(selectedBy, pc);
 
         currentStandingPlayer = null;
         Store(family.unitID, g + 1);
         isCanBeMarged = false;
         SetLook(nonSelectedMat, glow: false);
-        if (margeParticle) margeParticle!.Play();
+        if (margeParticle) margeParticle.Play();
 
-        var unit = Scene.Instantiate(template!);
+        var unit = Scene.Instantiate(template);
         var cell = Transform.Position;
         unit.Transform.Position = new Vector3(cell.X, 0, cell.Z);
-        var fullScale = template!.Transform.LocalScale;
+        var fullScale = template.Transform.LocalScale;
         unit.Transform.LocalScale = fullScale * MERGE_START_SCALE;
         unit.Transform.TweenScale(fullScale, MERGE_GROW_TIME).SetEase(Ease.OutBack, MERGE_OVERSHOOT);
 
         var view = unit.GetComponent<CommonView>();
-        if (view && pc) pc!.mainPlayerCommonView.Add(view!);
+        if (view && pc) pc.mainPlayerCommonView.Add(view);
 
         if (Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY) == TUTORIAL_MERGE_STEP && UIMenu.Instance)
-            UIMenu.Instance!.DoNextStep(null);
+            UIMenu.Instance.DoNextStep(null);
         return this;
     }
 
@@ -175,7 +175,7 @@ public sealed class GridView : Component
         if (level)
         {
             var input = unit.GetComponent<InputHandler>();
-            foreach (var cell in level!.gridList)
+            foreach (var cell in level.gridList)
             {
                 if (!cell || cell == this) continue;
                 if (cell.currentStandingPlayer == unit)
@@ -187,8 +187,8 @@ public sealed class GridView : Component
             }
         }
         var handler = unit.GetComponent<InputHandler>();
-        if (handler) handler!.MarkMergedAway();
-        if (pc) pc!.RemoveThisPlayer(unit);
+        if (handler) handler.MarkMergedAway();
+        if (pc) pc.RemoveThisPlayer(unit);
         Destroy(unit.GameObject);
     }
 
@@ -200,7 +200,7 @@ public sealed class GridView : Component
         liftedUnit = null;
         UpdateGridData(true, cView);
         if (Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY) == TUTORIAL_MOVE_STEP && Name == TUTORIAL_MOVE_CELL && UIMenu.Instance)
-            UIMenu.Instance!.DoNextStep(null);
+            UIMenu.Instance.DoNextStep(null);
     }
 
     /// <summary>
@@ -218,7 +218,7 @@ public sealed class GridView : Component
     {
         if (isSave && cView)
         {
-            var id = cView!.GetThisUnitData();
+            var id = cView.GetThisUnitData();
             Store(id.unitID, id.unitCurrentGeneration);
             return;
         }
@@ -240,9 +240,9 @@ public sealed class GridView : Component
 
     private void SetLook(Material? material, bool glow)
     {
-        if (gridMesh && material is not null) gridMesh!.SharedMaterial = material;
+        if (gridMesh && material is not null) gridMesh.SharedMaterial = material;
         if (!selectionGlow) return;
-        if (glow && yellowMat is not null) selectionGlow!.SharedMaterial = yellowMat;
-        selectionGlow!.GameObject.SetActive(glow);
+        if (glow && yellowMat is not null) selectionGlow.SharedMaterial = yellowMat;
+        selectionGlow.GameObject.SetActive(glow);
     }
 }

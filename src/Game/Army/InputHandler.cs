@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using LootLegion.Engine;
 
@@ -70,17 +71,18 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (IsPlayer())
         {
             // The battle body stays off on the grid; only the box takes the pointer.
-            var body = playerCommonView!.playerCollider ? playerCommonView.playerCollider : GetComponent<Collider>();
-            if (body && body != inputCollider) body!.Enabled = false;
-            if (inputCollider) inputCollider!.Enabled = true;
+            var body = playerCommonView.playerCollider ? playerCommonView.playerCollider : GetComponent<Collider>();
+            if (body && body != inputCollider) body.Enabled = false;
+            if (inputCollider) inputCollider.Enabled = true;
         }
-        else if (inputCollider) inputCollider!.Enabled = false;
+        else if (inputCollider) inputCollider.Enabled = false;
         offset = 0f;
     }
 
-    private bool IsPlayer() => playerCommonView && playerCommonView!.GetIsThisMainPlayer();
+    [MemberNotNullWhen(true, nameof(playerCommonView))]
+    private bool IsPlayer() => playerCommonView && playerCommonView.GetIsThisMainPlayer();
 
-    private Animator? Anim => playerCommonView && playerCommonView!.anim ? playerCommonView.anim : null;
+    private Animator? Anim => playerCommonView && playerCommonView.anim ? playerCommonView.anim : null;
 
     private bool Floating
     {
@@ -95,16 +97,16 @@ public sealed class InputHandler : Component, IWorldPointerListener
     private bool HoverStep()
     {
         if (!playerCommonView || Scene.FindSystem<PhysicsWorld>() is not { } physics) return false;
-        var from = raycastPosition ? raycastPosition!.Position : Transform.Position;
+        var from = raycastPosition ? raycastPosition.Position : Transform.Position;
         if (!physics.Raycast(from, -MathX.Up, out var hit, RAY_LENGTH, layerMask)) return false;
         var cell = hit.Collider.GetComponent<GridView>();
         if (!cell) return false;
-        tmpGridView = cell!.UpdateGridSelection(true, playerCommonView);
+        tmpGridView = cell.UpdateGridSelection(true, playerCommonView);
         if (!tmpGridView) return true;
         currentGridView = tmpGridView;
-        if (lastGridView && lastGridView != tmpGridView) lastGridView!.UpdateGridSelection(false, playerCommonView);
+        if (lastGridView && lastGridView != tmpGridView) lastGridView.UpdateGridSelection(false, playerCommonView);
         lastGridView = tmpGridView;
-        var p = tmpGridView!.Transform.Position;
+        var p = tmpGridView.Transform.Position;
         positionInGrid = new Vector3(p.X, 0, p.Z);
         return true;
     }
@@ -116,7 +118,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!HoverStep()) return; // nothing below: an opponent, or a unit placed off the grid
         isReadyToMove = true;
         if (!currentGridView) return;
-        var cell = currentGridView!;
+        var cell = currentGridView;
         // A cell holding another unit (a merge candidate below a newly placed unit) is no place to stand:
         // two units on one cell would share one pair of keys, and one of them would vanish on the reload.
         if (cell.currentStandingPlayer && cell.currentStandingPlayer != playerCommonView)
@@ -130,13 +132,13 @@ public sealed class InputHandler : Component, IWorldPointerListener
                 lastGridView = null;
                 return;
             }
-            cell = free!;
+            cell = free;
             currentGridView = cell;
             lastGridView = cell;
             var p = cell.Transform.Position;
             positionInGrid = new Vector3(p.X, 0, p.Z);
         }
-        cell.SetAsSetteled(playerCommonView!);
+        cell.SetAsSetteled(playerCommonView);
         Transform.Position = positionInGrid with { Y = 0 };
     }
 
@@ -151,7 +153,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!isHeld)
         {
             isHeld = true;
-            originCellName = currentGridView ? currentGridView!.Name : null;
+            originCellName = currentGridView ? currentGridView.Name : null;
         }
         if (!Floating)
         {
@@ -162,7 +164,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         HoverStep();
         camera ??= Camera.Main(Scene);
         if (!camera) return;
-        float depth = camera!.WorldToScreenPoint(Transform.Position).Z + offset;
+        float depth = camera.WorldToScreenPoint(Transform.Position).Z + offset;
         var world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, depth));
         if (!float.IsFinite(world.X) || !float.IsFinite(world.Z)) return;
         posCalculate = new Vector3(Math.Clamp(world.X, minX, maxX), world.Y, Math.Clamp(world.Z, minZ, maxZ));
@@ -190,37 +192,37 @@ public sealed class InputHandler : Component, IWorldPointerListener
         // A unit that never found a cell has no cell to read: it is simply back where it stood.
         if (cell)
         {
-            if (!cell!.isCanBeMarged) SettleOn(cell, origin);
+            if (!cell.isCanBeMarged) SettleOn(cell, playerCommonView, origin);
             else if (cell.CheckForMarge(playerCommonView)) cell.DoMarge(playerCommonView);
             else
             {
                 // The merge chance has gone since the hover: treat it as a refused drop.
                 cell.isCanBeMarged = false;
-                SettleOn(cell, origin);
+                SettleOn(cell, playerCommonView, origin);
             }
         }
-        if (origin) origin!.LetGoOfHeldUnit();
+        if (origin) origin.LetGoOfHeldUnit();
     }
 
-    private void SettleOn(GridView cell, GridView? origin)
+    private void SettleOn(GridView cell, CommonView unit, GridView? origin)
     {
-        if (!cell.currentStandingPlayer || cell.currentStandingPlayer == playerCommonView)
+        if (!cell.currentStandingPlayer || cell.currentStandingPlayer == unit)
         {
-            cell.SetAsSetteled(playerCommonView!);
+            cell.SetAsSetteled(unit);
             return;
         }
         // The landing cell is taken: go back to the cell the unit came from, or any free one.
-        if (!origin || (origin!.currentStandingPlayer && origin.currentStandingPlayer != playerCommonView))
+        if (!origin || (origin.currentStandingPlayer && origin.currentStandingPlayer != unit))
         {
             origin = ArmyScene.FreeCell;
         }
         if (!origin) return;
         currentGridView = origin;
         lastGridView = origin;
-        var p = origin!.Transform.Position;
+        var p = origin.Transform.Position;
         positionInGrid = new Vector3(p.X, 0, p.Z);
         Transform.Position = positionInGrid;
-        origin.SetAsSetteled(playerCommonView!);
+        origin.SetAsSetteled(unit);
     }
 
     private GridView? FindOrigin()
@@ -228,7 +230,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (originCellName is null) return null;
         var level = ArmyScene.CurrentLevel;
         if (!level) return null;
-        foreach (var cell in level!.gridList)
+        foreach (var cell in level.gridList)
             if (cell && cell.Name == originCellName) return cell;
         return null;
     }
@@ -298,6 +300,6 @@ public sealed class InputHandler : Component, IWorldPointerListener
     protected override void OnDestroy()
     {
         var pc = ArmyScene.Roster;
-        if (pc && playerCommonView) pc!.Forget(playerCommonView!);
+        if (pc && playerCommonView) pc.Forget(playerCommonView);
     }
 }

@@ -46,22 +46,23 @@ public sealed class PlayerController : Component
                 unit.GameObject.SetActive(true);
                 mainPlayerCommonView.Add(unit);
                 var input = unit.GetComponent<InputHandler>();
-                if (input) input!.initializeGridPos();
+                if (input) input.initializeGridPos();
             }
             StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, STARTING_COINS);
             // The coin label was filled before the grant.
             UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         }
         var level = ArmyScene.CurrentLevel;
-        if (level) opponentPlayerCommonView = level!.opponentList;
+        if (level) opponentPlayerCommonView = level.opponentList;
     }
 
     /// <summary>Buys one generation-0 unit of the card's family into a free cell; without a cell or the coins nothing happens.</summary>
     public void PurchaseThisUnit(UnitInfo? info)
     {
-        if (!info || string.IsNullOrEmpty(info!.unitID)) return;
+        if (!info || string.IsNullOrEmpty(info.unitID)) return;
         var level = ArmyScene.CurrentLevel;
-        var cell = level ? level!.GetAnEmptyGrid() : null;
+        if (!level) return;
+        var cell = level.GetAnEmptyGrid();
         if (!cell) return;
         // A unit the catalogue cannot build must not cost anything either.
         if (!CanSpawn(info.unitID, 0)) return;
@@ -72,14 +73,14 @@ public sealed class PlayerController : Component
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, -info.price);
         StoreManager.GiveProduct(info.unitID, 1);
         UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
-        if (UIMenu.Instance) UIMenu.Instance!.UpdateAllUnitPrice();
+        if (UIMenu.Instance) UIMenu.Instance.UpdateAllUnitPrice();
 
         bool tutorialBuy = IsTutorialBuyStep(Runtime.Prefs.GetInt(LevelController.LEVEL_TUTORIAL_KEY));
-        var tutorialCell = TutorialCell(level!);
+        var tutorialCell = TutorialCell(level);
         SpawnUnitInPlayerGrid(tutorialCell ? tutorialCell : cell, info.unitID, 0, true);
         // The step moves on wherever the unit landed: a player may have taken the tutorial's cell first,
         // and a purchase that leaves the step where it was would hold the tutorial there for good.
-        if (tutorialBuy && UIMenu.Instance) UIMenu.Instance!.DoNextStep(info);
+        if (tutorialBuy && UIMenu.Instance) UIMenu.Instance.DoNextStep(info);
     }
 
     private static bool IsTutorialBuyStep(int step) => step is TUTORIAL_FIRST_BUY_STEP or TUTORIAL_SECOND_BUY_STEP;
@@ -102,11 +103,14 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>Whether the catalogue holds a template for that family and generation.</summary>
-    public static bool CanSpawn(string? unitId, int genNum)
+    public static bool CanSpawn(string? unitId, int genNum) => Template(unitId, genNum);
+
+    /// <summary>The catalogue's live template for that family and generation, or null.</summary>
+    private static GameObject? Template(string? unitId, int genNum)
     {
-        if (string.IsNullOrEmpty(unitId)) return false;
+        if (string.IsNullOrEmpty(unitId)) return null;
         var family = ArmyScene.Family(unitId);
-        return family is not null && genNum >= 0 && genNum < family.unitGenList.Count && family.unitGenList[genNum];
+        return family is not null && genNum >= 0 && genNum < family.unitGenList.Count ? Alive(family.unitGenList[genNum]) : null;
     }
 
     /// <summary>
@@ -117,45 +121,46 @@ public sealed class PlayerController : Component
     public void SpawnUnitInPlayerGrid(GridView? grid, string? unitId, int genNum, bool isPlayParticle)
     {
         if (!grid || unitId is null) return;
-        if (!CanSpawn(unitId, genNum))
+        var template = Template(unitId, genNum);
+        if (!template)
         {
-            Runtime.Log.Warn($"No unit '{unitId}' of generation {genNum} in the catalogue; cell '{grid!.Name}' stays as it is");
+            Runtime.Log.Warn($"No unit '{unitId}' of generation {genNum} in the catalogue; cell '{grid.Name}' stays as it is");
             return;
         }
-        var occupant = grid!.currentStandingPlayer;
+        var occupant = grid.currentStandingPlayer;
         if (occupant)
         {
-            var id = occupant!.GetThisUnitData();
+            var id = occupant.GetThisUnitData();
             // A restore finding its unit already there is done; a fresh unit (bought or given) is never
             // swallowed by an equal one and goes to the first free cell instead.
             if (!isPlayParticle && id.unitID == unitId && id.unitCurrentGeneration == genNum) return;
             var level = ArmyScene.CurrentLevel;
-            grid = level ? level!.GetAnEmptyGrid() : null;
+            grid = level ? level.GetAnEmptyGrid() : null;
             if (!grid)
             {
                 Runtime.Log.Warn($"No free cell for a unit '{unitId}' of generation {genNum}; nothing is spawned");
                 return;
             }
         }
-        var template = ArmyScene.Family(unitId)!.unitGenList[genNum];
         var unit = Instantiate(template, mainPlayerHolder);
-        var cell = grid!.Transform.Position;
+        var cell = grid.Transform.Position;
         unit.Transform.Position = new Vector3(cell.X, 0, cell.Z);
         var input = unit.GetComponent<InputHandler>();
-        if (input) input!.initializeGridPos();
+        if (input) input.initializeGridPos();
         var view = unit.GetComponent<CommonView>();
-        if (view) mainPlayerCommonView.Add(view!);
+        if (view) mainPlayerCommonView.Add(view);
         if (!isPlayParticle) return;
-        if (grid.newSpawnParticle) grid.newSpawnParticle!.Play();
-        if (input) input!.RiseFromBelow(RISE_DEPTH, RISE_TIME, RISE_OVERSHOOT);
+        if (grid.newSpawnParticle) grid.newSpawnParticle.Play();
+        if (input) input.RiseFromBelow(RISE_DEPTH, RISE_TIME, RISE_OVERSHOOT);
     }
 
     /// <summary>Builds a generation-0 unit under the army's holder when a cell is free; it is not placed or enlisted.</summary>
     public bool SpawnMainPlayer(string unitId)
     {
         var level = ArmyScene.CurrentLevel;
-        if (!level || !level!.GetAnEmptyGrid() || !CanSpawn(unitId, 0)) return false;
-        Instantiate(ArmyScene.Family(unitId)!.unitGenList[0], mainPlayerHolder);
+        var template = Template(unitId, 0);
+        if (!level || !level.GetAnEmptyGrid() || !template) return false;
+        Instantiate(template, mainPlayerHolder);
         return true;
     }
 
@@ -226,7 +231,7 @@ public sealed class PlayerController : Component
         int i = mainPlayerCommonView.FindIndex(u => ReferenceEquals(u, cView));
         if (i < 0) return;
         var display = mainPlayerCommonView[i].uiHandler;
-        if (display) Destroy(display!.GameObject);
+        if (display) Destroy(display.GameObject);
         mainPlayerCommonView.RemoveAt(i);
     }
 

@@ -57,10 +57,10 @@ public sealed class TutorialPointer : Component
     private void SetHint(string text)
     {
         if (!hint) return;
-        hint!.Text = text;
+        hint.Text = text;
         // An empty hint hides its backing too.
         var backing = hint.Transform.Parent;
-        if (backing != null && backing!.GameObject.GetComponent<Image>()) backing.GameObject.SetActive(text.Length > 0);
+        if (backing != null && backing.GameObject.GetComponent<Image>()) backing.GameObject.SetActive(text.Length > 0);
     }
 
     public bool HasTarget => dragging ? to : card;
@@ -68,15 +68,15 @@ public sealed class TutorialPointer : Component
     protected override void LateUpdate()
     {
         if (!hand) return;
-        Vector2? at = dragging ? DragPoint() : card ? CardPoint(card!) : null;
-        hand!.GameObject.SetActive(shown && at is not null);
+        Vector2? at = dragging ? DragPoint() : card ? CardPoint(card) : null;
+        hand.GameObject.SetActive(shown && at is not null);
         if (at is not Vector2 point) return;
         hand.SetScreenPosition(point);
         float p = Math.Clamp(press, 0f, 1f);
         hand.Transform.LocalScale = new Vector3(1f - 0.12f * p, 1f - 0.12f * p, 1f);
         if (ripple)
         {
-            ripple!.Alpha = 0.55f * p;
+            ripple.Alpha = 0.55f * p;
             ripple.Transform.LocalScale = new Vector3(0.6f + 0.6f * p, 0.6f + 0.6f * p, 1f);
         }
     }
@@ -92,8 +92,8 @@ public sealed class TutorialPointer : Component
     {
         var camera = Camera.Main(Scene);
         if (!camera || !to) return null;
-        var a = camera!.WorldToScreenPoint(from);
-        var b = camera.WorldToScreenPoint(to!.Position);
+        var a = camera.WorldToScreenPoint(from);
+        var b = camera.WorldToScreenPoint(to.Position);
         if (a.Z <= 0 || b.Z <= 0) return null;
         float t = Math.Clamp(progress, 0f, 1f);
         var p = Vector2.Lerp(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), t * t * (3f - 2f * t));

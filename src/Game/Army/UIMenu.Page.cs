@@ -36,8 +36,8 @@ public sealed partial class UIMenu
             Vector2.Zero, new Vector2(270, 80));
 
         var home = UiKit.FillNode(page, "HomeSection");
-        menu.logo = UiKit.Headline(home, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.15f, UiStyle.Gold, UiKit.Top, new Vector2(-60, -250),
-            new Vector2(760, 150)).Transform.Parent!.GameObject;
+        menu.logo = UiKit.HolderOf(UiKit.Headline(home, "Title", "LOOT LEGION", UiStyle.TitleSize * 1.15f, UiStyle.Gold, UiKit.Top,
+            new Vector2(-60, -250), new Vector2(760, 150)));
         menu.bubblePopObj = UiKit.Node(home, "BubblePop", UiKit.Top, new Vector2(0, -260), new Vector2(10, 10));
 
         SideButtons(home, buttons, menu);
@@ -118,7 +118,7 @@ public sealed partial class UIMenu
 
         var free = UiKit.Button(card, "FreeUnit", "FREE", UiStyle.Sky, UiStyle.SkyDark, info, nameof(UnitInfo.GetUnitFree),
             UiKit.TopRight, new Vector2(-62, -40), new Vector2(120, 64));
-        free.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!.FontSize = UiStyle.SmallSize * 0.8f;
+        UiKit.Caption(free).FontSize = UiStyle.SmallSize * 0.8f;
         info.adIcon = free.GameObject;
 
         var cover = UiKit.Panel(card, "Locked", UiStyle.Ink.WithAlpha(0.6f), UiStyle.PanelRadius, UiKit.Center, Vector2.Zero, size);
@@ -141,9 +141,9 @@ public sealed partial class UIMenu
         var fold = UiKit.Card(page, "SettingsMore", UiKit.TopLeft, new Vector2(230, -480), new Vector2(420, 640));
         var toggle = UiKit.Button(fold, "Sound", "SOUND ON", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.ToggleSound),
             UiKit.Top, new Vector2(0, -80), new Vector2(360, 100));
-        sound.soundLabel = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
+        sound.soundLabel = UiKit.Caption(toggle);
         // The face turns grey while sound is off, so the state reads at a glance and not only from the caption.
-        sound.soundImage = toggle.Transform.Find("Face")!.GameObject.GetComponent<Image>();
+        sound.soundImage = UiKit.Part<Image>(toggle, "Face");
         UiKit.Button(fold, "Leaderboard", "RANKS", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Leaderboard),
             UiKit.Top, new Vector2(0, -200), new Vector2(360, 100));
         UiKit.Button(fold, "Achievements", "TROPHIES", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Achievements),

@@ -84,15 +84,15 @@ public sealed partial class UIMenu
     private void CardSetUp(int locked, string parameter, int highlighted)
     {
         SetActive(guidePanel, true);
-        if (anim) anim!.GameObject.SetActive(true);
+        if (anim) anim.GameObject.SetActive(true);
         SetActive(allUnitCardHolder, true);
         SetCardInteractable(CardAt(locked), false);
-        if (tutorialAnim) tutorialAnim!.SetBool(parameter, true);
+        if (tutorialAnim) tutorialAnim.SetBool(parameter, true);
         var card = CardAt(highlighted);
         if (!card) return;
-        card!.SetTemporaryPrice(UnitInfo.TUTORIAL_PRICE);
+        card.SetTemporaryPrice(UnitInfo.TUTORIAL_PRICE);
         SetCardInteractable(card, true);
-        if (pointer) pointer!.PointAt(RectTransform.Of(card.GameObject), ""); // the guide panel says it
+        if (pointer) pointer.PointAt(RectTransform.Of(card.GameObject), ""); // the guide panel says it
     }
 
     /// <summary>The tutorial's transitions after its purchase, move and merge steps.</summary>
@@ -110,7 +110,7 @@ public sealed partial class UIMenu
             case STEP_BUY_FIRST:
                 Runtime.Log.Info("tutorial 1");
                 StoreStep(STEP_MOVE);
-                if (tutorialAnim) tutorialAnim!.SetBool(ARCHAR, false);
+                if (tutorialAnim) tutorialAnim.SetBool(ARCHAR, false);
                 SetActive(guidePanel, false);
                 SettleBoughtUnit();
                 BeginMoveStep();
@@ -127,7 +127,7 @@ public sealed partial class UIMenu
             case STEP_BUY_SECOND:
                 Runtime.Log.Info("tutorial 3");
                 StoreStep(STEP_MERGE);
-                if (tutorialAnim) tutorialAnim!.SetBool(SWORD, false);
+                if (tutorialAnim) tutorialAnim.SetBool(SWORD, false);
                 SetActive(guidePanel, false);
                 SetActive(cardPanelHolder, false);
                 SetCellCollider(MERGE_CELL, true);
@@ -136,7 +136,7 @@ public sealed partial class UIMenu
             case STEP_MERGE:
                 Runtime.Log.Info("tutorial 4");
                 StoreStep(STEP_DONE);
-                if (tutorialAnim) tutorialAnim!.SetBool(MERGE, false);
+                if (tutorialAnim) tutorialAnim.SetBool(MERGE, false);
                 ShowOverlay(false);
                 Runtime.Prefs.SetInt(ARCHAR, 1);
                 Runtime.Prefs.SetInt(SWORD, 1);
@@ -157,18 +157,18 @@ public sealed partial class UIMenu
     {
         var target = CellAt(MOVE_CELL);
         var mover = Mover();
-        if (!target || target!.Name != GridView.TUTORIAL_MOVE_CELL || !mover)
+        if (!target || target.Name != GridView.TUTORIAL_MOVE_CELL || !mover)
         {
             Runtime.Log.Warn("The move step has no target cell or no unit to move; play stays open");
             GiveUpStep(MOVE);
             return;
         }
         ToggelGridCollider(false);
-        if (tutorialAnim) tutorialAnim!.SetBool(MOVE, true);
+        if (tutorialAnim) tutorialAnim.SetBool(MOVE, true);
         SetActive(playButton, false);
         SetActive(guidePanel, false);
         SetLocked(mover, false);
-        if (pointer) pointer!.Drag(mover!.Transform, target.Transform, MOVE_HINT);
+        if (pointer) pointer.Drag(mover.Transform, target.Transform, MOVE_HINT);
     }
 
     /// <summary>
@@ -178,25 +178,25 @@ public sealed partial class UIMenu
     private void BeginMergeStep()
     {
         var cell = CellOf(boughtUnit) ?? CellAt(MERGE_CELL);
-        var target = cell ? cell!.currentStandingPlayer : null;
-        var partner = target ? Partner(cell!, target!) : null;
-        if (!partner)
+        var target = cell ? cell.currentStandingPlayer : null;
+        var partner = cell && target ? Partner(cell, target) : null;
+        if (!partner || !target)
         {
             Runtime.Log.Warn("The merge step has no pair of equal units; play stays open");
             GiveUpStep(MERGE);
             return;
         }
-        if (tutorialAnim) tutorialAnim!.SetBool(MERGE, true);
+        if (tutorialAnim) tutorialAnim.SetBool(MERGE, true);
         SetActive(playButton, false);
         SetActive(guidePanel, false);
         LockAll(true);
         SetLocked(partner, false);
-        if (pointer) pointer!.Drag(partner!.Transform, target!.Transform, MERGE_HINT);
+        if (pointer) pointer.Drag(partner.Transform, target.Transform, MERGE_HINT);
     }
 
     private void GiveUpStep(string parameter)
     {
-        if (tutorialAnim) tutorialAnim!.SetBool(parameter, false);
+        if (tutorialAnim) tutorialAnim.SetBool(parameter, false);
         ShowOverlay(false);
         ToggelGridCollider(true);
         LockAll(false);
@@ -210,7 +210,7 @@ public sealed partial class UIMenu
     private CommonView? Mover()
     {
         var target = CellAt(MOVE_CELL);
-        if (target && target!.currentStandingPlayer) return target.currentStandingPlayer;
+        if (target && target.currentStandingPlayer) return target.currentStandingPlayer;
         // After a reload the unit bought is the one the purchase put on its fixed cell.
         var bought = boughtUnit ? boughtUnit : CellAt(PlayerController.TUTORIAL_FIRST_BUY_CELL) is { } first ? first.currentStandingPlayer : null;
         foreach (var unit in Roster())
@@ -237,14 +237,14 @@ public sealed partial class UIMenu
         if (!boughtUnit) return;
         SetLocked(boughtUnit, true);
         var cell = CellOf(boughtUnit);
-        if (cell) cell!.UpdateGridData(true, boughtUnit);
+        if (cell) cell.UpdateGridData(true, boughtUnit);
     }
 
     private static GridView? CellOf(CommonView? unit)
     {
         var level = ArmyScene.CurrentLevel;
         if (!unit || !level) return null;
-        foreach (var cell in level!.gridList)
+        foreach (var cell in level.gridList)
             if (cell && cell.currentStandingPlayer == unit) return cell;
         return null;
     }
@@ -255,7 +255,7 @@ public sealed partial class UIMenu
         var level = ArmyScene.CurrentLevel;
         if (level)
         {
-            for (int i = 0; i < level!.gridList.Count; i++)
+            for (int i = 0; i < level.gridList.Count; i++)
                 if (i != MOVE_CELL) SetCellCollider(i, isEnable);
         }
         if (cellsSwitchedOff == !isEnable) return;
@@ -263,7 +263,7 @@ public sealed partial class UIMenu
         // The cards look as they answer: dimmed while the cells are off, as they were once back on.
         if (!isEnable)
         {
-            cardsBeforeSwitchOff = [.. allUnitInfoList.Select(c => c && c.itemButton && c.itemButton!.Interactable)];
+            cardsBeforeSwitchOff = [.. allUnitInfoList.Select(c => c && c.itemButton && c.itemButton.Interactable)];
             foreach (var card in allUnitInfoList) SetCardInteractable(card, false);
         }
         else if (cardsBeforeSwitchOff is { } before)
@@ -277,14 +277,14 @@ public sealed partial class UIMenu
     {
         var cell = CellAt(index);
         if (!cell) return;
-        var box = cell!.GetComponent<BoxCollider>();
-        if (box) box!.Enabled = on;
+        var box = cell.GetComponent<BoxCollider>();
+        if (box) box.Enabled = on;
     }
 
     private static GridView? CellAt(int index)
     {
         var level = ArmyScene.CurrentLevel;
-        if (!level || index < 0 || index >= level!.gridList.Count) return null;
+        if (!level || index < 0 || index >= level.gridList.Count) return null;
         var cell = level.gridList[index];
         return cell ? cell : null;
     }
@@ -294,7 +294,7 @@ public sealed partial class UIMenu
 
     private static void SetCardInteractable(UnitInfo? card, bool on)
     {
-        if (card && card!.itemButton) card.itemButton!.Interactable = on;
+        if (card && card.itemButton) card.itemButton.Interactable = on;
     }
 
     private static List<CommonView> Roster() => ArmyScene.Roster is { } pc ? pc.mainPlayerCommonView : [];
@@ -307,17 +307,17 @@ public sealed partial class UIMenu
     private static void SetLocked(CommonView? unit, bool locked)
     {
         if (!unit) return;
-        var input = unit!.GetComponent<InputHandler>();
-        if (input) input!.isInGenUpdateMode = !locked;
+        var input = unit.GetComponent<InputHandler>();
+        if (input) input.isInGenUpdateMode = !locked;
     }
 
     private void ShowOverlay(bool on)
     {
-        if (tutorialAnim) tutorialAnim!.GameObject.SetActive(on);
+        if (tutorialAnim) tutorialAnim.GameObject.SetActive(on);
     }
 
     private static void SetActive(GameObject? g, bool on)
     {
-        if (g) g!.SetActive(on);
+        if (g) g.SetActive(on);
     }
 }

@@ -44,21 +44,21 @@ public sealed partial class UIMenu : Component
     {
         if (Instance == null) Instance = this;
         // Controls other screens add to the page go under the fold-out and the tutorial's pointer.
-        if (settingsMoreButton) settingsMoreButton!.Transform.SetAsLastSibling();
-        if (tutorialAnim) tutorialAnim!.Transform.SetAsLastSibling();
+        if (settingsMoreButton) settingsMoreButton.Transform.SetAsLastSibling();
+        if (tutorialAnim) tutorialAnim.Transform.SetAsLastSibling();
     }
 
     protected override void Start()
     {
-        if (bubblePopObj) bubblePopObj!.SetActive(false);
+        if (bubblePopObj) bubblePopObj.SetActive(false);
         anim = GetComponent<Animator>();
         GlobalData.isInGamePlay = false;
         GlobalData.isGameOver = false;
         UISound.UpdateSoundIcon(SoundManager.isSound);
         UIGamePlayCurrency.UpdateCurrency(Runtime.Prefs.GetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         int level = ArmyScene.Levels is { } lc ? lc.GetInGameLevelNo() : Runtime.Prefs.GetInt(LevelController.LEVEL_NO_KEY);
-        if (currentLevel) currentLevel!.Text = LEVEL_PREFIX + level.ToString(CultureInfo.InvariantCulture);
-        if (freeGiftButton) freeGiftButton!.SetActive(!GiftTakenToday(Runtime.Prefs.GetString(IncentiveService.DAILY_OFFER_TIME), Runtime.Now));
+        if (currentLevel) currentLevel.Text = LEVEL_PREFIX + level.ToString(CultureInfo.InvariantCulture);
+        if (freeGiftButton) freeGiftButton.SetActive(!GiftTakenToday(Runtime.Prefs.GetString(IncentiveService.DAILY_OFFER_TIME), Runtime.Now));
         ShowOverlay(false);
         StartTask(WaitAndCheckForTutorial(), nameof(WaitAndCheckForTutorial));
     }
@@ -82,22 +82,22 @@ public sealed partial class UIMenu : Component
 
     public void OpenSettingsButton()
     {
-        if (settingsMoreButton) settingsMoreButton!.SetActive(!settingsMoreButton.ActiveSelf);
+        if (settingsMoreButton) settingsMoreButton.SetActive(!settingsMoreButton.ActiveSelf);
     }
 
     public void CloseSettingsButton()
     {
-        if (settingsMoreButton) settingsMoreButton!.SetActive(false);
+        if (settingsMoreButton) settingsMoreButton.SetActive(false);
     }
 
     public void ShowHome()
     {
-        if (anim) anim!.SetTrigger(HOME_TRIGGER);
+        if (anim) anim.SetTrigger(HOME_TRIGGER);
     }
 
     public void HideHome()
     {
-        if (anim) anim!.SetTrigger(HIDE_HOME_TRIGGER);
+        if (anim) anim.SetTrigger(HIDE_HOME_TRIGGER);
     }
 
     public void Back() => Navigation.LoadScene(0, true);

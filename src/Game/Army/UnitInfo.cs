@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Collections;
+using System.Globalization;
 using LootLegion.Engine;
 
 namespace LootLegion.Game;
@@ -57,7 +57,7 @@ public sealed class UnitInfo : Component
 
     protected override void LateUpdate()
     {
-        if (lockCover) lockCover!.SetActive(itemButton && !itemButton!.Interactable);
+        if (lockCover) lockCover.SetActive(itemButton && !itemButton.Interactable);
     }
 
     /// <summary>The price rule: 25 coins per unit of the family received, a family never received counting as one.</summary>
@@ -87,11 +87,11 @@ public sealed class UnitInfo : Component
     private void ShowPrice(int value)
     {
         price = value;
-        if (priceText) priceText!.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (priceText) priceText.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Whether pressing the card buys now: its button answers and the menu allows buying.</summary>
-    public bool IsBuyable => (!itemButton || itemButton!.Interactable) && (!UIMenu.Instance || UIMenu.Instance!.IsBuyingAllowed);
+    public bool IsBuyable => (!itemButton || itemButton.Interactable) && (!UIMenu.Instance || UIMenu.Instance.IsBuyingAllowed);
 
     /// <summary>The free unit for a video, into the first free cell.</summary>
     public void GetUnitFree() => GetUnitFree(null);
@@ -107,12 +107,12 @@ public sealed class UnitInfo : Component
         {
             if (!rewarded || IsDestroyed || string.IsNullOrEmpty(unitID)) return;
             var roster = ArmyScene.Roster;
-            if (!roster || ArmyScene.FightStarted || (UIMenu.Instance && !UIMenu.Instance!.IsBuyingAllowed)) return;
-            var cell = gridV && gridV!.IsFree ? gridV : ArmyScene.FreeCell;
+            if (!roster || ArmyScene.FightStarted || (UIMenu.Instance && !UIMenu.Instance.IsBuyingAllowed)) return;
+            var cell = gridV && gridV.IsFree ? gridV : ArmyScene.FreeCell;
             if (!cell || !PlayerController.CanSpawn(unitID, 0)) return;
             using var save = Runtime.Prefs.Batch(); // counted and placed in one commit
             StoreManager.GiveProduct(unitID, 1);
-            roster!.SpawnUnitInPlayerGrid(cell, unitID, 0, true);
+            roster.SpawnUnitInPlayerGrid(cell, unitID, 0, true);
         });
     }
 

@@ -15,22 +15,22 @@ public sealed class AnimationTrigger : Component
 
     public void ShootDone()
     {
-        if (playerCommonView && playerCommonView!.attackHandler) playerCommonView.attackHandler!.ShootDone();
+        if (playerCommonView && playerCommonView.attackHandler) playerCommonView.attackHandler.ShootDone();
     }
 
     /// <summary>Drag lift events of the floating clip, for the grid input on the unit.</summary>
     public void MoveUP()
     {
-        if (playerCommonView && playerCommonView!.inputHandler) playerCommonView.inputHandler!.MoveUp();
+        if (playerCommonView && playerCommonView.inputHandler) playerCommonView.inputHandler.MoveUp();
     }
 
     public void MoveUpEnded()
     {
-        if (playerCommonView && playerCommonView!.inputHandler) playerCommonView.inputHandler!.MoveUpEnded();
+        if (playerCommonView && playerCommonView.inputHandler) playerCommonView.inputHandler.MoveUpEnded();
     }
 
     private void Shoot()
     {
-        if (playerCommonView && playerCommonView!.attackHandler) playerCommonView.attackHandler!.ShootNow();
+        if (playerCommonView && playerCommonView.attackHandler) playerCommonView.attackHandler.ShootNow();
     }
 }

@@ -42,7 +42,7 @@ public sealed class AttackHandler : Component
         cView.isReadyToShoot = true;
         if (cView.anim)
         {
-            cView.anim!.SetLayerWeight(UnitAnimation.POSE_LAYER, 0f);
+            cView.anim.SetLayerWeight(UnitAnimation.POSE_LAYER, 0f);
             cView.anim.SetLayerWeight(UnitAnimation.RIFLE_LAYER, 0f);
         }
         if (!cView.isThisMainPlayer) UpdateGunWeight();
@@ -51,9 +51,9 @@ public sealed class AttackHandler : Component
     public void UpdateGunWeight()
     {
         var u = playerCommonView;
-        if (!u || !u!.anim) return;
+        if (!u || !u.anim) return;
         bool pistol = u.thisPlayerAttackType == AttackType.PistolShooter;
-        u.anim!.SetLayerWeight(UnitAnimation.POSE_LAYER, pistol ? 1f : 0f);
+        u.anim.SetLayerWeight(UnitAnimation.POSE_LAYER, pistol ? 1f : 0f);
         u.anim.SetLayerWeight(UnitAnimation.RIFLE_LAYER, pistol ? 0f : 1f);
     }
 
@@ -64,25 +64,25 @@ public sealed class AttackHandler : Component
         yield return new WaitFrames(START_UP_FRAMES);
         DrawDistance();
         if (!orgBullet || !playerCommonView) yield break;
-        orgBullet!.InitializeBullet(playerCommonView!, damage);
+        orgBullet.InitializeBullet(playerCommonView, damage);
         // The copies a shooter keeps firing are made here, before the fight, so its first shots build nothing.
         bullets ??= new List<BulletHandler>(8);
         for (int i = bullets.Count; i < READY_COPIES; i++)
         {
-            var copy = NewCopy(Transform.Position);
-            if (copy) copy!.Park();
+            var copy = NewCopy(orgBullet, bullets, Transform.Position);
+            if (copy) copy.Park();
         }
     }
 
     private const int READY_COPIES = 2;
 
-    private BulletHandler? NewCopy(System.Numerics.Vector3 at)
+    private BulletHandler? NewCopy(BulletHandler template, List<BulletHandler> pool, System.Numerics.Vector3 at)
     {
-        var copy = Instantiate(orgBullet!.GameObject, at, orgBullet.Transform.Rotation, null);
+        var copy = Instantiate(template.GameObject, at, template.Transform.Rotation, null);
         var bullet = copy.GetComponent<BulletHandler>();
         if (!bullet) return null;
-        bullet!.pool = this;
-        bullets!.Add(bullet);
+        bullet.pool = this;
+        pool.Add(bullet);
         bullet.Transform.LocalScale = PV.v_1_1_1;
         return bullet;
     }
@@ -96,16 +96,16 @@ public sealed class AttackHandler : Component
     protected override void FixedUpdate()
     {
         var u = playerCommonView;
-        if (!u || !u!.IsShooter) return;
+        if (!u || !u.IsShooter) return;
         var pc = Players();
-        if (!u.isThisMainPlayer && pc && pc!.debugDontGetAttacked) return;
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        if (!lc || !lc!.startFight) return;
+        if (!u.isThisMainPlayer && pc && pc.debugDontGetAttacked) return;
+        var lc = Controller.Live?.levelController;
+        if (!lc || !lc.startFight) return;
         if (!u.isReadyToShoot || u.isDead || noOpponentLeft) return;
 
         if (GlobalData.isGameOver)
         {
-            if (u.agent) u.agent!.Enabled = false;
+            if (u.agent) u.agent.Enabled = false;
             SetAnim(u.runHash, false);
             SetAnim(u.shootHash, false);
             return;
@@ -114,21 +114,20 @@ public sealed class AttackHandler : Component
         var target = u.targetOpponentList;
         // A target gone while still walking up to it is dealt with as the firing step deals with it;
         // otherwise the shooter would stand idle for the rest of the fight.
-        if (!target || target!.isDead)
+        if (!target || target.isDead)
         {
             LoseTarget(u);
             return;
         }
-        if (u.UpdateDestination(target.Transform.Position, currentDistance, false)) GetReadyToShoot();
+        if (u.UpdateDestination(target.Transform.Position, currentDistance, false)) GetReadyToShoot(u);
     }
 
-    private void GetReadyToShoot()
+    private void GetReadyToShoot(CommonView u)
     {
-        var u = playerCommonView!;
         if (u.isDead) return;
         SetAnim(u.shootHash, true);
         var target = u.targetOpponentList;
-        if (target && !target!.isDead)
+        if (target && !target.isDead)
         {
             u.FaceFlat(target.Transform.Position);
             return;
@@ -145,9 +144,9 @@ public sealed class AttackHandler : Component
     private void LoseTarget(CommonView u)
     {
         var pc = Players();
-        var next = pc ? pc!.GetNearestOpponent(u) : null;
+        var next = pc ? pc.GetNearestOpponent(u) : null;
         u.targetOpponentList = next;
-        if (!next) OnNoOpponentLeft();
+        if (!next) OnNoOpponentLeft(u);
         SetAnim(u.shootHash, false);
     }
 
@@ -155,58 +154,57 @@ public sealed class AttackHandler : Component
     public void ShootNow()
     {
         var u = playerCommonView;
-        if (!u || u!.isDead || noOpponentLeft) return;
+        if (!u || u.isDead || noOpponentLeft) return;
         var target = u.targetOpponentList;
-        if (target) u.FaceFlat(target!.Transform.Position);
+        if (target) u.FaceFlat(target.Transform.Position);
         else
         {
             var pc = Players();
-            target = pc ? pc!.GetNearestOpponent(u) : null;
+            target = pc ? pc.GetNearestOpponent(u) : null;
             u.targetOpponentList = target;
             SetAnim(u.shootHash, false);
             if (!target)
             {
                 // Nothing to fire at: no projectile is made at all.
-                OnNoOpponentLeft();
+                OnNoOpponentLeft(u);
                 return;
             }
         }
-        if (muzzleFlash) muzzleFlash!.Play();
+        if (muzzleFlash) muzzleFlash.Play();
         if (muzzleGlow)
         {
-            muzzleGlow!.LocalScale = new System.Numerics.Vector3(glowSize);
+            muzzleGlow.LocalScale = new System.Numerics.Vector3(glowSize);
             glowLeft = GLOW_TIME;
         }
         var bullet = TakeBullet();
         if (!bullet) return;
-        bullet!.ShootTheBullet(target!);
+        bullet.ShootTheBullet(target);
     }
 
     protected override void Update()
     {
         if (glowLeft <= 0f) return;
         glowLeft -= Time.DeltaTime;
-        if (glowLeft <= 0f && muzzleGlow) muzzleGlow!.LocalScale = System.Numerics.Vector3.Zero;
+        if (glowLeft <= 0f && muzzleGlow) muzzleGlow.LocalScale = System.Numerics.Vector3.Zero;
     }
 
-    public void TriggerFireAnimation(bool isFire) => SetAnim(playerCommonView ? playerCommonView!.shootHash : 0, isFire);
+    public void TriggerFireAnimation(bool isFire) => SetAnim(playerCommonView ? playerCommonView.shootHash : 0, isFire);
 
     public void ShootDone()
     {
         var u = playerCommonView;
         if (!u) return;
-        SetAnim(u!.shootHash, false);
-        if (u.playerView) u.playerView!.UpdateOpponentList();
+        SetAnim(u.shootHash, false);
+        if (u.playerView) u.playerView.UpdateOpponentList();
         DrawDistance();
     }
 
-    private void OnNoOpponentLeft()
+    private void OnNoOpponentLeft(CommonView u)
     {
-        var u = playerCommonView!;
         noOpponentLeft = true;
         u.ReturnToInitialPos();
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        if (lc) lc!.CheckForGameOver();
+        var lc = Controller.Live?.levelController;
+        if (lc) lc.CheckForGameOver();
         SetAnim(u.shootHash, false);
     }
 
@@ -222,10 +220,10 @@ public sealed class AttackHandler : Component
             if (!b) { bullets.RemoveAt(i); continue; }
             if (b.IsFree) { bullet = b; break; }
         }
-        var at = shootPoint ? shootPoint!.Position : Transform.Position;
-        if (!bullet) return NewCopy(at);
-        bullet!.Transform.SetParent(null);
-        bullet.Transform.SetPositionAndRotation(at, orgBullet!.Transform.Rotation);
+        var at = shootPoint ? shootPoint.Position : Transform.Position;
+        if (!bullet) return NewCopy(orgBullet, bullets, at);
+        bullet.Transform.SetParent(null);
+        bullet.Transform.SetPositionAndRotation(at, orgBullet.Transform.Rotation);
         bullet.Transform.LocalScale = PV.v_1_1_1;
         bullet.ResetFrom(orgBullet);
         return bullet;
@@ -243,10 +241,10 @@ public sealed class AttackHandler : Component
     private void SetAnim(int id, bool value)
     {
         var u = playerCommonView;
-        if (!u || !u!.anim || id == 0) return;
-        var anim = u.anim!;
+        if (!u || !u.anim || id == 0) return;
+        var anim = u.anim;
         if (anim.GetBool(id) != value) anim.SetBool(id, value);
     }
 
-    private static PlayerController? Players() => Controller.self ? Controller.self!.playerController : null;
+    private static PlayerController? Players() => Controller.Live?.playerController;
 }

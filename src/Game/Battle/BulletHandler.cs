@@ -44,7 +44,7 @@ public sealed class BulletHandler : Component, ITriggerListener
         hitVolume = GetComponent<Collider>();
         if (bulletRb && !gravityKnown)
         {
-            designGravity = bulletRb!.UseGravity;
+            designGravity = bulletRb.UseGravity;
             gravityKnown = true;
         }
     }
@@ -75,27 +75,27 @@ public sealed class BulletHandler : Component, ITriggerListener
         if (isShoot || !targetCView) return;
         GameObject.SetActive(true);
         parked = false;
-        if (hitVolume) hitVolume!.Enabled = true;
+        if (hitVolume) hitVolume.Enabled = true;
         Transform.SetParent(null);
         target = targetCView;
         isShoot = true;
         lifeLeft = LIFETIME;
         if (bulletRb)
         {
-            bulletRb!.IsKinematic = false;
+            bulletRb.IsKinematic = false;
             bulletRb.UseGravity = designGravity;
         }
-        var aim = targetCView.attackPoint ? targetCView.attackPoint!.Position : targetCView.Transform.Position;
+        var aim = targetCView.attackPoint ? targetCView.attackPoint.Position : targetCView.Transform.Position;
         var d = aim - Transform.Position;
         float length = d.Length();
         if (length >= MIN_AIM)
         {
             // The model points back along its path, at the shooter.
             Transform.Rotation = MathX.LookRotation(-d / length, MathX.Up);
-            if (bulletRb) bulletRb!.Velocity = d / length * bulletSpeed;
+            if (bulletRb) bulletRb.Velocity = d / length * bulletSpeed;
         }
-        else if (bulletRb) bulletRb!.Velocity = Vector3.Zero;
-        if (bulletMesh) bulletMesh!.Rotation = Transform.Rotation;
+        else if (bulletRb) bulletRb.Velocity = Vector3.Zero;
+        if (bulletMesh) bulletMesh.Rotation = Transform.Rotation;
     }
 
     protected override void Update()
@@ -115,11 +115,11 @@ public sealed class BulletHandler : Component, ITriggerListener
             // Only its own target counts; every other unit on the layer is flown through.
             if (!unit || unit != target) return;
             isHit = true;
-            if (unit!.healthHandler) unit.healthHandler!.ReduceHealth(damage, playerCommonView);
-            if (bulletRb) bulletRb!.IsKinematic = true;
+            if (unit.healthHandler) unit.healthHandler.ReduceHealth(damage, playerCommonView);
+            if (bulletRb) bulletRb.IsKinematic = true;
             Finish();
         }
-        else if (go.Layer == SCENERY_LAYER && bulletRb && !bulletRb!.IsKinematic)
+        else if (go.Layer == SCENERY_LAYER && bulletRb && !bulletRb.IsKinematic)
         {
             bulletRb.IsKinematic = true;
             bulletRb.UseGravity = false;
@@ -135,7 +135,7 @@ public sealed class BulletHandler : Component, ITriggerListener
         Transform.Position = parking;
         if (!hitVolume) return;
         // Reading the bounds has the physics build the volume now; switched off, it is kept for the first shot.
-        _ = hitVolume!.Bounds;
+        _ = hitVolume.Bounds;
         hitVolume.Enabled = false;
     }
 
@@ -156,12 +156,12 @@ public sealed class BulletHandler : Component, ITriggerListener
         parked = true;
         if (bulletRb)
         {
-            bulletRb!.IsKinematic = false;
+            bulletRb.IsKinematic = false;
             bulletRb.Velocity = Vector3.Zero;
         }
         Transform.Position = parking;
-        if (bulletRb) bulletRb!.IsKinematic = true;
-        if (hitVolume) hitVolume!.Enabled = false;
+        if (bulletRb) bulletRb.IsKinematic = true;
+        if (hitVolume) hitVolume.Enabled = false;
     }
 
 }

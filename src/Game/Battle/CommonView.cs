@@ -63,24 +63,24 @@ public sealed class CommonView : Component
     protected override void Awake()
     {
         boxCollider = GetComponent<BoxCollider>();
-        if (boxCollider) boxCollider!.Enabled = true;
+        if (boxCollider) boxCollider.Enabled = true;
         capsuleCollider = GetComponent<CapsuleCollider>();
-        if (capsuleCollider) capsuleCollider!.Enabled = false;
+        if (capsuleCollider) capsuleCollider.Enabled = false;
         healthHandler = GetComponent<HealthHandler>();
-        if (healthHandler) healthHandler!.InitializePlayer(this);
+        if (healthHandler) healthHandler.InitializePlayer(this);
         playerRb = GetComponent<Rigidbody>();
         playerCollider = GetComponent<Collider>();
         inputHandler = GetComponent<InputHandler>();
-        if (inputHandler) inputHandler!.playerCommonView = this;
+        if (inputHandler) inputHandler.playerCommonView = this;
         if (IsShooter)
         {
             attackHandler = GetComponent<AttackHandler>();
-            if (attackHandler) attackHandler!.InitializePlayer(this);
+            if (attackHandler) attackHandler.InitializePlayer(this);
         }
         else
         {
             carrierHandler = GetComponent<CarrierHandler>();
-            if (carrierHandler) carrierHandler!.cView = this;
+            if (carrierHandler) carrierHandler.cView = this;
         }
     }
 
@@ -88,38 +88,38 @@ public sealed class CommonView : Component
     {
         if (isThisMainPlayer)
         {
-            if (uiHandler) uiHandler!.InitializePCView(this);
+            if (uiHandler) uiHandler.InitializePCView(this);
         }
         else if (uiHandler)
         {
             // Opponents never show an overhead display.
-            Destroy(uiHandler!.GameObject);
+            Destroy(uiHandler.GameObject);
             uiHandler = null;
         }
         if (anim)
         {
-            var trigger = anim!.GetComponent<AnimationTrigger>();
-            if (trigger) trigger!.InitalizeAnimation(this);
+            var trigger = anim.GetComponent<AnimationTrigger>();
+            if (trigger) trigger.InitalizeAnimation(this);
         }
-        if (agent) agent!.Enabled = false;
+        if (agent) agent.Enabled = false;
     }
 
     /// <summary>One step of walking towards <paramref name="pos"/>; true once within <paramref name="minDist"/> (equal counts), and then stopped.</summary>
     public bool UpdateDestination(Vector3 pos, float minDist, bool isCheckDistas2D)
     {
-        var from = agent ? agent!.Transform.Position : Transform.Position;
+        var from = agent ? agent.Transform.Position : Transform.Position;
         var d = pos - from;
         if (isCheckDistas2D) d.Y = 0f;
         if (d.Length() <= minDist)
         {
-            if (anim && anim!.GetBool(runHash)) anim.SetBool(runHash, false);
-            if (agent) agent!.Enabled = false;
+            if (anim && anim.GetBool(runHash)) anim.SetBool(runHash, false);
+            if (agent) agent.Enabled = false;
             return true;
         }
-        if (anim && !anim!.GetBool(runHash)) anim.SetBool(runHash, true);
+        if (anim && !anim.GetBool(runHash)) anim.SetBool(runHash, true);
         if (agent)
         {
-            agent!.Enabled = true;
+            agent.Enabled = true;
             agent.SetDestination(pos);
         }
         return false;
@@ -129,24 +129,24 @@ public sealed class CommonView : Component
     {
         initialPos = Transform.Position;
         initialRot = Transform.EulerAngles;
-        if (boxCollider) boxCollider!.Enabled = false;
-        if (capsuleCollider) capsuleCollider!.Enabled = true;
+        if (boxCollider) boxCollider.Enabled = false;
+        if (capsuleCollider) capsuleCollider.Enabled = true;
         GameObject.Layer = isThisMainPlayer ? PLAYER_BATTLE_LAYER : OPPONENT_BATTLE_LAYER;
         if (!IsShooter)
         {
-            if (carrierHandler && carrierHandler!.jointHnadler) carrierHandler.jointHnadler!.PrepareColumn(carrierHandler.maxLoad);
+            if (carrierHandler && carrierHandler.jointHnadler) carrierHandler.jointHnadler.PrepareColumn(carrierHandler.maxLoad);
             // Opponent carriers have no display at all.
-            if (uiHandler) uiHandler!.HideMaxCarryNum();
+            if (uiHandler) uiHandler.HideMaxCarryNum();
             return;
         }
         if (uiHandler)
         {
-            Destroy(uiHandler!.GameObject);
+            Destroy(uiHandler.GameObject);
             uiHandler = null;
         }
-        if (isThisMainPlayer && attackHandler) attackHandler!.UpdateGunWeight();
-        if (!targetOpponentList && Controller.self && Controller.self!.playerController)
-            targetOpponentList = Controller.self.playerController!.GetNearestOpponent(this);
+        if (isThisMainPlayer && attackHandler) attackHandler.UpdateGunWeight();
+        if (!targetOpponentList && Alive(Controller.Live?.playerController) is { } pc)
+            targetOpponentList = pc.GetNearestOpponent(this);
     }
 
     public void OnDead(CommonView? attackBy)
@@ -156,20 +156,20 @@ public sealed class CommonView : Component
         // Nothing may walk a dead unit again, not even a walk home that was under way.
         StopTask(returnTask);
         returnTask = null;
-        if (agent) agent!.Enabled = false;
-        if (attackBy) FaceFlat(attackBy!.Transform.Position);
-        var pc = Controller.self ? Controller.self!.playerController : null;
+        if (agent) agent.Enabled = false;
+        if (attackBy) FaceFlat(attackBy.Transform.Position);
+        var pc = Controller.Live?.playerController;
         if (pc)
         {
-            if (isThisMainPlayer) pc!.RemoveThisDeadPlayerFromList(this);
-            else pc!.RemoveThisFromOpponentList(this);
+            if (isThisMainPlayer) pc.RemoveThisDeadPlayerFromList(this);
+            else pc.RemoveThisFromOpponentList(this);
         }
         if (uiHandler)
         {
-            uiHandler!.GameObject.SetActive(false);
+            uiHandler.GameObject.SetActive(false);
         }
-        if (anim) anim!.SetBool(deadHash, true);
-        if (Controller.self && Controller.self!.levelController) Controller.self.levelController!.CheckForGameOver();
+        if (anim) anim.SetBool(deadHash, true);
+        Alive(Controller.Live?.levelController)?.CheckForGameOver();
         Destroy(GameObject, DESTROY_AFTER_DEATH);
     }
 
@@ -177,17 +177,17 @@ public sealed class CommonView : Component
     {
         StopTask(returnTask);
         returnTask = null;
-        if (agent) agent!.Enabled = false;
-        if (anim) anim!.SetLayerWeight(UnitAnimation.POSE_LAYER, 0f);
+        if (agent) agent.Enabled = false;
+        if (anim) anim.SetLayerWeight(UnitAnimation.POSE_LAYER, 0f);
         // The carried stack goes with the load: the carrier drops everything it holds.
-        if (carrierHandler) carrierHandler!.OnSurrander();
+        if (carrierHandler) carrierHandler.OnSurrander();
         if (uiHandler)
         {
-            Destroy(uiHandler!.GameObject);
+            Destroy(uiHandler.GameObject);
             uiHandler = null;
         }
         Transform.EulerAngles = new Vector3(0, 180, 0);
-        if (anim) anim!.SetBool(surrenderHash, true);
+        if (anim) anim.SetBool(surrenderHash, true);
     }
 
     public void ReturnToInitialPos()

@@ -13,13 +13,13 @@ public sealed class CustomButton : Component, IPointerDownHandler, IPointerUpHan
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (text) text!.Text = FIRING;
+        if (text) text.Text = FIRING;
         pointerDown = true;
     }
 
     public void OnPointerUp(PointerEvent e)
     {
-        if (text) text!.Text = NOT_FIRING;
+        if (text) text.Text = NOT_FIRING;
         pointerDown = false;
     }
 }

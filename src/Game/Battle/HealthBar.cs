@@ -23,10 +23,10 @@ public sealed class HealthBar : Component
     {
         shown = Math.Clamp(float.IsFinite(fraction) ? fraction : 0f, 0f, 1f);
         if (!fill) return;
-        fill!.LocalScale = new Vector3(WIDTH * shown, fill.LocalScale.Y, 1f);
+        fill.LocalScale = new Vector3(WIDTH * shown, fill.LocalScale.Y, 1f);
         fill.LocalPosition = new Vector3(-WIDTH * (1f - shown) * 0.5f, 0f, -0.01f);
         if (!fillRenderer || Bands() is not { } made) return;
-        fillRenderer!.SharedMaterial = made[shown > 0.5f ? 0 : shown > 0.25f ? 1 : 2];
+        fillRenderer.SharedMaterial = made[shown > 0.5f ? 0 : shown > 0.25f ? 1 : 2];
     }
 
     protected override void Start() => Bands();
@@ -34,7 +34,7 @@ public sealed class HealthBar : Component
     /// <summary>Made when the unit starts: a bar stays hidden, and so unstarted, until the first hit.</summary>
     internal Material[]? Bands()
     {
-        if (bands is null && fillRenderer && fillRenderer!.SharedMaterial is { } design) bands = MaterialVariants.Tinted(design, bandColours);
+        if (bands is null && fillRenderer && fillRenderer.SharedMaterial is { } design) bands = MaterialVariants.Tinted(design, bandColours);
         return bands;
     }
 
@@ -42,7 +42,7 @@ public sealed class HealthBar : Component
     protected override void LateUpdate()
     {
         if (!cam) cam = Camera.Main(Scene);
-        if (cam) Transform.Rotation = cam!.Transform.Rotation;
+        if (cam) Transform.Rotation = cam.Transform.Rotation;
     }
 
     public void Show(bool visible)

@@ -32,16 +32,16 @@ public sealed class HealthHandler : Component
 
     protected override void Start()
     {
-        if (playerCommonView) tmpHealth = playerCommonView!.totalHealth;
+        if (playerCommonView) tmpHealth = playerCommonView.totalHealth;
         started = true;
-        if (healthBar) healthBar!.Show(false);
+        if (healthBar) healthBar.Show(false);
         Looks();
     }
 
     private void Looks()
     {
         if (plain is not null) return;
-        if (healthBar) healthBar!.Bands();
+        if (healthBar) healthBar.Bands();
         plain = new Material?[flashParts.Count];
         lit = new Material?[flashParts.Count];
         for (int i = 0; i < flashParts.Count; i++)
@@ -62,12 +62,12 @@ public sealed class HealthHandler : Component
     {
         var u = playerCommonView;
         if (!u || !float.IsFinite(reduceBy)) return;
-        float health = Math.Clamp(u!.totalHealth - reduceBy, 0f, Math.Max(0f, tmpHealth));
+        float health = Math.Clamp(u.totalHealth - reduceBy, 0f, Math.Max(0f, tmpHealth));
         u.totalHealth = health;
         if (reduceBy > 0f && !u.isDead) Flash();
         if (healthBar)
         {
-            healthBar!.SetFill(tmpHealth > 0f ? health / tmpHealth : 0f);
+            healthBar.SetFill(tmpHealth > 0f ? health / tmpHealth : 0f);
             healthBar.Show(health > 0f && !u.isDead);
         }
         if (health <= 0f) u.OnDead(attackBy);

@@ -23,10 +23,10 @@ public sealed class PlayerView : Component
     {
         var self = playerCommonView;
         if (!self) return;
-        self!.targetOpponentList = null;
-        var pc = Controller.self ? Controller.self!.playerController : null;
+        self.targetOpponentList = null;
+        var pc = Controller.Live?.playerController;
         if (!pc) return;
-        intendedOpponent = self.isThisMainPlayer ? pc!.opponentPlayerCommonView : pc!.mainPlayerCommonView;
+        intendedOpponent = self.isThisMainPlayer ? pc.opponentPlayerCommonView : pc.mainPlayerCommonView;
         var from = self.Transform.Position;
         foreach (var unit in intendedOpponent)
         {

@@ -47,7 +47,7 @@ public sealed class CarrierHandler : Component
 
     protected override void Update()
     {
-        if (!GlobalData.isInGamePlay || GlobalData.isGameOver || !cView || cView!.isDead) return;
+        if (!GlobalData.isInGamePlay || GlobalData.isGameOver || !cView || cView.isDead) return;
         if (initialPos.LengthSquared() < 1e-10f) initialPos = Transform.Position;
 
         switch (cView.currentState)
@@ -56,7 +56,7 @@ public sealed class CarrierHandler : Component
                 if (nextObjectToCarry)
                 {
                     if (isCollecting) return;
-                    if (Walk(nextObjectToCarry!.GetCollectionPosition(), nearAmount))
+                    if (Walk(nextObjectToCarry.GetCollectionPosition(), nearAmount))
                     {
                         SetAgent(false);
                         CollectObject();
@@ -67,7 +67,7 @@ public sealed class CarrierHandler : Component
                 break;
             case PlayerState.dumping:
                 var level = Level();
-                var dump = level && level!.dumpPos ? level.dumpPos!.Position : initialPos;
+                var dump = level && level.dumpPos ? level.dumpPos.Position : initialPos;
                 if (Walk(dump, DUMP_REACH)) DumpAllObjects();
                 break;
             case PlayerState.idle:
@@ -76,23 +76,23 @@ public sealed class CarrierHandler : Component
                 Transform.Rotation = Quaternion.Identity;
                 cView.currentState = PlayerState.none;
                 Runtime.Log.Info("on reach idle");
-                if (uiHandler) uiHandler!.GameObject.SetActive(false);
-                var lc = Controller.self ? Controller.self!.levelController : null;
-                if (lc) lc!.CheckForGameOver();
+                if (uiHandler) uiHandler.GameObject.SetActive(false);
+                var lc = Controller.Live?.levelController;
+                if (lc) lc.CheckForGameOver();
                 break;
         }
     }
 
     private static LevelView? Level()
     {
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        return lc ? lc!.currentLevelView : null;
+        var lc = Controller.Live?.levelController;
+        return lc ? lc.currentLevelView : null;
     }
 
     private void GetNextObject()
     {
         var level = Level();
-        var next = level ? level!.GetACarryableObject() : null;
+        var next = level ? level.GetACarryableObject() : null;
         if (!next)
         {
             UpdatePlayerStat(true);
@@ -106,22 +106,22 @@ public sealed class CarrierHandler : Component
     {
         if (!jointHnadler || !nextObjectToCarry) return;
         isCollecting = true;
-        jointHnadler!.AddNewObj(nextObjectToCarry!, this);
+        jointHnadler.AddNewObj(nextObjectToCarry, this);
     }
 
     public void OnCollectionDone()
     {
         // Nothing lands on the back of a unit that is gone or after the level was decided.
-        if (!cView || cView!.isDead || GlobalData.isGameOver) return;
+        if (!cView || cView.isDead || GlobalData.isGameOver) return;
         nextObjectToCarry = null;
         isCollecting = false;
         currentLoad++;
-        if (uiHandler) uiHandler!.UpdateCurrentLoad(currentLoad);
+        if (uiHandler) uiHandler.UpdateCurrentLoad(currentLoad);
         UpdatePlayerStat(false);
         // An opponent's carrier takes the loot away, but its coins are not the player's.
         if (!cView.isThisMainPlayer) return;
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        if (lc) lc!.currentLevelCoinCounter += CoinsPerObject(cView.GetThisUnitData().unitCurrentGeneration);
+        var lc = Controller.Live?.levelController;
+        if (lc) lc.currentLevelCoinCounter += CoinsPerObject(cView.GetThisUnitData().unitCurrentGeneration);
     }
 
     /// <summary>The piece being picked up vanished before it reached the back: look for another.</summary>
@@ -129,13 +129,13 @@ public sealed class CarrierHandler : Component
     {
         nextObjectToCarry = null;
         isCollecting = false;
-        if (uiHandler) uiHandler!.UpdateLoadingBar(0f);
+        if (uiHandler) uiHandler.UpdateLoadingBar(0f);
     }
 
     public void UpdatePlayerStat(bool leftNoObjectToCarry)
     {
         if (!cView) return;
-        cView!.currentState = leftNoObjectToCarry
+        cView.currentState = leftNoObjectToCarry
             ? currentLoad > 0 ? PlayerState.dumping : PlayerState.idle
             : currentLoad < maxLoad ? PlayerState.carrying : PlayerState.dumping;
         UpdateLoadAnimation();
@@ -143,16 +143,16 @@ public sealed class CarrierHandler : Component
 
     private void UpdateLoadAnimation()
     {
-        var anim = cView ? cView!.anim : null;
+        var anim = cView ? cView.anim : null;
         if (!anim) return;
         if (currentLoad > 0)
         {
-            anim!.SetLayerWeight(UnitAnimation.POSE_LAYER, 1f);
+            anim.SetLayerWeight(UnitAnimation.POSE_LAYER, 1f);
             anim.SetBool("carry", true);
         }
         else
         {
-            anim!.SetLayerWeight(UnitAnimation.POSE_LAYER, 0f);
+            anim.SetLayerWeight(UnitAnimation.POSE_LAYER, 0f);
             anim.SetLayerWeight(UnitAnimation.RIFLE_LAYER, 0f);
             anim.SetBool("carry", false);
         }
@@ -160,29 +160,29 @@ public sealed class CarrierHandler : Component
 
     private void DumpAllObjects()
     {
-        if (coinCollectParticle) coinCollectParticle!.Play();
-        if (jointHnadler) jointHnadler!.DumpAllObjects();
+        if (coinCollectParticle) coinCollectParticle.Play();
+        if (jointHnadler) jointHnadler.DumpAllObjects();
         currentLoad = 0;
-        if (uiHandler) uiHandler!.UpdateCurrentLoad(0);
-        var pc = Controller.self ? Controller.self!.playerController : null;
-        UpdatePlayerStat(pc && pc!.GetIsFightOver());
-        if (uiHandler) uiHandler!.UpdateLoadingBar(0f);
+        if (uiHandler) uiHandler.UpdateCurrentLoad(0);
+        var pc = Controller.Live?.playerController;
+        UpdatePlayerStat(pc && pc.GetIsFightOver());
+        if (uiHandler) uiHandler.UpdateLoadingBar(0f);
     }
 
     /// <summary>The unit gave up: the load and any pick-up under way are gone.</summary>
     public void OnSurrander()
     {
-        if (jointHnadler) jointHnadler!.DropEverything();
+        if (jointHnadler) jointHnadler.DropEverything();
         nextObjectToCarry = null;
         isCollecting = false;
         currentLoad = 0;
     }
 
     /// <summary>One step towards the point; true once within reach horizontally, and then standing still.</summary>
-    private bool Walk(Vector3 point, float reach) => cView && cView!.UpdateDestination(point, reach, true);
+    private bool Walk(Vector3 point, float reach) => cView && cView.UpdateDestination(point, reach, true);
 
     private void SetAgent(bool on)
     {
-        if (cView && cView!.agent) cView.agent!.Enabled = on;
+        if (cView && cView.agent) cView.agent.Enabled = on;
     }
 }

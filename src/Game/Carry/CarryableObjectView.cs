@@ -31,18 +31,18 @@ public sealed class CarryableObjectView : Component
         rb = GetComponent<Rigidbody>();
         collider = GetComponentInChildren<BoxCollider>(true);
         // The renderer on the obstacle's object is the one the animations scale; without an obstacle, the first one.
-        objectMesh = obstracle ? obstracle!.GetComponent<MeshRenderer>() : null;
+        objectMesh = obstracle ? obstracle.GetComponent<MeshRenderer>() : null;
         if (!objectMesh) objectMesh = GetComponentInChildren<MeshRenderer>(true);
-        topPos = collider ? collider!.Transform.LocalScale.Y : 0f;
+        topPos = collider ? collider.Transform.LocalScale.Y : 0f;
         stackNum = -1;
-        if (objectMesh) orgScale = objectMesh!.Transform.LocalScale;
+        if (objectMesh) orgScale = objectMesh.Transform.LocalScale;
     }
 
     /// <summary>Starts the shrink-away (true) or the pop-in (false); returns how long it takes.</summary>
     public float DoToggleAnimation(bool isHide)
     {
         if (!objectMesh) return TOGGLE_TIME;
-        var mesh = objectMesh!.Transform;
+        var mesh = objectMesh.Transform;
         mesh.KillTweens();
         if (isHide)
         {
@@ -50,7 +50,7 @@ public sealed class CarryableObjectView : Component
             if (hideParticle)
             {
                 // Left behind where the object lay, so the puff does not travel with it.
-                hideParticle!.Transform.SetParent(null, true);
+                hideParticle.Transform.SetParent(null, true);
                 hideParticle.GameObject.SetActive(true);
                 hideParticle.Play();
                 Destroy(hideParticle.GameObject, HIDE_PARTICLE_LIFE);
@@ -63,7 +63,7 @@ public sealed class CarryableObjectView : Component
             mesh.LocalScale = Vector3.Zero;
             if (showParticle)
             {
-                showParticle!.GameObject.SetActive(true);
+                showParticle.GameObject.SetActive(true);
                 showParticle.Play();
             }
             mesh.TweenScale(orgScale, TOGGLE_TIME).SetEase(Ease.OutBack);
@@ -71,12 +71,12 @@ public sealed class CarryableObjectView : Component
         return TOGGLE_TIME;
     }
 
-    public Vector3 GetCollectionPosition() => collectionPos ? collectionPos!.Position : Transform.Position;
+    public Vector3 GetCollectionPosition() => collectionPos ? collectionPos.Position : Transform.Position;
 
     public void SetJoint(Rigidbody? topRb)
     {
         // Giving the same body again would drop and remake the link for nothing.
-        if (!joint || (joint!.HasConnectedBody && ReferenceEquals(joint.ConnectedBody, topRb))) return;
+        if (!joint || (joint.HasConnectedBody && ReferenceEquals(joint.ConnectedBody, topRb))) return;
         joint.ConnectedBody = topRb;
     }
 

@@ -44,12 +44,12 @@ public sealed class JointsHandler : Component
     /// </summary>
     public void PrepareColumn(int depth)
     {
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        var view = lc ? lc!.currentLevelView : null;
-        if (!baseRb || !view || view!.allCarryableObjectList.Count == 0) return;
+        var lc = Controller.Live?.levelController;
+        var view = lc ? lc.currentLevelView : null;
+        if (!baseRb || !view || view.allCarryableObjectList.Count == 0) return;
         var model = view.allCarryableObjectList[0].joint;
         if (!model) return;
-        Scene.GetSystem<PhysicsWorld>().ReserveChain(baseRb!, model!, depth);
+        Scene.GetSystem<PhysicsWorld>().ReserveChain(baseRb, model, depth);
     }
 
     protected override void OnDisable()
@@ -92,7 +92,7 @@ public sealed class JointsHandler : Component
             if (step == 0)
             {
                 if (!piece) return Done();
-                duration = piece!.DoToggleAnimation(true);
+                duration = piece.DoToggleAnimation(true);
                 elapsed = 0f;
             }
             else
@@ -100,12 +100,12 @@ public sealed class JointsHandler : Component
                 // Once the level is decided nothing more lands on a back; the half-taken piece goes with the load.
                 if (GlobalData.isGameOver)
                 {
-                    if (piece) column.Destroy(piece!.GameObject);
+                    if (piece) column.Destroy(piece.GameObject);
                     return Done();
                 }
                 if (!piece)
                 {
-                    if (column.lastCarrier) column.lastCarrier!.OnCollectionLost();
+                    if (column.lastCarrier) column.lastCarrier.OnCollectionLost();
                     return Done();
                 }
             }
@@ -113,11 +113,11 @@ public sealed class JointsHandler : Component
             {
                 elapsed += column.Time.DeltaTime;
                 var display = column.Display();
-                if (display) display!.UpdateLoadingBar(elapsed / duration);
+                if (display) display.UpdateLoadingBar(elapsed / duration);
                 step = 1;
                 return true;
             }
-            var taken = piece!;
+            var taken = piece;
             Done();
             column.Land(taken);
             return false;
@@ -157,14 +157,14 @@ public sealed class JointsHandler : Component
             if (step == 0)
             {
                 if (!column.lastAddedObject) return Done();
-                float s = column.lastAddedObject!.DoToggleAnimation(false);
+                float s = column.lastAddedObject.DoToggleAnimation(false);
                 current = s == CarryableObjectView.TOGGLE_TIME ? toggleWait : new WaitSeconds(s);
                 step = 1;
                 return true;
             }
             Done();
             if (GlobalData.isGameOver) return false;
-            if (column.lastCarrier) column.lastCarrier!.OnCollectionDone();
+            if (column.lastCarrier) column.lastCarrier.OnCollectionDone();
             return false;
         }
 
@@ -182,16 +182,16 @@ public sealed class JointsHandler : Component
     /// <summary>The picked-up piece joins the column, which is sorted and linked again.</summary>
     private void Land(CarryableObjectView collectObj)
     {
-        if (collectObj.obstracle) collectObj.obstracle!.Enabled = false;
-        var lc = Controller.self ? Controller.self!.levelController : null;
-        if (lc && lc!.currentLevelView) lc.currentLevelView!.SettlePileAbove(collectObj);
+        if (collectObj.obstracle) collectObj.obstracle.Enabled = false;
+        var lc = Controller.Live?.levelController;
+        if (lc && lc.currentLevelView) lc.currentLevelView.SettlePileAbove(collectObj);
         collectObj.Transform.LocalRotation = Quaternion.Identity;
 
         collectObj.GameObject.SetActive(false);
         foreach (var carried in carryableCojectList)
         {
             if (!carried) continue;
-            if (carried.rb) carried.rb!.IsKinematic = true;
+            if (carried.rb) carried.rb.IsKinematic = true;
             carried.GameObject.SetActive(false);
         }
         carryableCojectList.Add(collectObj);
@@ -199,7 +199,7 @@ public sealed class JointsHandler : Component
         UpdateCarryableObjectLinksPos();
     }
 
-    private UIHandler? Display() => lastCarrier ? lastCarrier!.uiHandler : null;
+    private UIHandler? Display() => lastCarrier ? lastCarrier.uiHandler : null;
 
     /// <summary>Heaviest first; equal ranks keep the order they were picked up in.</summary>
     public void SortTheList() => SortByWeight(carryableCojectList);
@@ -212,14 +212,14 @@ public sealed class JointsHandler : Component
                 if (Rank(list[j]) < Rank(list[j + 1])) (list[j], list[j + 1]) = (list[j + 1], list[j]);
     }
 
-    private static int Rank(CarryableObjectView? o) => o ? o!.weightSortNum : int.MinValue;
+    private static int Rank(CarryableObjectView? o) => o ? o.weightSortNum : int.MinValue;
 
     public void UpdateCarryableObjectLinksPos()
     {
         // A piece destroyed from outside (a scene change under way) has no place in the column.
         carryableCojectList.RemoveAll(static o => !o);
-        var p = basePos ? basePos!.Position : Transform.Position;
-        var rotation = baseRb ? baseRb!.Transform.Rotation : Transform.Rotation;
+        var p = basePos ? basePos.Position : Transform.Position;
+        var rotation = baseRb ? baseRb.Transform.Rotation : Transform.Rotation;
         for (int i = 0; i < carryableCojectList.Count; i++)
             carryableCojectList[i].SetJoint(i == 0 ? baseRb : carryableCojectList[i - 1].rb);
 
@@ -229,7 +229,7 @@ public sealed class JointsHandler : Component
             piece.Transform.SetParent(null, true);
             piece.Transform.Position = new Vector3(p.X, y, p.Z);
             piece.Transform.Rotation = rotation;
-            if (piece.rb) piece.rb!.IsKinematic = false;
+            if (piece.rb) piece.rb.IsKinematic = false;
             piece.GameObject.SetActive(true);
             if (ReferenceEquals(piece, lastAddedObject)) ShowLastAdded();
             y += piece.topPos;
@@ -262,7 +262,7 @@ public sealed class JointsHandler : Component
         StopTask(SHOW_TASK);
         if (pickUp is not null) pickUp.Busy = false;
         if (showing is not null) showing.Busy = false;
-        if (lastAddedObject && !carryableCojectList.Contains(lastAddedObject!)) Destroy(lastAddedObject!.GameObject);
+        if (lastAddedObject && !carryableCojectList.Contains(lastAddedObject)) Destroy(lastAddedObject.GameObject);
         lastAddedObject = null;
         DumpAllObjects();
     }

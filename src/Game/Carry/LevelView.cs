@@ -46,9 +46,9 @@ public sealed class LevelView : Component
 
     protected override void OnEnable()
     {
-        var lc = Controller.self ? Controller.self!.levelController : null;
+        var lc = Controller.Live?.levelController;
         if (!lc) return;
-        int n = lc!.GetNumberofGridToUnlock();
+        int n = lc.GetNumberofGridToUnlock();
         // Positions 0 to n stay: n + 1 cells.
         for (int i = n + 1; i < gridList.Count; i++)
             if (gridList[i]) Destroy(gridList[i].GameObject);
@@ -121,9 +121,9 @@ public sealed class LevelView : Component
             {
                 if (!piece || !piece.objectMesh || !piece.collider) continue;
                 // The ray must not stop at the piece itself.
-                var from = piece.objectMesh!.WorldBoundsCenter;
+                var from = piece.objectMesh.WorldBoundsCenter;
                 float reach = piece.topPos * 0.5f + rayCastDist;
-                if (!physics.RaycastIgnoring(piece.collider!, from, -Vector3.UnitY, out var hit, reach, carryableObjectLayer)) continue;
+                if (!physics.RaycastIgnoring(piece.collider, from, -Vector3.UnitY, out var hit, reach, carryableObjectLayer)) continue;
                 if (pass == 0)
                 {
                     if (hit.GameObject.Layer == CARRY_BASE_LAYER && piece.stackNum == -1) piece.SetStackNum(0);
@@ -131,7 +131,7 @@ public sealed class LevelView : Component
                 else if (hit.GameObject.Layer == CARRYABLE_LAYER && piece.stackNum == -1)
                 {
                     var below = hit.GameObject.GetComponentInParent<CarryableObjectView>();
-                    if (below && below!.stackNum != -1) piece.SetStackNum(below.stackNum + 1);
+                    if (below && below.stackNum != -1) piece.SetStackNum(below.stackNum + 1);
                 }
             }
         }
@@ -148,5 +148,5 @@ public sealed class LevelView : Component
                 if (Level(list[j]) < Level(list[j + 1])) (list[j], list[j + 1]) = (list[j + 1], list[j]);
     }
 
-    private static int Level(CarryableObjectView? o) => o ? o!.stackNum : int.MinValue;
+    private static int Level(CarryableObjectView? o) => o ? o.stackNum : int.MinValue;
 }

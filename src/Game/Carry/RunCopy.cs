@@ -23,7 +23,7 @@ public sealed class RunCopy : Component
         foreach (var piece in carryableCojectList)
         {
             if (!piece) continue;
-            if (piece.rb) piece.rb!.IsKinematic = true;
+            if (piece.rb) piece.rb.IsKinematic = true;
             piece.GameObject.SetActive(false);
         }
         carryableCojectList.Add(collectObj);
@@ -34,7 +34,7 @@ public sealed class RunCopy : Component
     {
         var list = carryableCojectList;
         JointsHandler.SortByWeight(list);
-        var p = basePos ? basePos!.Position : Transform.Position;
+        var p = basePos ? basePos.Position : Transform.Position;
         for (int i = 0; i < list.Count; i++)
         {
             var piece = list[i];
@@ -50,7 +50,7 @@ public sealed class RunCopy : Component
             if (!piece) continue;
             piece.Transform.Position = new Vector3(p.X, y, p.Z);
             piece.Transform.Rotation = Quaternion.Identity;
-            if (piece.rb) piece.rb!.IsKinematic = false;
+            if (piece.rb) piece.rb.IsKinematic = false;
             y += piece.topPos;
         }
         foreach (var piece in list)

@@ -40,38 +40,38 @@ public sealed class UIHandler : Component
         if (!cv) return;
         playerCommonView = cv;
         target = AnchorOf(cv);
-        var canvas = UI.Instance ? UI.Instance!.localUICanvas : null;
-        if (canvas) RectTransform.Of(GameObject).MoveUnder(canvas!.Transform);
+        var canvas = UI.Instance ? UI.Instance.localUICanvas : null;
+        if (canvas) RectTransform.Of(GameObject).MoveUnder(canvas.Transform);
         Transform.LocalScale = Vector3.One;
         isActive = true;
-        if (currentLoadFillUp) currentLoadFillUp!.FillAmount = 0f;
-        if (loadingBar) loadingBar!.FillAmount = 0f;
+        if (currentLoadFillUp) currentLoadFillUp.FillAmount = 0f;
+        if (loadingBar) loadingBar.FillAmount = 0f;
         var carrier = cv.GetComponent<CarrierHandler>();
-        if (carrier) carrier!.uiHandler = this;
-        mxLoad = cv.IsShooter ? cv.GetThisUnitData().unitCurrentGeneration + 1 : carrier ? carrier!.maxLoad : 0;
+        if (carrier) carrier.uiHandler = this;
+        mxLoad = cv.IsShooter ? cv.GetThisUnitData().unitCurrentGeneration + 1 : carrier ? carrier.maxLoad : 0;
         UpdateMaxLoad(mxLoad);
     }
 
-    private static Transform AnchorOf(CommonView cv) => cv.uiPos ? cv.uiPos! : cv.Transform;
+    private static Transform AnchorOf(CommonView cv) => cv.uiPos ? cv.uiPos : cv.Transform;
 
     public void HideMaxCarryNum()
     {
-        if (maxLoadNum) maxLoadNum!.GameObject.SetActive(false);
+        if (maxLoadNum) maxLoadNum.GameObject.SetActive(false);
         GameObject.SetActive(false);
     }
 
     public void UpdateMaxLoad(int mxLd)
     {
         mxLoad = mxLd;
-        if (maxLoadNum) maxLoadNum!.Text = mxLd.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (maxLoadNum) maxLoadNum.Text = mxLd.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void UpdateCurrentLoad(int cLoad)
     {
         GameObject.SetActive(true);
         if (!currentLoadFillUp) return;
-        currentLoadFillUp!.KillTweens();
-        currentLoadFillUp!.TweenFill(LoadFraction(cLoad, mxLoad), LOAD_FILL_TIME).SetEase(Ease.Linear);
+        currentLoadFillUp.KillTweens();
+        currentLoadFillUp.TweenFill(LoadFraction(cLoad, mxLoad), LOAD_FILL_TIME).SetEase(Ease.Linear);
     }
 
     /// <summary>The carried share of the capacity, as a fraction (a whole-number division would show 0 until full).</summary>
@@ -80,7 +80,7 @@ public sealed class UIHandler : Component
     public void UpdateLoadingBar(float tmpAmount)
     {
         GameObject.SetActive(true);
-        if (loadingBar) loadingBar!.FillAmount = tmpAmount;
+        if (loadingBar) loadingBar.FillAmount = tmpAmount;
     }
 
     public void OnDead() => GameObject.SetActive(false);
@@ -101,10 +101,10 @@ public sealed class UIHandler : Component
         if (!mainCamera) mainCamera = Camera.Main(Scene);
         if (!mainCamera) return;
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
-        var cam = mainCamera!.Transform;
-        project ??= p => mainCamera ? mainCamera!.WorldToScreenPoint(p) : new Vector3(float.NaN);
-        var place = Place(cam.Position, cam.Forward, target!.Position, zDistance, project, screen);
-        homeIcon!.GameObject.SetActive(place.Visible);
+        var cam = mainCamera.Transform;
+        project ??= p => mainCamera ? mainCamera.WorldToScreenPoint(p) : new Vector3(float.NaN);
+        var place = Place(cam.Position, cam.Forward, target.Position, zDistance, project, screen);
+        homeIcon.GameObject.SetActive(place.Visible);
         if (place.Screen is { } s) homeIcon.SetScreenPosition(s);
     }
 

@@ -19,7 +19,7 @@ public static class UnitDisplayKit
     public static void Equip(GameObject unit, UnitGenerationContent gen, bool isPlayer)
     {
         var view = unit.GetComponent<CommonView>();
-        if (view && !view!.uiPos)
+        if (view && !view.uiPos)
         {
             var anchor = new GameObject(ANCHOR_NAME);
             anchor.Transform.SetParent(unit.Transform, false);
@@ -30,7 +30,7 @@ public static class UnitDisplayKit
         if (isPlayer)
         {
             var display = BuildDisplay(unit);
-            if (view) view!.uiHandler = display;
+            if (view) view.uiHandler = display;
         }
         if (gen.attackType != AttackType.carrier) return;
 

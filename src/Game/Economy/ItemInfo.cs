@@ -24,11 +24,11 @@ public sealed class ItemInfo : Component
     /// <summary>The item's tap action: select it if owned, else try to buy it.</summary>
     public void Select()
     {
-        if (PurchaseManager.Instance != null) PurchaseManager.Instance!.Select(this, false);
+        if (PurchaseManager.Instance != null) PurchaseManager.Instance.Select(this, false);
     }
 
     public void RefreshLock()
     {
-        if (locker != null) locker!.SetActive(!IsOwned);
+        if (locker != null) locker.SetActive(!IsOwned);
     }
 }

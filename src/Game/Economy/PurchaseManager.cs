@@ -66,7 +66,7 @@ public sealed class PurchaseManager : Component
     public void Select(ItemInfo? info, bool ignoreBuying)
     {
         if (info == null) return;
-        if (StoreManager.IsPurchased(info!.Id))
+        if (StoreManager.IsPurchased(info.Id))
         {
             MarkSelected(info);
             OnSelectItem?.Invoke(info, false);
@@ -83,7 +83,7 @@ public sealed class PurchaseManager : Component
     public bool Unlock(ItemInfo? info, bool celebrate = true)
     {
         if (info == null) return false;
-        var id = info!.Id;
+        var id = info.Id;
         var product = Product(id);
         if (product is null)
         {
@@ -115,7 +115,7 @@ public sealed class PurchaseManager : Component
 
     private static void MarkSelected(ItemInfo info)
     {
-        if (info.locker != null) info.locker!.SetActive(false);
+        if (info.locker != null) info.locker.SetActive(false);
         if (!string.IsNullOrEmpty(info.key)) GameContext.Prefs.SetString(info.key, info.Id);
     }
 
@@ -123,7 +123,7 @@ public sealed class PurchaseManager : Component
     {
         var store = StoreManager.instance;
         if (store == null || string.IsNullOrEmpty(id)) return null;
-        foreach (var item in store!.nonConsumableProducts)
+        foreach (var item in store.nonConsumableProducts)
             if (item is not null && item.currencyType == CurrencyType.VIRTUAL && string.Equals(item.id, id, StringComparison.Ordinal))
                 return item;
         return null;

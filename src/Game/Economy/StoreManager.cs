@@ -90,7 +90,7 @@ public sealed class StoreManager : Component
     private static NonConsumableProduct? FindVirtualItem(string id)
     {
         if (!instance || string.IsNullOrEmpty(id)) return null;
-        foreach (var item in instance!.nonConsumableProducts)
+        foreach (var item in instance.nonConsumableProducts)
             if (item is not null && string.Equals(item.id, id, StringComparison.Ordinal) && item.currencyType == CurrencyType.VIRTUAL)
                 return item;
         return null;

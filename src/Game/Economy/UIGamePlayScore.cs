@@ -18,8 +18,8 @@ public sealed class UIGamePlayScore : Component
     /// <summary>Writes the score as a plain number (whole values without a fraction) when a label exists.</summary>
     public static void UpdateCurrentScore(double score)
     {
-        if (Instance == null || Instance!.currentScoreText == null) return;
-        Instance.currentScoreText!.Text = score.ToString("0.##########", CultureInfo.InvariantCulture);
+        if (Instance == null || Instance.currentScoreText == null) return;
+        Instance.currentScoreText.Text = score.ToString("0.##########", CultureInfo.InvariantCulture);
     }
 
     internal static void ResetStatics() => Instance = null;

@@ -4,7 +4,7 @@ namespace LootLegion.Game;
 
 /// <summary>
 /// The scene-wide registry through which every component reaches the gameplay controllers
-/// (Controller.self.levelController and so on). It registers ahead of every other component of the
+/// (<c>Controller.Live?.levelController</c> and so on). It registers ahead of every other component of the
 /// scene, so nothing created with the scene can read an empty registry or the destroyed one of the
 /// previous visit.
 /// </summary>
@@ -12,6 +12,13 @@ namespace LootLegion.Game;
 public sealed class Controller : Component
 {
     public static Controller? self;
+
+    /// <summary>
+    /// The registry of the loaded scene, or a real null while there is none or only the destroyed one
+    /// of the previous visit, so <c>Controller.Live?.levelController</c> is safe. The controller read
+    /// through it may itself be destroyed: check it as any engine object.
+    /// </summary>
+    public static Controller? Live => Alive(self);
 
     public GameController? gameController;
     public CameraController? cameraController;

@@ -43,7 +43,7 @@ public sealed class GameController : Component
         GlobalData.isToMove = true;
         GlobalData.isMovedFirst = false;
         GlobalData.isGameOver = false;
-        if (UI.Instance) UI.Instance!.Show(UI.Instance.gamePlayTemplate, true, true);
+        if (UI.Instance) UI.Instance.Show(UI.Instance.gamePlayTemplate, true, true);
     }
 
     public void DoGameOver()
@@ -53,14 +53,14 @@ public sealed class GameController : Component
         GlobalData.isGameOver = true;
         GlobalData.isToMove = false;
         GlobalData.isMovedFirst = false;
-        if (SoundManager.Instance) SoundManager.Instance!.StopBG(SoundManager.Instance.gameplayBG, 1f);
+        if (SoundManager.Instance) SoundManager.Instance.StopBG(SoundManager.Instance.gameplayBG, 1f);
         StartTask(IE_GameOver(), nameof(IE_GameOver));
         AnalyticsService.Report(AnalyticsService.GAME_OVER_SCENE);
     }
 
     public IEnumerator IE_GameOver()
     {
-        if (UI.Instance) UI.Instance!.Show(UI.Instance.gameOverTemplate, true, false);
+        if (UI.Instance) UI.Instance.Show(UI.Instance.gameOverTemplate, true, false);
         yield return null;
     }
 

@@ -154,7 +154,7 @@ public sealed class LevelController : Component
                 if (!StoreManager.IsPurchased(id)) StoreManager.GiveProduct(id, 1);
         }
 
-        if (levels.Count == 0 || levels[GetCurrentLevelIndex()].level is not { } template)
+        if (levels.Count == 0 || Alive(levels[GetCurrentLevelIndex()].level) is not { } template)
         {
             Runtime.Log.Error("No level to play: the level list is empty or its entry has no template");
             return;
@@ -199,16 +199,16 @@ public sealed class LevelController : Component
 
     public void DoStartFight()
     {
-        var pc = Controller.self ? Controller.self!.playerController : null;
+        var pc = Controller.Live?.playerController;
         if (pc)
         {
-            pc!.InitialTargetSetup();
+            pc.InitialTargetSetup();
             foreach (var unit in pc.opponentPlayerCommonView.ToArray())
                 if (unit) unit.SetForGamePlay();
             foreach (var unit in pc.mainPlayerCommonView.ToArray())
                 if (unit) unit.SetForGamePlay();
         }
-        if (currentLevelView && currentLevelView!.playerGridHolder) currentLevelView.playerGridHolder!.SetActive(false);
+        if (currentLevelView && currentLevelView.playerGridHolder) currentLevelView.playerGridHolder.SetActive(false);
         startFight = true;
         // Nothing may ever call again (no carrier to come home, no one to die), so ask once now.
         CheckForGameOver();
@@ -217,9 +217,9 @@ public sealed class LevelController : Component
     public void CheckForGameOver()
     {
         if (GlobalData.isGameOver) return;
-        var pc = Controller.self ? Controller.self!.playerController : null;
+        var pc = Controller.Live?.playerController;
         if (!pc) return;
-        var players = pc!.mainPlayerCommonView;
+        var players = pc.mainPlayerCommonView;
         var opponents = pc.opponentPlayerCommonView;
 
         bool hasShooter = false;
@@ -254,8 +254,8 @@ public sealed class LevelController : Component
                 if (!opponent || opponent.isDead) continue;
                 var nearest = pc.GetNearestOpponent(opponent);
                 if (!nearest) continue;
-                opponent.Transform.LookAt(nearest!.Transform.Position);
-                if (opponent.anim) opponent.anim!.SetBool("surrender", true);
+                opponent.Transform.LookAt(nearest.Transform.Position);
+                if (opponent.anim) opponent.anim.SetBool("surrender", true);
             }
             success = false;
             wait = LOSE_WAIT;
@@ -280,7 +280,7 @@ public sealed class LevelController : Component
         // move on without its coins.
         using var save = Runtime.Prefs.Batch();
         PayLevelCoins();
-        if (Controller.self && Controller.self!.gameController) Controller.self.gameController!.DoGameOver();
+        Alive(Controller.Live?.gameController)?.DoGameOver();
         if (isSuccess) UnlockNewLevel();
     }
 

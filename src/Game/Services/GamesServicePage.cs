@@ -27,8 +27,9 @@ public sealed class GamesServicePage : Component
 
     public static GamesServicePage? Instance;
 
-    public Label? title;
-    public Label? player;
+    // Built with the page, so never missing.
+    public Label title = null!;
+    public Label player = null!;
     public GameObject? rows;
     public Button? close;
 
@@ -57,19 +58,18 @@ public sealed class GamesServicePage : Component
     {
         var page = Ensure(scene);
         page.games = games;
-        page.Render(view);
+        page.Render(games, view);
         return page;
     }
 
     // A score submitted right after the view opened (the sign-in does that) shows up at once.
     protected override void LateUpdate()
     {
-        if (Showing is { } view && games is not null && games.RecordsVersion != shownVersion) Render(view);
+        if (Showing is { } view && games is not null && games.RecordsVersion != shownVersion) Render(games, view);
     }
 
-    private void Render(GamesServiceView view)
+    private void Render(LocalGamesService g, GamesServiceView view)
     {
-        var g = games!;
         shownVersion = g.RecordsVersion;
         if (view == GamesServiceView.Leaderboard)
             RenderLeaderboard(g.PlayerName, GamesServiceRows.Leaderboard(g, GamesServiceIds.Leaderboard(Runtime)));
@@ -111,7 +111,7 @@ public sealed class GamesServicePage : Component
     /// <summary>The back key's step: closes the view if one is up; true when it did.</summary>
     public static bool CloseIfShowing()
     {
-        if (!Instance || Instance!.Showing is null) return false;
+        if (!Instance || Instance.Showing is null) return false;
         Instance.Close();
         return true;
     }
@@ -124,7 +124,7 @@ public sealed class GamesServicePage : Component
 
     private static GamesServicePage Ensure(Scene scene)
     {
-        if (Instance && Instance!.GameObject.Scene == scene)
+        if (Instance && Instance.GameObject.Scene == scene)
         {
             Instance.GameObject.SetActive(true);
             return Instance;
@@ -135,15 +135,15 @@ public sealed class GamesServicePage : Component
     private void Begin(GamesServiceView view, string heading, string playerName)
     {
         Showing = view;
-        title!.Text = heading;
-        player!.Text = playerName;
+        title.Text = heading;
+        player.Text = playerName;
         rowTexts.Clear();
         if (rows)
         {
-            rows!.SetActive(false);
+            rows.SetActive(false);
             Destroy(rows);
         }
-        rows = Area(title!.Transform.Parent!.GameObject, "Rows", 0.05f, 0.17f, 0.95f, 0.86f);
+        rows = Area(UiKit.HolderOf(title), "Rows", 0.05f, 0.17f, 0.95f, 0.86f);
     }
 
     private GameObject AddRow(int index, (string Text, float From, float To)[] cells, Color color)
@@ -199,7 +199,8 @@ public sealed class GamesServicePage : Component
     /// <summary>A child filling a part of its parent, given as fractions from the parent's top-left corner.</summary>
     private static GameObject Area(GameObject parent, string name, float left, float top, float right, float bottom)
     {
-        var go = parent.Scene!.CreateObject(name, parent.Transform);
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
         var rt = RectTransform.Of(go);
         rt.AnchorMin = new Vector2(left, 1f - bottom);
         rt.AnchorMax = new Vector2(right, 1f - top);

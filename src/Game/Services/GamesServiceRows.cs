@@ -36,7 +36,7 @@ public static class GamesServiceRows
             double percent = unlocked ? 100 : Math.Max(record?.Progress ?? 0, threshold > 0 ? 100.0 * Math.Clamp(bestScore, 0, threshold) / threshold : 0);
             if (!unlocked) percent = Math.Min(percent, 99);
             rows.Add(new($"Score {threshold.ToString("#,0", CultureInfo.CurrentCulture)}", threshold, (int)Math.Floor(percent), unlocked,
-                unlocked ? FormatDate(record!.UnlockedAt) : ""));
+                record is { IsUnlocked: true } won ? FormatDate(won.UnlockedAt) : ""));
         }
         return rows;
     }

@@ -54,7 +54,7 @@ public sealed class SocialService : Component
 
     // ----- sign-in -----
 
-    private static Runtime CurrentRuntime => Instance ? Instance!.Runtime : GameContext.Runtime;
+    private static Runtime CurrentRuntime => Instance ? Instance.Runtime : GameContext.Runtime;
 
     private static LocalGamesService Games => LocalGamesService.For(CurrentRuntime);
 
@@ -92,7 +92,7 @@ public sealed class SocialService : Component
 
     public static void SetScore(int score)
     {
-        if (!Instance || !Instance!.isEnabled || !IsSignedIn) return;
+        if (!Instance || !Instance.isEnabled || !IsSignedIn) return;
         Games.ReportScore(score, GamesServiceIds.Leaderboard(CurrentRuntime), null);
     }
 
@@ -127,7 +127,7 @@ public sealed class SocialService : Component
     // An absent dialog (a scene without the page layer) leaves the player where they were.
     private static void OpenDialog(string details, string submit, string cancel, Action<bool>? onSubmit, Action<bool>? onCancel)
     {
-        if (PopUp.Instance) PopUp.Instance!.Open(null, details, submit, cancel, false, onSubmit, onCancel);
+        if (PopUp.Instance) PopUp.Instance.Open(null, details, submit, cancel, false, onSubmit, onCancel);
     }
 
     /// <summary>

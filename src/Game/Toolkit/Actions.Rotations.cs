@@ -56,9 +56,9 @@ public static partial class Actions
     public static IEnumerator DoShake(GameObject g, float duration, float magnitude, float shakingSpeed)
     {
         var trans = g.Transform;
-        if (ClockOf(trans) is null) yield break;
+        if (ClockOf(trans) is null || g.Scene is not { } scene) yield break;
         var originalCamPos = trans.LocalPosition;
-        float randomStart = g.Scene!.Random.Range(-1000f, 1000f);
+        float randomStart = scene.Random.Range(-1000f, 1000f);
         float elapsed = 0f;
         while (elapsed < duration)
         {

@@ -73,7 +73,7 @@ public static partial class Actions
 
     /// <summary>The clock of the scene the target lives in, or null once it has been destroyed.</summary>
     private static Clock? ClockOf(Transform? t) =>
-        EngineObject.IsAlive(t) && t!.GameObject.Scene is { IsUnloaded: false } scene ? scene.Runtime.Clock : null;
+        EngineObject.IsAlive(t) && t.GameObject.Scene is { IsUnloaded: false } scene ? scene.Runtime.Clock : null;
 
-    private static Clock? ClockOf(Component? c) => EngineObject.IsAlive(c) ? ClockOf(c!.Transform) : null;
+    private static Clock? ClockOf(Component? c) => EngineObject.IsAlive(c) ? ClockOf(c.Transform) : null;
 }

@@ -59,5 +59,5 @@ public static class GameBehaviour
 
     /// <summary>Whether anything of <paramref name="canvas"/> that takes pointer hits lies under the screen position.</summary>
     public static bool IsPointerOverUIObject(Canvas? canvas, Vector2 screenPosition) =>
-        canvas && canvas!.IsActiveAndEnabled && canvas.HitsAt(screenPosition);
+        canvas && canvas.IsActiveAndEnabled && canvas.HitsAt(screenPosition);
 }

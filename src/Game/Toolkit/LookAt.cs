@@ -20,7 +20,7 @@ public sealed class LookAt : Component
             if (main == null) return;
             cam = main.Transform;
         }
-        var dir = cam!.Position;
+        var dir = cam.Position;
         if (dir.LengthSquared() <= MathX.Epsilon) return;
         rot = MathX.LookRotation(dir);
         Transform.Rotation = rot;

@@ -38,8 +38,8 @@ public sealed class ObjectPool : Component
     {
         if (!template) return null;
         foreach (var copy in list)
-            if (copy && !copy.ActiveSelf && copy.Name == template!.Name) return copy;
-        return MakeCopy(template!);
+            if (copy && !copy.ActiveSelf && copy.Name == template.Name) return copy;
+        return MakeCopy(template);
     }
 
     public GameObject? Pool(int templateIndex) =>

@@ -11,6 +11,6 @@ public sealed class ParticleEffect : Component
 
     protected override void Update()
     {
-        if (ps && ps!.IsStopped) GameObject.SetActive(false);
+        if (ps && ps.IsStopped) GameObject.SetActive(false);
     }
 }

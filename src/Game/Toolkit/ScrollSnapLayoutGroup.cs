@@ -59,7 +59,7 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
     protected override void Awake()
     {
         if (scrollRect == null) scrollRect = GetComponent<ScrollRect>();
-        if (scrollPanel == null && putItemsUnderThisObject != null) scrollPanel = RectTransform.Of(putItemsUnderThisObject!);
+        if (scrollPanel == null && putItemsUnderThisObject != null) scrollPanel = RectTransform.Of(putItemsUnderThisObject);
         ApplyScrollDirection(scrollType);
         Initialize();
     }
@@ -72,16 +72,16 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
         requestedIndex = -1;
         items.Clear();
         if (scrollPanel == null) return;
-        foreach (var child in scrollPanel!.Transform.Children) items.Add(child.GameObject);
-        LayOut(scrollType);
+        foreach (var child in scrollPanel.Transform.Children) items.Add(child.GameObject);
+        LayOut(scrollPanel, scrollType);
     }
 
     /// <summary>Chooses the item centred by the next layout (nothing moves until then).</summary>
     public void MoveTo(GameObject? item)
     {
         if (item == null || scrollPanel == null) return;
-        var panel = scrollPanel!.Transform.LocalPosition;
-        var at = item!.Transform.LocalPosition;
+        var panel = scrollPanel.Transform.LocalPosition;
+        var at = item.Transform.LocalPosition;
         initialPos = scrollType == ScrollType.Horizontal ? new Vector3(-at.X, panel.Y, panel.Z) : new Vector3(panel.X, -at.Y, panel.Z);
         GameContext.Log.Info($"{Name}: initial position {initialPos}");
     }
@@ -89,7 +89,7 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
     /// <summary>Lays the row out again when items were added or removed.</summary>
     public void RefreshList()
     {
-        if (scrollPanel != null && scrollPanel!.Transform.ChildCount != items.Count) Initialize();
+        if (scrollPanel != null && scrollPanel.Transform.ChildCount != items.Count) Initialize();
     }
 
     /// <summary>Glides <paramref name="delta"/> items on from the selection, stopping at either end.</summary>
@@ -104,7 +104,7 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
     {
         if (!initializeDone || items.Count == 0) return;
         requestedIndex = Math.Clamp(index, 0, items.Count - 1);
-        if (scrollRect != null) scrollRect!.StopMovement();
+        if (scrollRect != null) scrollRect.StopMovement();
     }
 
     public void OnBeginDrag(PointerEvent data)
@@ -125,26 +125,27 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
 
     protected override void Update()
     {
-        if (scrollPanel == null) return;
+        var content = scrollPanel;
+        if (content == null) return;
         float dt = Time.UnscaledDeltaTime;
-        if (spacing != currentSpacing) LayOut(currentScrollType);
+        if (spacing != currentSpacing) LayOut(content, currentScrollType);
         if (scrollType != currentScrollType)
         {
             initializeDone = false;
             ApplyScrollDirection(scrollType);
-            LayOut(scrollType);
+            LayOut(content, scrollType);
             currentScrollType = scrollType;
         }
-        if (initializeDone && !UpdateSelection(dt)) return;
+        if (initializeDone && !UpdateSelection(content, dt)) return;
         if (circular) Curve(dt);
     }
 
     /// <summary>Selection, scale, visibility and the glide; false when the pass ended early this frame.</summary>
-    private bool UpdateSelection(float dt)
+    private bool UpdateSelection(RectTransform content, float dt)
     {
         bool vertical = currentScrollType == ScrollType.Verical;
-        var panel = scrollPanel!.Transform.LocalPosition;
-        var centre = centerTransform != null ? centerTransform!.LocalPosition : Vector3.Zero;
+        var panel = content.Transform.LocalPosition;
+        var centre = centerTransform != null ? centerTransform.LocalPosition : Vector3.Zero;
         float min = float.MaxValue;
         for (int i = 0; i < items.Count; i++)
         {
@@ -187,15 +188,15 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
             item.Transform.LocalScale = Vector3.Lerp(item.Transform.LocalScale, new Vector3(size), grow);
         }
 
-        if (requestedIndex == minItemNum && IsCentred(minItemNum)) requestedIndex = -1;
-        bool flung = scrollRect != null && scrollRect!.Velocity.Length() > SNAP_BELOW_SPEED;
+        if (requestedIndex == minItemNum && IsCentred(content, minItemNum)) requestedIndex = -1;
+        bool flung = scrollRect != null && scrollRect.Velocity.Length() > SNAP_BELOW_SPEED;
         if (!isDragging && (!flung || requestedIndex >= 0))
         {
-            if (scrollRect != null) scrollRect!.StopMovement();
+            if (scrollRect != null) scrollRect.StopMovement();
             float target = GlideTarget(requestedIndex >= 0 ? requestedIndex : minItemNum);
-            var anchored = scrollPanel.AnchoredPosition;
+            var anchored = content.AnchoredPosition;
             float t = Math.Clamp(dt * 40f, 0f, 1f);
-            scrollPanel.AnchoredPosition = vertical
+            content.AnchoredPosition = vertical
                 ? new Vector2(anchored.X, float.Lerp(anchored.Y, target, t))
                 : new Vector2(float.Lerp(anchored.X, target, t), anchored.Y);
         }
@@ -205,16 +206,15 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
     /// <summary>Where the content panel rests with item <paramref name="index"/> centred.</summary>
     public float GlideTarget(int index) => itemDistance * (spacing >= 0 ? -1f : 1f) * index;
 
-    private bool IsCentred(int index)
+    private bool IsCentred(RectTransform content, int index)
     {
-        var anchored = scrollPanel!.AnchoredPosition;
+        var anchored = content.AnchoredPosition;
         float at = currentScrollType == ScrollType.Verical ? anchored.Y : anchored.X;
         return MathF.Abs(at - GlideTarget(index)) < 0.5f;
     }
 
-    private void LayOut(ScrollType type)
+    private void LayOut(RectTransform panel, ScrollType type)
     {
-        var panel = scrollPanel!;
         panel.Transform.LocalPosition = initialPos;
         for (int i = 0; i < items.Count; i++)
         {
@@ -237,7 +237,7 @@ public sealed class ScrollSnapLayoutGroup : Component, IBeginDragHandler, IEndDr
     private void ApplyScrollDirection(ScrollType type)
     {
         if (scrollRect == null) return;
-        var view = scrollRect!;
+        var view = scrollRect;
         view.Horizontal = type == ScrollType.Horizontal;
         view.Vertical = type == ScrollType.Verical;
         view.MovementType = ScrollMovement.Unrestricted;

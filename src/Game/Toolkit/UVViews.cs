@@ -15,27 +15,27 @@ public sealed class UVViews : Component
     public void StartNailCutMechanics()
     {
         DisableAll();
-        if (paintObj) paintObj!.SetActive(true);
+        if (paintObj) paintObj.SetActive(true);
         isStartNailCut = true;
     }
 
     public void DisableAll()
     {
-        if (waxRollerLine) waxRollerLine!.SetActive(false);
-        if (paintObj) paintObj!.SetActive(false);
+        if (waxRollerLine) waxRollerLine.SetActive(false);
+        if (paintObj) paintObj.SetActive(false);
     }
 
     public void SetPaintObjScale(Transform scale)
     {
-        if (paintObj && scale) paintObj!.Transform.LocalScale = scale.LocalScale;
+        if (paintObj && scale) paintObj.Transform.LocalScale = scale.LocalScale;
     }
 
     public void PaintNow()
     {
         if (!paintObj) return;
-        var copy = Instantiate(paintObj!, paintObj!.Transform.Position, paintObj.Transform.Rotation);
+        var copy = Instantiate(paintObj, paintObj.Transform.Position, paintObj.Transform.Rotation);
         var sprite = paintObj.GetComponent<SpriteRenderer>();
-        if (sprite) sprite!.SortingOrder = sortNum;
+        if (sprite) sprite.SortingOrder = sortNum;
         sortNum++;
         if (parent) copy.Transform.SetParent(parent, true);
     }

@@ -51,10 +51,10 @@ internal sealed class DialogMotion
     {
         owner.StopTask(fade);
         owner.StopTask(settle);
-        if (panel != null) fade = owner.StartTask(Actions.FadeTo(panel!, 0.7f, 0.2f));
+        if (panel != null) fade = owner.StartTask(Actions.FadeTo(panel, 0.7f, 0.2f));
         if (box != null)
         {
-            box!.Transform.LocalScale = Vector3.Zero;
+            box.Transform.LocalScale = Vector3.Zero;
             yield return Actions.ZoomTo(box, Overshoot, 0.2f);
             settle = owner.StartTask(Actions.ZoomTo(box, settled, 0.2f));
         }
@@ -65,11 +65,11 @@ internal sealed class DialogMotion
     {
         owner.StopTask(fade);
         owner.StopTask(settle);
-        if (panel != null) fade = owner.StartTask(Actions.FadeTo(panel!, 0f, 0.2f));
+        if (panel != null) fade = owner.StartTask(Actions.FadeTo(panel, 0f, 0.2f));
         if (box != null)
         {
-            yield return Actions.ZoomTo(box!, Overshoot, 0.2f);
-            yield return Actions.ZoomTo(box!, Vector3.Zero, 0.2f);
+            yield return Actions.ZoomTo(box, Overshoot, 0.2f);
+            yield return Actions.ZoomTo(box, Vector3.Zero, 0.2f);
         }
         closed();
         var callback = pending;

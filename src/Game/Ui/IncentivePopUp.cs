@@ -42,19 +42,19 @@ public sealed class IncentivePopUp : Component
 
     public void Open(string? details, string? buttonTextValue, bool isToActiveCharacterHolder, Action<bool>? isButtonClicked)
     {
-        if (characterImage != null) characterImage!.GameObject.SetActive(false);
+        if (characterImage != null) characterImage.GameObject.SetActive(false);
         PointAtMainCamera();
         SoundManager.Play(s => s.popUp);
         isSubmitClicked = isButtonClicked;
         if (this.details != null)
         {
-            this.details!.Text = details ?? "";
+            this.details.Text = details ?? "";
             this.details.GameObject.SetActive(true);
         }
-        if (characterHolder != null) characterHolder!.SetActive(false);
+        if (characterHolder != null) characterHolder.SetActive(false);
         if (isToActiveCharacterHolder) ActiveCharacterHolder();
         // An empty caption keeps the one of the previous use.
-        if (!string.IsNullOrEmpty(buttonTextValue) && this.buttonTextValue != null) this.buttonTextValue!.Text = buttonTextValue!;
+        if (!string.IsNullOrEmpty(buttonTextValue) && this.buttonTextValue != null) this.buttonTextValue.Text = buttonTextValue;
         StartOpening(popUpBox);
     }
 
@@ -84,8 +84,8 @@ public sealed class IncentivePopUp : Component
 
     public void ActiveCharacterHolder()
     {
-        if (characterHolder != null) characterHolder!.SetActive(true);
-        if (details != null) details!.GameObject.SetActive(false);
+        if (characterHolder != null) characterHolder.SetActive(true);
+        if (details != null) details.GameObject.SetActive(false);
     }
 
     public bool IsOpen() => isOpen;
@@ -93,10 +93,10 @@ public sealed class IncentivePopUp : Component
     private void StartOpening(GameObject? box)
     {
         SetCanvasVisible(true);
-        if (popUpBox != null) popUpBox!.Transform.LocalScale = Vector3.Zero;
-        if (coinPopUpBox != null) coinPopUpBox!.Transform.LocalScale = Vector3.Zero;
-        if (popUpBox != null) popUpBox!.SetActive(box == popUpBox);
-        if (coinPopUpBox != null) coinPopUpBox!.SetActive(box == coinPopUpBox);
+        if (popUpBox != null) popUpBox.Transform.LocalScale = Vector3.Zero;
+        if (coinPopUpBox != null) coinPopUpBox.Transform.LocalScale = Vector3.Zero;
+        if (popUpBox != null) popUpBox.SetActive(box == popUpBox);
+        if (coinPopUpBox != null) coinPopUpBox.SetActive(box == coinPopUpBox);
         Motion.Open(this, panel, box, Vector3.One, () => isOpen = true);
     }
 
@@ -113,12 +113,12 @@ public sealed class IncentivePopUp : Component
     {
         if (canvas == null) return;
         var main = Camera.Main(Scene);
-        if (main != null) canvas!.WorldCamera = main;
+        if (main != null) canvas.WorldCamera = main;
     }
 
     private void SetCanvasVisible(bool visible)
     {
-        if (canvas != null) canvas!.GameObject.SetActive(visible);
+        if (canvas != null) canvas.GameObject.SetActive(visible);
     }
 
     internal static void ResetStatics() => Instance = null;

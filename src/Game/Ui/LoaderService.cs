@@ -16,12 +16,12 @@ public sealed class LoaderService : Component
 
     public static void Show()
     {
-        if (Instance && Instance!.loader) Instance.loader!.SetActive(true);
+        if (Instance && Instance.loader) Instance.loader.SetActive(true);
     }
 
     public static void Hide()
     {
-        if (Instance && Instance!.loader) Instance.loader!.SetActive(false);
+        if (Instance && Instance.loader) Instance.loader.SetActive(false);
     }
 
     internal static void ResetStatics() => Instance = null;

@@ -32,7 +32,7 @@ public sealed class Navigation : Component
         {
             arrivingBehindFade = false;
             isLoading = true;
-            if (panel != null) panel!.Alpha = 1f;
+            if (panel != null) panel.Alpha = 1f;
             SetCanvasVisible(true);
         }
         else SetCanvasVisible(false);
@@ -53,7 +53,7 @@ public sealed class Navigation : Component
     {
         if (Instance != null)
         {
-            Instance!.Load(level, isToAnimate);
+            Instance.Load(level, isToAnimate);
             return;
         }
         // No navigation in this scene: load plainly, still only once.
@@ -70,7 +70,7 @@ public sealed class Navigation : Component
             if (!TryLoad(Runtime, level)) isLoading = false;
             return;
         }
-        StartTask(FadeAndLoad(level), nameof(FadeAndLoad));
+        StartTask(FadeAndLoad(panel, level), nameof(FadeAndLoad));
     }
 
     /// <summary>Fades the panel away over a freshly loaded scene.</summary>
@@ -80,43 +80,42 @@ public sealed class Navigation : Component
     public void Back()
     {
         var popUp = PopUp.Instance;
-        if ((popUp == null || !popUp!.IsOpen()) && GamesServicePage.CloseIfShowing()) return;
-        if (popUp != null && popUp!.IsOpen())
+        if ((popUp == null || !popUp.IsOpen()) && GamesServicePage.CloseIfShowing()) return;
+        if (popUp != null && popUp.IsOpen())
         {
-            if (GlobalData.isInPause && Controller.self != null && Controller.self!.gameController != null)
-                Controller.self.gameController!.DoRevive();
+            if (GlobalData.isInPause) Alive(Controller.Live?.gameController)?.DoRevive();
             popUp.Close(null);
             return;
         }
         var incentive = IncentivePopUp.Instance;
-        if (incentive != null && incentive!.IsOpen())
+        if (incentive != null && incentive.IsOpen())
         {
             incentive.Close(static _ => { });
             return;
         }
         var ui = UI.Instance;
         // The new-unit greeting and the card box cover the menu like dialogs, so back closes them too.
-        if (ui != null && ui!.CloseMenuPanel()) return;
+        if (ui != null && ui.CloseMenuPanel()) return;
         // With the home section cleared off to view the field, back brings it back, like the page's BACK button.
         var menu = UIMenu.Instance;
-        if (menu != null && menu!.Transform.Find("ShowHome") is { } showHome && showHome.GameObject.ActiveInHierarchy)
+        if (menu != null && menu.Transform.Find("ShowHome") is { } showHome && showHome.GameObject.ActiveInHierarchy)
         {
             menu.ShowHome();
             return;
         }
-        if (ui != null && ui!.currentActivePage != null && ui.purchaseTemplate != null
-            && ui.currentActivePage!.Name == ui.purchaseTemplate!.Name)
+        if (ui != null && ui.currentActivePage != null && ui.purchaseTemplate != null
+            && ui.currentActivePage.Name == ui.purchaseTemplate.Name)
         {
             LoadScene(0, true);
             return;
         }
         if (GlobalData.isInGamePlay)
         {
-            if (Controller.self != null && Controller.self!.gameController != null) Controller.self.gameController!.DoPause();
+            Alive(Controller.Live?.gameController)?.DoPause();
             return;
         }
         if (popUp != null)
-            popUp!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, _ => QuitGame(), null);
+            popUp.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, _ => QuitGame(), null);
     }
 
     private void QuitGame()
@@ -126,9 +125,9 @@ public sealed class Navigation : Component
         Runtime.Quit();
     }
 
-    private IEnumerator FadeAndLoad(int level)
+    private IEnumerator FadeAndLoad(Image panel, int level)
     {
-        panel!.Alpha = 0f;
+        panel.Alpha = 0f;
         SetCanvasVisible(true);
         yield return Actions.FadeTo(panel, 1f, loadingTime);
         arrivingBehindFade = true;
@@ -141,7 +140,7 @@ public sealed class Navigation : Component
 
     private IEnumerator FadeOut()
     {
-        if (panel != null) yield return Actions.FadeTo(panel!, 0f, loadingTime);
+        if (panel != null) yield return Actions.FadeTo(panel, 0f, loadingTime);
         SetCanvasVisible(false);
         isLoading = false;
     }
@@ -162,7 +161,7 @@ public sealed class Navigation : Component
 
     private void SetCanvasVisible(bool visible)
     {
-        if (canvas != null) canvas!.GameObject.SetActive(visible);
+        if (canvas != null) canvas.GameObject.SetActive(visible);
     }
 
     internal static void ResetStatics()

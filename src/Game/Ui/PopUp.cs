@@ -41,12 +41,12 @@ public sealed class PopUp : Component
         Action<bool>? isSubmitClicked, Action<bool>? isCancelClicked)
     {
         _ = title; // every caller passes none and the dialog has no place for one
-        if (popUpBox != null) popUpBox!.SetActive(true);
+        if (popUpBox != null) popUpBox.SetActive(true);
         SoundManager.Play(s => s.popUp);
         this.isSubmitClicked = isSubmitClicked;
         this.isCancelClicked = isCancelClicked;
         this.cancelAnimation = cancelAnimation;
-        if (this.details != null) this.details!.Text = details ?? "";
+        if (this.details != null) this.details.Text = details ?? "";
 
         SetButton(submit, this.submitTextValue, submitTextValue);
         SetButton(cancel, this.cancelTextValue, cancelTextValue);
@@ -55,8 +55,8 @@ public sealed class PopUp : Component
         {
             Motion.Stop(this);
             SetCanvasVisible(true);
-            if (panel != null) panel!.Alpha = 0.7f;
-            if (popUpBox != null) popUpBox!.Transform.LocalScale = Settled;
+            if (panel != null) panel.Alpha = 0.7f;
+            if (popUpBox != null) popUpBox.Transform.LocalScale = Settled;
             isOpen = true;
             return;
         }
@@ -100,13 +100,13 @@ public sealed class PopUp : Component
     {
         if (button == null) return;
         bool shown = !string.IsNullOrEmpty(text);
-        if (shown && caption != null) caption!.Text = text!;
-        button!.SetActive(shown);
+        if (shown && caption != null) caption.Text = text!;
+        button.SetActive(shown);
     }
 
     private void SetCanvasVisible(bool visible)
     {
-        if (canvas != null) canvas!.GameObject.SetActive(visible);
+        if (canvas != null) canvas.GameObject.SetActive(visible);
     }
 
     internal static void ResetStatics() => Instance = null;

@@ -33,8 +33,8 @@ public static partial class ScreenLayer
             UiKit.Center, Vector2.Zero, new Vector2(360, 140));
         popUp.submit = submit.GameObject;
         popUp.cancel = cancel.GameObject;
-        popUp.submitTextValue = Caption(submit);
-        popUp.cancelTextValue = Caption(cancel);
+        popUp.submitTextValue = UiKit.Caption(submit);
+        popUp.cancelTextValue = UiKit.Caption(cancel);
     }
 
     private static void BuildIncentivePopUp(GameObject root)
@@ -58,7 +58,7 @@ public static partial class ScreenLayer
         dialog.characterImage = characterImage;
         var ok = UiKit.Button(reward, "Button", "OK", UiStyle.Good, UiStyle.GoodDark, dialog, nameof(IncentivePopUp.ButtonAction),
             UiKit.Bottom, new Vector2(0, 120), new Vector2(420, 140));
-        dialog.buttonTextValue = Caption(ok);
+        dialog.buttonTextValue = UiKit.Caption(ok);
         dialog.popUpBox = reward;
 
         var coinBox = UiKit.Card(canvas.GameObject, "CoinPopUpBox", UiKit.Center, Vector2.Zero, new Vector2(860, 820));
@@ -113,6 +113,4 @@ public static partial class ScreenLayer
         cards.SetActive(false);
         ui.cardCollectionPanel = cards;
     }
-
-    private static Label Caption(Button button) => button.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
 }

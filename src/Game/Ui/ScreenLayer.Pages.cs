@@ -26,7 +26,7 @@ public static partial class ScreenLayer
         page.AddComponent<LootCounter>().label = loot;
 
         var fight = UiKit.Headline(page, "Fight", "FIGHT!", UiStyle.TitleSize * 1.5f, UiStyle.Gold, UiKit.Center, new Vector2(0, 300), new Vector2(800, 200));
-        fight.Transform.Parent!.GameObject.AddComponent<FightBanner>();
+        UiKit.HolderOf(fight).AddComponent<FightBanner>();
         return page;
     }
 
@@ -118,7 +118,7 @@ public static partial class ScreenLayer
 
         var claim = UiKit.Button(card, "Claim", "CLAIM", UiStyle.Gold, UiStyle.GoldDark, spinner, nameof(UiSpinner.ClaimButton),
             UiKit.Bottom, new Vector2(0, 100), new Vector2(520, 130));
-        var caption = claim.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        var caption = UiKit.Caption(claim);
         caption.Alignment = TextAnchor.MiddleLeft;
         spinner.bonusCoin = UiKit.Text(claim.GameObject, "Bonus", "0", UiStyle.ButtonSize, UiStyle.Ink, UiKit.Center, new Vector2(110, 0), new Vector2(240, 100));
         spinner.coinUI = claim.GameObject;

@@ -9,11 +9,11 @@ public sealed class Sound : Component
 
     protected override void OnEnable()
     {
-        if (SoundManager.Instance != null) SoundManager.Instance!.PlaySound(source, 0f, 0f, 1f, 1f);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlaySound(source, 0f, 0f, 1f, 1f);
     }
 
     protected override void Update()
     {
-        if (source == null || !source!.IsPlaying) GameObject.SetActive(false);
+        if (source == null || !source.IsPlaying) GameObject.SetActive(false);
     }
 }

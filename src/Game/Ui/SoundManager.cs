@@ -53,13 +53,13 @@ public sealed class SoundManager : Component
     public static void Play(Func<SoundManager, AudioSource?> pick)
     {
         var manager = Instance;
-        if (manager != null) manager!.PlaySound(pick(manager), 0f, 0f, 1f, 1f);
+        if (manager != null) manager.PlaySound(pick(manager), 0f, 0f, 1f, 1f);
     }
 
     public void PlaySound(AudioSource? audio, float startTime, float endTime, float volume, float pitch)
     {
         if (!isSound || audio == null) return;
-        audio!.Pitch = pitch;
+        audio.Pitch = pitch;
         audio.Volume = volume;
         if (startTime == 0f) audio.Play();
         else audio.PlaySegment(startTime, endTime);
@@ -73,8 +73,8 @@ public sealed class SoundManager : Component
             isSound = false;
             Runtime.Prefs.SetInt(IS_SOUND, 1);
             isSoundOn?.Invoke(false);
-            if (gameplayBG != null) gameplayBG!.Stop();
-            if (menuBG != null) menuBG!.Stop();
+            if (gameplayBG != null) gameplayBG.Stop();
+            if (menuBG != null) menuBG.Stop();
         }
         else
         {
@@ -97,8 +97,8 @@ public sealed class SoundManager : Component
     {
         if (s == null) return;
         // A manager that cannot run the fade (hidden, or its scene going away) stops the source at once.
-        if (smoothEndTime < 0f || !IsActiveAndEnabled) s!.Stop();
-        else StartTask(FadeAndStop(s!, smoothEndTime));
+        if (smoothEndTime < 0f || !IsActiveAndEnabled) s.Stop();
+        else StartTask(FadeAndStop(s, smoothEndTime));
     }
 
     public void StopAllReactionSound(float isSmoothOff)
@@ -121,25 +121,25 @@ public sealed class SoundManager : Component
 
     public void ChangePitch(AudioSource? source, float pitch, float duration)
     {
-        if (source != null) source!.TweenPitch(pitch, duration);
+        if (source != null) source.TweenPitch(pitch, duration);
     }
 
     /// <summary>Shows a pooled copy of a one-shot sound object (its <see cref="Sound"/> plays it), placed at <paramref name="t"/> if given.</summary>
     public void PoolAndPlay(GameObject? soundObj, Transform? t)
     {
         if (!isSound || pool == null || soundObj == null) return;
-        var copy = pool!.Pool(soundObj);
+        var copy = pool.Pool(soundObj);
         if (copy == null) return;
-        if (t != null) copy!.Transform.Position = t!.Position;
-        copy!.SetActive(true);
+        if (t != null) copy.Transform.Position = t.Position;
+        copy.SetActive(true);
     }
 
     public void PauseSound(AudioSource? audio)
     {
-        if (audio != null) audio!.Pause();
+        if (audio != null) audio.Pause();
     }
 
-    public bool IsAudioPlaying(AudioSource? audio) => audio != null && audio!.IsPlaying;
+    public bool IsAudioPlaying(AudioSource? audio) => audio != null && audio.IsPlaying;
 
     // Phones buzz here; a desktop has nothing to buzz.
     public void HapticLight() { }

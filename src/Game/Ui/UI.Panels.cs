@@ -21,28 +21,28 @@ public sealed partial class UI
         string key = ID + Genaration.ToString(CultureInfo.InvariantCulture);
         if (StoreManager.IsPurchased(key)) return;
         if (Genaration > 4) return;
-        if (unitImage != null) ShowUnit(unitImage!, ID, Genaration);
-        if (unitName != null) unitName!.Text = UnitName(ID, Genaration);
+        if (unitImage != null) ShowUnit(unitImage, ID, Genaration);
+        if (unitName != null) unitName.Text = UnitName(ID, Genaration);
         SetLocalCanvasVisible(false);
-        if (mergePanel != null) mergePanel!.SetActive(true);
+        if (mergePanel != null) mergePanel.SetActive(true);
         StoreManager.GiveProduct(key, 1);
     }
 
     public void GotIt()
     {
-        if (mergePanel != null) mergePanel!.SetActive(false);
+        if (mergePanel != null) mergePanel.SetActive(false);
         SetLocalCanvasVisible(true);
     }
 
     /// <summary>Closes the new-unit greeting or the card box when one is up; false when neither is.</summary>
     public bool CloseMenuPanel()
     {
-        if (mergePanel != null && mergePanel!.ActiveSelf)
+        if (mergePanel != null && mergePanel.ActiveSelf)
         {
             GotIt();
             return true;
         }
-        if (cardCollectionPanel != null && cardCollectionPanel!.ActiveSelf)
+        if (cardCollectionPanel != null && cardCollectionPanel.ActiveSelf)
         {
             CloseCardBox();
             return true;
@@ -53,7 +53,7 @@ public sealed partial class UI
     public void OpenCardBox()
     {
         if (cardCollectionPanel == null) return;
-        var panel = cardCollectionPanel!.Transform;
+        var panel = cardCollectionPanel.Transform;
         panel.LocalScale = Vector3.Zero;
         FillCardGrid();
         SetLocalCanvasVisible(false);
@@ -68,10 +68,10 @@ public sealed partial class UI
     {
         if (cardCollectionPanel == null) return;
         FadeBlocker(0f);
-        cardCollectionPanel!.Transform.TweenScale(Vector3.Zero, 0.4f).OnComplete(() =>
+        cardCollectionPanel.Transform.TweenScale(Vector3.Zero, 0.4f).OnComplete(() =>
         {
             SetLocalCanvasVisible(true);
-            if (cardCollectionPanel != null) cardCollectionPanel!.SetActive(false);
+            if (cardCollectionPanel != null) cardCollectionPanel.SetActive(false);
         });
     }
 
@@ -81,10 +81,10 @@ public sealed partial class UI
     /// </summary>
     private void FillCardGrid()
     {
-        if (cardGrid == null || cardGrid!.ChildCount > 0) return;
-        var merge = Controller.self != null ? Controller.self!.mergeController : null;
+        if (cardGrid == null || cardGrid.ChildCount > 0) return;
+        var merge = Controller.Live?.mergeController;
         if (merge == null) return;
-        foreach (var family in merge!.unitList)
+        foreach (var family in merge.unitList)
             for (int gen = 0; gen < Math.Min(family.unitGenList.Count, 5); gen++)
                 BuildCard(cardGrid.GameObject, family.unitID, gen);
     }
@@ -126,13 +126,13 @@ public sealed partial class UI
     /// <summary>A unit's picture: its sprite when the game has one, else a disc in the unit's own colour.</summary>
     private void ShowUnit(Image image, string id, int generation)
     {
-        var merge = Controller.self != null ? Controller.self!.mergeController : null;
+        var merge = Controller.Live?.mergeController;
         if (merge == null) return;
-        string? sprite = merge!.GetUnitSprite(id, generation);
+        string? sprite = merge.GetUnitSprite(id, generation);
         image.Sprite = sprite is not null && Runtime.Resources.Contains(sprite) ? sprite : null;
         var family = merge.unitList.FirstOrDefault(f => f.unitID == id);
         var template = family is not null && (uint)generation < (uint)family.unitGenList.Count ? family.unitGenList[generation] : null;
-        image.Color = image.Sprite is null && template != null && BodyMaterial(template!, id + generation.ToString(CultureInfo.InvariantCulture)) is { } material
+        image.Color = image.Sprite is null && template != null && BodyMaterial(template, id + generation.ToString(CultureInfo.InvariantCulture)) is { } material
             ? material.Color : Color.White;
     }
 
@@ -155,11 +155,11 @@ public sealed partial class UI
     private void FadeBlocker(float alpha)
     {
         var blocker = cardBoxBgBlocker;
-        if (blocker != null) blocker!.TweenValue(() => blocker.Alpha, a => blocker.Alpha = a, alpha, 0.2f);
+        if (blocker != null) blocker.TweenValue(() => blocker.Alpha, a => blocker.Alpha = a, alpha, 0.2f);
     }
 
     private void SetLocalCanvasVisible(bool visible)
     {
-        if (localUICanvas != null) localUICanvas!.GameObject.SetActive(visible);
+        if (localUICanvas != null) localUICanvas.GameObject.SetActive(visible);
     }
 }

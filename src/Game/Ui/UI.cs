@@ -34,7 +34,7 @@ public sealed partial class UI : Component
 
     protected override void Start()
     {
-        if (currentActivePage != null && currentActivePage!.GetComponent<UIPage>() == null)
+        if (currentActivePage != null && currentActivePage.GetComponent<UIPage>() == null)
             currentActivePage.AddComponent<UIPage>();
     }
 
@@ -42,7 +42,7 @@ public sealed partial class UI : Component
     public void Show(GameObject? template, bool isToDestroy, bool isToShowLoadingPanel)
     {
         if (isLoading || template == null) return;
-        StartTask(SwitchPage(template!, isToDestroy, isToShowLoadingPanel), nameof(SwitchPage));
+        StartTask(SwitchPage(template, isToDestroy, isToShowLoadingPanel), nameof(SwitchPage));
     }
 
     private IEnumerator SwitchPage(GameObject template, bool isToDestroy, bool isToShowLoadingPanel)
@@ -52,7 +52,7 @@ public sealed partial class UI : Component
         StopTask(fadeOut);
         if (isToShowLoadingPanel && iLoadingPanel != null)
         {
-            iLoadingPanel!.GameObject.SetActive(true);
+            iLoadingPanel.GameObject.SetActive(true);
             yield return FadeTo(iLoadingPanel, 1f, 0.2f);
         }
 
@@ -61,7 +61,7 @@ public sealed partial class UI : Component
         if (page != null)
         {
             bool answered = false;
-            var uiPage = page!.GetComponent<UIPage>() ?? page.AddComponent<UIPage>();
+            var uiPage = page.GetComponent<UIPage>() ?? page.AddComponent<UIPage>();
             uiPage.Hide(_ => answered = true);
             float waited = 0f;
             while (!answered && page != null && waited < PageAnswerTimeout)
@@ -81,7 +81,7 @@ public sealed partial class UI : Component
 
     private GameObject CreatePage(GameObject template)
     {
-        var parent = UICanvas != null ? UICanvas!.Transform : Transform;
+        var parent = UICanvas != null ? UICanvas.Transform : Transform;
         var next = Instantiate(template, parent);
         next.Name = template.Name;
         next.Transform.LocalScale = template.Transform.LocalScale;
@@ -98,14 +98,14 @@ public sealed partial class UI : Component
     {
         if (iLoadingPanel == null) yield break;
         yield return FadeTo(iLoadingPanel, 0f, 0.2f);
-        if (iLoadingPanel != null) iLoadingPanel!.GameObject.SetActive(false);
+        if (iLoadingPanel != null) iLoadingPanel.GameObject.SetActive(false);
     }
 
     /// <summary>The page manager's own fade: blends all four channels from the current colour to the target alpha.</summary>
     public IEnumerator FadeTo(Image? image, float aValue, float duration)
     {
         if (image == null) yield break;
-        var start = image!.Color;
+        var start = image.Color;
         var target = start.WithAlpha(aValue);
         float t = 0f;
         while (t < 1f)

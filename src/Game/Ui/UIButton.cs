@@ -18,18 +18,18 @@ public sealed class UIButton : Component
     /// <summary>Buys one unit from this shop card; refused while the card does not answer (a tutorial lock, the cells switched off).</summary>
     public void AddUnit(UnitInfo? unitInfo)
     {
-        if (unitInfo == null || !unitInfo!.IsBuyable) return;
-        if (Controller.self != null && Controller.self!.playerController != null) Controller.self.playerController!.PurchaseThisUnit(unitInfo);
+        if (unitInfo == null || !unitInfo.IsBuyable) return;
+        Alive(Controller.Live?.playerController)?.PurchaseThisUnit(unitInfo);
     }
 
     public void OpenCardBox()
     {
-        if (UI.Instance != null) UI.Instance!.OpenCardBox();
+        if (UI.Instance != null) UI.Instance.OpenCardBox();
     }
 
     public void ClostCardBox()
     {
-        if (UI.Instance != null) UI.Instance!.CloseCardBox();
+        if (UI.Instance != null) UI.Instance.CloseCardBox();
     }
 
     public void CardCollectionButton() { }
@@ -48,34 +48,34 @@ public sealed class UIButton : Component
 
     public void Back()
     {
-        if (Navigation.Instance != null) Navigation.Instance!.Back();
+        if (Navigation.Instance != null) Navigation.Instance.Back();
     }
 
     public void CloseSettingsButton()
     {
-        if (UIMenu.Instance != null) UIMenu.Instance!.CloseSettingsButton();
+        if (UIMenu.Instance != null) UIMenu.Instance.CloseSettingsButton();
     }
 
     /// <summary>Folds the settings out, or back in.</summary>
     public void Settings()
     {
-        if (UIMenu.Instance != null) UIMenu.Instance!.OpenSettingsButton();
+        if (UIMenu.Instance != null) UIMenu.Instance.OpenSettingsButton();
         ButtonSound();
     }
 
     public void ShowHome()
     {
-        if (UIMenu.Instance != null) UIMenu.Instance!.ShowHome();
+        if (UIMenu.Instance != null) UIMenu.Instance.ShowHome();
     }
 
     public void DeactiveButton(GameObject? g)
     {
-        if (g != null) g!.SetActive(false);
+        if (g != null) g.SetActive(false);
     }
 
     public void DisableButton(GameObject? b)
     {
-        if (b != null) b!.SetActive(false);
+        if (b != null) b.SetActive(false);
     }
 
     public void Home() => Navigation.LoadScene(0, true);
@@ -112,49 +112,50 @@ public sealed class UIButton : Component
     {
         if (GlobalData.isInGamePlay || GlobalData.isGameOver) return;
         var ui = UI.Instance;
-        if (ui != null && ui!.purchaseTemplate != null && ui.currentActivePage != null && ui.currentActivePage!.Name == ui.purchaseTemplate!.Name) return;
-        if (Controller.self != null && Controller.self!.gameController != null) Controller.self.gameController!.DoPlay();
+        if (ui != null && ui.purchaseTemplate != null && ui.currentActivePage != null && ui.currentActivePage.Name == ui.purchaseTemplate.Name) return;
+        Alive(Controller.Live?.gameController)?.DoPlay();
     }
 
     public void Purchase()
     {
         GlobalData.isInPurchasePage = true;
-        if (UI.Instance != null) UI.Instance!.Show(UI.Instance.purchaseTemplate, true, true);
+        if (UI.Instance != null) UI.Instance.Show(UI.Instance.purchaseTemplate, true, true);
     }
 
     public void PurchasePopUp()
     {
-        if (IncentivePopUp.Instance != null) IncentivePopUp.Instance!.OpenCoinPopUp();
+        if (IncentivePopUp.Instance != null) IncentivePopUp.Instance.OpenCoinPopUp();
     }
 
     public void Share()
     {
         AnalyticsService.Report(AnalyticsService.SHARE_BUTTON_CLICKED);
         ButtonSound();
-        if (SocialService.Instance != null) SocialService.Instance!.Share(true);
+        if (SocialService.Instance != null) SocialService.Instance.Share(true);
     }
 
     public void Revive()
     {
-        if (Controller.self != null && Controller.self!.gameController != null) Controller.self.gameController!.DoRevive();
+        Alive(Controller.Live?.gameController)?.DoRevive();
     }
 
     public void Replay()
     {
-        if (Controller.self != null && Controller.self!.gameController != null) Controller.self.gameController!.DoReplay();
+        var game = Controller.Live?.gameController;
+        if (game) game.DoReplay();
         else Navigation.LoadScene(0, true);
     }
 
     /// <summary>Revive for a video; without one the player is told so at once.</summary>
     public void Skip() => VideoOffer.Show("revive", static rewarded =>
     {
-        if (rewarded && Controller.self != null && Controller.self!.gameController != null) Controller.self.gameController!.DoRevive();
+        if (rewarded) Alive(Controller.Live?.gameController)?.DoRevive();
     });
 
     public void ToggleSound()
     {
         if (SoundManager.Instance == null) return;
-        SoundManager.Instance!.ToggleSound(static on =>
+        SoundManager.Instance.ToggleSound(static on =>
         {
             ButtonSound();
             UISound.UpdateSoundIcon(on);
@@ -170,7 +171,7 @@ public sealed class UIButton : Component
         var page = LevelEnd;
         if (page != null)
         {
-            page!.WatchAd();
+            page.WatchAd();
             return;
         }
         ButtonSound();
@@ -194,7 +195,7 @@ public sealed class UIButton : Component
         }
         SoundManager.Play(static s => s.unlock);
         var page = LevelEnd;
-        if (page != null && page!.freeGift != null) page.freeGift!.SetActive(false);
+        if (page != null && page.freeGift != null) page.freeGift.SetActive(false);
     }
 
     public void UnlockItem(bool isBall)

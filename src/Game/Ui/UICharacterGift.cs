@@ -41,26 +41,26 @@ public sealed class UICharacterGift : Component
     [NotCopied] private float revealTurn;
 
     private GameObject? Hidden =>
-        ScoreManager.Instance != null && ScoreManager.Instance!.rubyParent != null ? ScoreManager.Instance.rubyParent : rubyParent;
+        ScoreManager.Instance != null && ScoreManager.Instance.rubyParent != null ? ScoreManager.Instance.rubyParent : rubyParent;
 
     protected override void OnEnable()
     {
         if (UIGiftBox != null && !restKnown)
         {
-            boxRest = UIGiftBox!.Transform.LocalPosition;
+            boxRest = UIGiftBox.Transform.LocalPosition;
             boxHome = UIGiftBox.Transform.Parent;
             restKnown = true;
         }
         ResetBox();
         var hidden = Hidden;
-        if (hidden != null) hidden!.SetActive(false);
+        if (hidden != null) hidden.SetActive(false);
         giftItem = NextPrize();
         SetActive(UIUseCoinButton, giftItem != null);
         SetActive(UIBackButton, true);
-        if (emptyLabel != null) emptyLabel!.GameObject.SetActive(giftItem == null);
-        if (revealLabel != null) revealLabel!.GameObject.SetActive(false);
+        if (emptyLabel != null) emptyLabel.GameObject.SetActive(giftItem == null);
+        if (revealLabel != null) revealLabel.GameObject.SetActive(false);
         if (priceLabel != null && giftItem != null)
-            priceLabel!.Text = PurchaseManager.PriceOf(giftItem!.Id).ToString(CultureInfo.InvariantCulture);
+            priceLabel.Text = PurchaseManager.PriceOf(giftItem.Id).ToString(CultureInfo.InvariantCulture);
         StartTask(Entrance(), nameof(Entrance));
     }
 
@@ -68,17 +68,17 @@ public sealed class UICharacterGift : Component
     {
         SetActive(UIGiftBox, true);
         if (UICar == null) yield break;
-        StartTask(Actions.Move(UICar!, Vector3.Zero, 0.2f));
+        StartTask(Actions.Move(UICar, Vector3.Zero, 0.2f));
         yield return new WaitSeconds(0.17f);
-        yield return Actions.ZoomTo(UICar!, new Vector3(0.9f, 1f, 0f), 0.1f);
-        yield return Actions.ZoomTo(UICar!, new Vector3(1f, 1f, 0f), 0.1f);
+        yield return Actions.ZoomTo(UICar, new Vector3(0.9f, 1f, 0f), 0.1f);
+        yield return Actions.ZoomTo(UICar, new Vector3(1f, 1f, 0f), 0.1f);
     }
 
     /// <summary>The use-coins control: pays for the boxed item and opens the box; refused while opening or when coins are short.</summary>
     public void OpenGiftBox()
     {
         if (!isToClose || giftItem == null || PurchaseManager.Instance == null) return;
-        if (!PurchaseManager.Instance!.Unlock(giftItem, celebrate: false)) return;
+        if (!PurchaseManager.Instance.Unlock(giftItem, celebrate: false)) return;
         isToClose = false;
         StartTask(Opening(), nameof(Opening));
     }
@@ -87,27 +87,27 @@ public sealed class UICharacterGift : Component
     {
         SetActive(UIBackButton, false);
         SetActive(UIUseCoinButton, false);
-        if (UIGiftBox != null) UIGiftBox!.Transform.SetParent(Transform, true);
-        if (UICar != null) yield return Actions.Move(UICar!, new Vector3(20f, 0f, 0f), 0.2f);
-        if (UIGiftBox != null) StartTask(Actions.Move(UIGiftBox!, Vector3.Zero, 0.2f));
-        if (UIGiftBoxHolder != null) StartTask(Actions.ZoomTo(UIGiftBoxHolder!, new Vector3(1.5f, 1.5f, 0f), 0.2f));
-        if (UICar != null) yield return Actions.Move(UICar!, new Vector3(-850f, 0f, 0f), 0.2f);
-        if (UIGiftBoxAnimator != null) UIGiftBoxAnimator!.SetTrigger(OPEN_TRIGGER);
+        if (UIGiftBox != null) UIGiftBox.Transform.SetParent(Transform, true);
+        if (UICar != null) yield return Actions.Move(UICar, new Vector3(20f, 0f, 0f), 0.2f);
+        if (UIGiftBox != null) StartTask(Actions.Move(UIGiftBox, Vector3.Zero, 0.2f));
+        if (UIGiftBoxHolder != null) StartTask(Actions.ZoomTo(UIGiftBoxHolder, new Vector3(1.5f, 1.5f, 0f), 0.2f));
+        if (UICar != null) yield return Actions.Move(UICar, new Vector3(-850f, 0f, 0f), 0.2f);
+        if (UIGiftBoxAnimator != null) UIGiftBoxAnimator.SetTrigger(OPEN_TRIGGER);
         yield return new WaitSeconds(1f);
 
         SoundManager.Play(static s => s.celebrate);
         if (particle != null)
         {
-            UIPurchase.PlaceOnStage(particle!.Transform, UIGiftBox != null ? RectTransform.Of(UIGiftBox!).ScreenRect.Center : Vector2.Zero, Scene);
+            UIPurchase.PlaceOnStage(particle.Transform, UIGiftBox != null ? RectTransform.Of(UIGiftBox).ScreenRect.Center : Vector2.Zero, Scene);
             particle.Play();
         }
         SetActive(UIGiftBox, false);
-        var card = giftItem != null ? giftItem!.GetComponent<UIPurchaseCard>() : null;
-        if (card != null && card!.modelTemplate != null && UIGiftBoxHolder != null)
-            revealModel = UIPurchase.ShowOnStage(card.modelTemplate!, RectTransform.Of(UIGiftBoxHolder!).ScreenRect, Scene);
+        var card = giftItem != null ? giftItem.GetComponent<UIPurchaseCard>() : null;
+        if (card != null && card.modelTemplate != null && UIGiftBoxHolder != null)
+            revealModel = UIPurchase.ShowOnStage(card.modelTemplate, RectTransform.Of(UIGiftBoxHolder).ScreenRect, Scene);
         if (revealLabel != null && giftItem != null)
         {
-            revealLabel!.Text = PrizeName(giftItem!) + " UNLOCKED!";
+            revealLabel.Text = PrizeName(giftItem) + " UNLOCKED!";
             revealLabel.Transform.LocalPosition = revealLabel.Transform.LocalPosition with { Y = -330f };
             revealLabel.GameObject.SetActive(true);
         }
@@ -119,12 +119,12 @@ public sealed class UICharacterGift : Component
     {
         if (revealModel == null) return;
         revealTurn = (revealTurn + Time.UnscaledDeltaTime * 60f) % 360f;
-        revealModel!.Transform.LocalRotation = MathX.Euler(10f, revealTurn, 0f);
+        revealModel.Transform.LocalRotation = MathX.Euler(10f, revealTurn, 0f);
     }
 
     protected override void OnDisable()
     {
-        if (revealModel != null) Destroy(revealModel!);
+        if (revealModel != null) Destroy(revealModel);
         revealModel = null;
     }
 
@@ -134,7 +134,7 @@ public sealed class UICharacterGift : Component
         if (!isToClose) return;
         SoundManager.Play(static s => s.button);
         var hidden = Hidden;
-        if (hidden != null) hidden!.SetActive(true);
+        if (hidden != null) hidden.SetActive(true);
         GameObject.SetActive(false);
     }
 
@@ -148,26 +148,26 @@ public sealed class UICharacterGift : Component
     private static string PrizeName(ItemInfo item)
     {
         var card = item.GetComponent<UIPurchaseCard>();
-        return card != null && card!.itemName.Length > 0 ? card.itemName : item.Id.ToUpperInvariant();
+        return card != null && card.itemName.Length > 0 ? card.itemName : item.Id.ToUpperInvariant();
     }
 
     private void ResetBox()
     {
         if (UICar != null)
         {
-            UICar!.Transform.LocalPosition = new Vector3(-850f, UICar.Transform.LocalPosition.Y, 0f);
+            UICar.Transform.LocalPosition = new Vector3(-850f, UICar.Transform.LocalPosition.Y, 0f);
             UICar.Transform.LocalScale = Vector3.One;
         }
         if (UIGiftBox != null && boxHome != null)
         {
-            UIGiftBox!.Transform.SetParent(boxHome, false);
+            UIGiftBox.Transform.SetParent(boxHome, false);
             UIGiftBox.Transform.LocalPosition = boxRest;
         }
-        if (UIGiftBoxHolder != null) UIGiftBoxHolder!.Transform.LocalScale = Vector3.One;
+        if (UIGiftBoxHolder != null) UIGiftBoxHolder.Transform.LocalScale = Vector3.One;
     }
 
     private static void SetActive(GameObject? g, bool on)
     {
-        if (g != null && g!.ActiveSelf != on) g.SetActive(on);
+        if (g != null && g.ActiveSelf != on) g.SetActive(on);
     }
 }

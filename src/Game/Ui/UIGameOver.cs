@@ -51,8 +51,8 @@ public sealed class UIGameOver : Component
         GlobalData.isGameOver = true;
         // Paid here, not when the result appears: a player leaving the page at once (the shop button)
         // would otherwise lose the level's coins.
-        var levelController = Controller.self != null ? Controller.self!.levelController : null;
-        paidLevelCoins = levelController != null ? levelController!.PayLevelCoins() : 0;
+        var levelController = Controller.Live?.levelController;
+        paidLevelCoins = levelController != null ? levelController.PayLevelCoins() : 0;
         int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         UIPurchasePageCurrency.UpdateCurrency(balance);
         UIGamePlayCurrency.UpdateCurrency(balance);
@@ -62,7 +62,7 @@ public sealed class UIGameOver : Component
         SetActive(levelFailed, false);
         AdService.ShowBanner();
         StartTask(WaitAndShowGameOver(), nameof(WaitAndShowGameOver));
-        if (UI.Instance != null && UI.Instance!.localUICanvas != null) UI.Instance.localUICanvas!.GameObject.SetActive(false);
+        if (UI.Instance != null && UI.Instance.localUICanvas != null) UI.Instance.localUICanvas.GameObject.SetActive(false);
     }
 
     public IEnumerator WaitAndShowGameOver()
@@ -78,7 +78,7 @@ public sealed class UIGameOver : Component
     {
         SetActive(coinPanel, true);
         GlobalData.isToShowGameOverUI = true;
-        if (score != null) score!.Text = LevelCoinsText(paidLevelCoins);
+        if (score != null) score.Text = LevelCoinsText(paidLevelCoins);
         bool won = IsSuccess();
         SetActive(levelComplete, won);
         SetActive(levelFailed, !won);
@@ -100,7 +100,7 @@ public sealed class UIGameOver : Component
         if (!isAdShowAlreadyShowdInGameOver)
         {
             isAdShowAlreadyShowdInGameOver = true;
-            if (AdService.Instance != null) AdService.Instance!.CheckToShowFullScreenAd();
+            if (AdService.Instance != null) AdService.Instance.CheckToShowFullScreenAd();
         }
         Navigation.LoadScene(0, true);
     }
@@ -132,7 +132,7 @@ public sealed class UIGameOver : Component
 
     public void ResetAdservice()
     {
-        if (AdService.Instance != null) AdService.Instance!.ResetCount();
+        if (AdService.Instance != null) AdService.Instance.ResetCount();
     }
 
     public void OnUIDisabling(Action<bool>? isFinished) => isFinished?.Invoke(true);
@@ -141,15 +141,13 @@ public sealed class UIGameOver : Component
     public static string LevelCoinsText(int c) =>
         c > 1000 ? "+" + (c / 1000).ToString(CultureInfo.InvariantCulture) + "K" : "+" + c.ToString(CultureInfo.InvariantCulture);
 
-    internal static int LevelCoins() =>
-        Controller.self != null && Controller.self!.levelController != null ? Math.Max(0, Controller.self.levelController!.currentLevelCoinCounter) : 0;
+    internal static int LevelCoins() => Alive(Controller.Live?.levelController) is { } lc ? Math.Max(0, lc.currentLevelCoinCounter) : 0;
 
-    private static bool IsSuccess() =>
-        Controller.self != null && Controller.self!.levelController != null && Controller.self.levelController!.isSuccess;
+    private static bool IsSuccess() => Alive(Controller.Live?.levelController) is { isSuccess: true };
 
     private static void SetActive(GameObject? g, bool active)
     {
-        if (g != null) g!.SetActive(active);
+        if (g != null) g.SetActive(active);
     }
 
     internal static void ResetStatics() => Instance = null;

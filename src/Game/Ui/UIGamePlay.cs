@@ -30,17 +30,18 @@ public sealed class UIGamePlay : Component
         var sound = SoundManager.Instance;
         if (sound != null)
         {
-            sound!.StopBG(sound.menuBG, 0.3f);
+            sound.StopBG(sound.menuBG, 0.3f);
             sound.PlaySound(sound.gameplayBG, 0f, 0f, 1f, 1f);
         }
-        if (currentLevel != null && Controller.self != null && Controller.self!.levelController != null)
-            currentLevel!.Text = "LEVEL " + Controller.self.levelController!.GetInGameLevelNo().ToString(CultureInfo.InvariantCulture);
-        if (Controller.self != null && Controller.self!.levelController != null) Controller.self.levelController!.DoStartFight();
+        var level = Controller.Live?.levelController;
+        if (!level) return;
+        if (currentLevel != null) currentLevel.Text = "LEVEL " + level.GetInGameLevelNo().ToString(CultureInfo.InvariantCulture);
+        level.DoStartFight();
     }
 
     public void UpdateScore()
     {
-        if (score != null) score!.Text = ScoreManager.score.ToString(CultureInfo.InvariantCulture);
+        if (score != null) score.Text = ScoreManager.score.ToString(CultureInfo.InvariantCulture);
     }
 
     public void GoToGameOver() => SoundManager.Play(static s => s.button);

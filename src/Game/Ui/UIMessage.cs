@@ -20,9 +20,9 @@ public sealed class UIMessage : Component
     {
         if (g == null) return;
         // A message replaced before its time is up goes away now; left shown it would never be hidden.
-        if (currentMessageOb != null && currentMessageOb != g) currentMessageOb!.SetActive(false);
+        if (currentMessageOb != null && currentMessageOb != g) currentMessageOb.SetActive(false);
         currentMessageOb = g;
-        g!.SetActive(true);
+        g.SetActive(true);
         dt = 0f;
         isShowing = true;
     }
@@ -36,7 +36,7 @@ public sealed class UIMessage : Component
             return;
         }
         isShowing = false;
-        if (currentMessageOb != null) currentMessageOb!.SetActive(false);
+        if (currentMessageOb != null) currentMessageOb.SetActive(false);
     }
 
     internal static void ResetStatics() => Instance = null;

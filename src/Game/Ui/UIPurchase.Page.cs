@@ -228,7 +228,7 @@ public sealed partial class UIPurchase
 
         var use = UiKit.Button(panel, "UseCoin", "OPEN", UiStyle.Good, UiStyle.GoodDark, gift, nameof(UICharacterGift.OpenGiftBox),
             UiKit.Bottom, new Vector2(0, 470), new Vector2(520, 150));
-        var caption = use.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        var caption = UiKit.Caption(use);
         caption.Alignment = TextAnchor.MiddleLeft;
         UiKit.Coin(use.GameObject, "Coin", UiKit.Center, new Vector2(40, 0), 64);
         gift.priceLabel = UiKit.Text(use.GameObject, "Price", "100", UiStyle.ButtonSize, UiStyle.Text, UiKit.Center, new Vector2(150, 0), new Vector2(160, 100));

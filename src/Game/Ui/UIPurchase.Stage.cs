@@ -20,7 +20,7 @@ public sealed partial class UIPurchase
     internal static GameObject? StageOf(Component part)
     {
         var page = part.GetComponentInParent<UIPurchase>();
-        return page != null ? page!.EnsureStage() : null;
+        return page != null ? page.EnsureStage() : null;
     }
 
     /// <summary>Moves <paramref name="target"/> onto the stage of the live page, in front of the screen point.</summary>
@@ -28,9 +28,9 @@ public sealed partial class UIPurchase
     {
         var page = Instance;
         var cam = Camera.Main(scene);
-        if (page == null || cam == null || page!.EnsureStage() is not { } on) return;
+        if (page == null || cam == null || page.EnsureStage() is not { } on) return;
         if (target.Parent != on.Transform) target.SetParent(on.Transform, false);
-        target.LocalPosition = ScreenToStage(cam!, screen, UIPurchaseCard.MODEL_DEPTH - 0.5f);
+        target.LocalPosition = ScreenToStage(cam, screen, UIPurchaseCard.MODEL_DEPTH - 0.5f);
     }
 
     /// <summary>A live copy of <paramref name="template"/> standing on the stage of the live page over the screen rectangle, or none.</summary>
@@ -38,10 +38,10 @@ public sealed partial class UIPurchase
     {
         var page = Instance;
         var cam = Camera.Main(scene);
-        if (page == null || cam == null || page!.EnsureStage() is not { } on) return null;
+        if (page == null || cam == null || page.EnsureStage() is not { } on) return null;
         var shown = page.Instantiate(template, on.Transform);
-        float h = screen.Height * UnitsPerPixel(cam!, UIPurchaseCard.MODEL_DEPTH);
-        shown.Transform.LocalPosition = ScreenToStage(cam!, screen.Center, UIPurchaseCard.MODEL_DEPTH) - new Vector3(0, h * 0.45f, 0);
+        float h = screen.Height * UnitsPerPixel(cam, UIPurchaseCard.MODEL_DEPTH);
+        shown.Transform.LocalPosition = ScreenToStage(cam, screen.Center, UIPurchaseCard.MODEL_DEPTH) - new Vector3(0, h * 0.45f, 0);
         shown.Transform.LocalScale = new Vector3(h * 0.8f);
         return shown;
     }
@@ -69,7 +69,7 @@ public sealed partial class UIPurchase
         r.Mesh = Mesh.Quad;
         r.SharedMaterial = new Material("ShopBackdrop") { Color = UiStyle.Ink, Lit = false };
         backdrop = back.Transform;
-        stage = Scene.Add(root, cam!.Transform);
+        stage = Scene.Add(root, cam.Transform);
         FitBackdrop(cam);
         return stage;
     }
@@ -77,20 +77,20 @@ public sealed partial class UIPurchase
     protected override void LateUpdate()
     {
         var cam = Camera.Main(Scene);
-        if (cam != null && stage != null) FitBackdrop(cam!);
+        if (cam != null && stage != null) FitBackdrop(cam);
     }
 
     private void FitBackdrop(Camera cam)
     {
         if (backdrop == null) return;
         float h = UnitsPerPixel(cam, BACKDROP_DEPTH) * cam.PixelRect.Height * 1.2f;
-        backdrop!.LocalPosition = new Vector3(0, 0, BACKDROP_DEPTH);
+        backdrop.LocalPosition = new Vector3(0, 0, BACKDROP_DEPTH);
         backdrop.LocalScale = new Vector3(h * cam.Aspect, h, 1f);
     }
 
     private void DestroyStage()
     {
-        if (stage != null) Destroy(stage!);
+        if (stage != null) Destroy(stage);
         stage = null;
     }
 }

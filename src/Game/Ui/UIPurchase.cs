@@ -52,7 +52,7 @@ public sealed partial class UIPurchase : Component
     private static void SetUnitOverlays(bool visible)
     {
         var ui = UI.Instance;
-        if (ui != null && ui!.localUICanvas != null) ui.localUICanvas!.GameObject.SetActive(visible);
+        if (ui != null && ui.localUICanvas != null) ui.localUICanvas.GameObject.SetActive(visible);
     }
 
     protected override void Start()
@@ -88,16 +88,16 @@ public sealed partial class UIPurchase : Component
         }
         var focused = focusedRow == 0 ? playerGroup : stickGroup;
         if (focused == null) return;
-        if (input.KeyPressed("left")) focused!.StepBy(-1);
-        if (input.KeyPressed("right")) focused!.StepBy(1);
+        if (input.KeyPressed("left")) focused.StepBy(-1);
+        if (input.KeyPressed("right")) focused.StepBy(1);
     }
 
     private IEnumerable<ScrollSnapLayoutGroup> Rows
     {
         get
         {
-            if (playerGroup != null) yield return playerGroup!;
-            if (stickGroup != null) yield return stickGroup!;
+            if (playerGroup != null) yield return playerGroup;
+            if (stickGroup != null) yield return stickGroup;
         }
     }
 
@@ -105,9 +105,9 @@ public sealed partial class UIPurchase : Component
     private static void ScrollToSelected(ScrollSnapLayoutGroup row)
     {
         var first = FirstItem(row);
-        if (first == null) return;
-        string stored = GameContext.Prefs.GetString(first!.key);
-        foreach (var child in row.scrollPanel!.Transform.Children)
+        if (first == null || row.scrollPanel == null) return;
+        string stored = GameContext.Prefs.GetString(first.key);
+        foreach (var child in row.scrollPanel.Transform.Children)
         {
             if (child.GameObject.Name != stored) continue;
             row.MoveTo(child.GameObject);
@@ -117,7 +117,7 @@ public sealed partial class UIPurchase : Component
 
     private static ItemInfo? FirstItem(ScrollSnapLayoutGroup row)
     {
-        if (row.scrollPanel == null || row.scrollPanel!.Transform.ChildCount == 0) return null;
+        if (row.scrollPanel == null || row.scrollPanel.Transform.ChildCount == 0) return null;
         return row.scrollPanel.Transform.GetChild(0).GameObject.GetComponent<ItemInfo>();
     }
 
@@ -126,7 +126,7 @@ public sealed partial class UIPurchase : Component
     {
         var info = item.GetComponent<ItemInfo>();
         if (info == null || !StoreManager.IsPurchased(item.Name)) return;
-        if (PurchaseManager.Instance != null) PurchaseManager.Instance!.Select(info, true);
+        if (PurchaseManager.Instance != null) PurchaseManager.Instance.Select(info, true);
     }
 
     private void OnSelectItem(ItemInfo info, bool notEnoughCurrency)
@@ -147,13 +147,13 @@ public sealed partial class UIPurchase : Component
     /// <summary>The not-enough-coins feedback: the coin offer, a shake of the counter and a sound.</summary>
     public void NotEnoughVC()
     {
-        if (IncentivePopUp.Instance != null) IncentivePopUp.Instance!.OpenCoinPopUp();
+        if (IncentivePopUp.Instance != null) IncentivePopUp.Instance.OpenCoinPopUp();
         // A shake cut short leaves the counter off its place, so the place is taken only while it stands still.
-        if (coinRoot != null && !notEnoughCurrencySequence.IsPlaying) coinRestX = coinRoot!.LocalPosition.X;
+        if (coinRoot != null && !notEnoughCurrencySequence.IsPlaying) coinRestX = coinRoot.LocalPosition.X;
         notEnoughCurrencySequence.Kill();
         if (coinRoot != null)
         {
-            var root = coinRoot!;
+            var root = coinRoot;
             notEnoughCurrencySequence = Scene.Tweens().Sequence()
                 .Append(root.TweenLocalMoveX(coinRestX - 9f, 0.1f))
                 .Append(root.TweenLocalMoveX(coinRestX + 9f, 0.1f))
@@ -174,7 +174,7 @@ public sealed partial class UIPurchase : Component
 
     public void HideVideoOffer()
     {
-        if (videoOffer != null) videoOffer!.GameObject.SetActive(false);
+        if (videoOffer != null) videoOffer.GameObject.SetActive(false);
     }
 
     /// <summary>The shop's gift box control: the box panel opens over the rows.</summary>
@@ -182,7 +182,7 @@ public sealed partial class UIPurchase : Component
     {
         SoundManager.Play(static s => s.button);
         var gift = GetComponentInChildren<UICharacterGift>(true);
-        if (gift != null && !gift!.GameObject.ActiveSelf) gift.GameObject.SetActive(true);
+        if (gift != null && !gift.GameObject.ActiveSelf) gift.GameObject.SetActive(true);
     }
 
     /// <summary>The back control: home to the menu, as the back key does.</summary>
@@ -196,8 +196,8 @@ public sealed partial class UIPurchase : Component
 
     private void ShowFocus()
     {
-        if (playerTitle != null) playerTitle!.Color = focusedRow == 0 ? UiStyle.Gold : UiStyle.Muted;
-        if (stickTitle != null) stickTitle!.Color = focusedRow == 1 ? UiStyle.Gold : UiStyle.Muted;
+        if (playerTitle != null) playerTitle.Color = focusedRow == 0 ? UiStyle.Gold : UiStyle.Muted;
+        if (stickTitle != null) stickTitle.Color = focusedRow == 1 ? UiStyle.Gold : UiStyle.Muted;
     }
 
     internal static void ResetStatics() => Instance = null;

@@ -10,6 +10,6 @@ public sealed class UIPurchaseButton : Component
         if (GlobalData.isInGamePlay || GlobalData.isGameOver || UI.Instance == null) return;
         SoundManager.Play(static s => s.button);
         GlobalData.isInPurchasePage = true;
-        UI.Instance!.Show(UI.Instance.purchaseTemplate, true, true);
+        UI.Instance.Show(UI.Instance.purchaseTemplate, true, true);
     }
 }

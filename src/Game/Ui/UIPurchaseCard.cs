@@ -48,21 +48,21 @@ public sealed class UIPurchaseCard : Component
 
     protected override void Start()
     {
-        var price = info != null ? PurchaseManager.PriceOf(info!.Id) : 0;
-        if (priceLabel != null) priceLabel!.Text = price.ToString(CultureInfo.InvariantCulture);
+        var price = info != null ? PurchaseManager.PriceOf(info.Id) : 0;
+        if (priceLabel != null) priceLabel.Text = price.ToString(CultureInfo.InvariantCulture);
         BuildPreview();
-        shownLocked = !(info != null && info!.IsOwned);
+        shownLocked = !(info != null && info.IsOwned);
         ApplyLook(force: true);
     }
 
     protected override void OnDisable()
     {
-        if (preview != null) preview!.SetActive(false);
+        if (preview != null) preview.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (preview != null) Destroy(preview!);
+        if (preview != null) Destroy(preview);
     }
 
     /// <summary>The card's tap: centres it and asks to select (or buy) the item.</summary>
@@ -70,10 +70,10 @@ public sealed class UIPurchaseCard : Component
     {
         if (carousel != null)
         {
-            int index = carousel!.items.IndexOf(GameObject);
+            int index = carousel.items.IndexOf(GameObject);
             if (index >= 0) carousel.GlideTo(index);
         }
-        if (info != null) info!.Select();
+        if (info != null) info.Select();
     }
 
     protected override void LateUpdate()
@@ -84,22 +84,22 @@ public sealed class UIPurchaseCard : Component
 
     private void ApplyLook(bool force)
     {
-        bool owned = info != null && info!.IsOwned;
-        bool selected = owned && info!.IsSelected;
-        if (priceTag != null) priceTag!.SetActive(!owned);
+        bool owned = info != null && info.IsOwned;
+        bool selected = owned && info != null && info.IsSelected;
+        if (priceTag != null) priceTag.SetActive(!owned);
         if (stateLabel != null)
         {
-            stateLabel!.GameObject.SetActive(owned);
+            stateLabel.GameObject.SetActive(owned);
             stateLabel.Text = selected ? "SELECTED" : "OWNED";
             stateLabel.Color = selected ? UiStyle.Gold : UiStyle.Muted;
         }
-        if (plate != null) plate!.Color = selected ? UiStyle.GoldDark : UiStyle.Card;
-        if (edgeRenderer != null) edgeRenderer!.SharedMaterial!.Color = selected ? UiStyle.Gold : UiStyle.CardEdge;
-        if (info != null && info!.locker != null && info.locker!.ActiveSelf == owned) info.RefreshLock();
+        if (plate != null) plate.Color = selected ? UiStyle.GoldDark : UiStyle.Card;
+        if (edgeRenderer != null && edgeRenderer.SharedMaterial is { } edge) edge.Color = selected ? UiStyle.Gold : UiStyle.CardEdge;
+        if (info != null && info.locker != null && info.locker.ActiveSelf == owned) info.RefreshLock();
         if (!force && shownLocked == !owned) return;
         shownLocked = !owned;
         foreach (var (renderer, color) in parts)
-            if (renderer != null) renderer.SharedMaterial!.Color = owned ? color : Silhouette;
+            if (renderer != null && renderer.SharedMaterial is { } material) material.Color = owned ? color : Silhouette;
     }
 
     private void BuildPreview()
@@ -112,14 +112,14 @@ public sealed class UIPurchaseCard : Component
         edgeRenderer = edge;
         tile = Slab(preview, "Tile", UiStyle.Inset).Transform;
         preview.SetActive(false);
-        Scene.Add(preview, stage!.Transform);
-        model = Instantiate(modelTemplate!, preview.Transform);
+        Scene.Add(preview, stage.Transform);
+        model = Instantiate(modelTemplate, preview.Transform);
         model.Name = "Model " + Name;
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
         {
             // Each card owns its materials, so one silhouette never darkens another card's model.
             r.SharedMaterial = r.SharedMaterial is null ? new Material(r.Name) : r.SharedMaterial.Copy();
-            parts.Add((r, r.SharedMaterial!.Color));
+            parts.Add((r, r.SharedMaterial.Color));
         }
     }
 
@@ -136,29 +136,30 @@ public sealed class UIPurchaseCard : Component
     /// <summary>Stands the preview behind the card's window, at the card's size on screen.</summary>
     private void Place()
     {
-        if (preview == null || window == null) return;
-        if (cam == null || !cam!.IsActiveAndEnabled) cam = Camera.Main(Scene);
-        var rect = window!.ScreenRect;
+        // The tile, its edge and the model are built with the preview and go with it.
+        if (preview == null || window == null || tile == null || tileEdge == null || model == null) return;
+        if (cam == null || !cam.IsActiveAndEnabled) cam = Camera.Main(Scene);
+        var rect = window.ScreenRect;
         bool show = cam != null && GameObject.ActiveInHierarchy && rect.Width > 1f && rect.Height > 1f
-            && (viewport == null || viewport!.ScreenRect.Contains(rect.Center));
-        if (preview!.ActiveSelf != show) preview.SetActive(show);
-        if (!show) return;
+            && (viewport == null || viewport.ScreenRect.Contains(rect.Center));
+        if (preview.ActiveSelf != show) preview.SetActive(show);
+        if (!show || cam == null) return;
 
-        float k = UIPurchase.UnitsPerPixel(cam!, MODEL_DEPTH);
-        var at = UIPurchase.ScreenToStage(cam!, rect.Center, MODEL_DEPTH);
+        float k = UIPurchase.UnitsPerPixel(cam, MODEL_DEPTH);
+        var at = UIPurchase.ScreenToStage(cam, rect.Center, MODEL_DEPTH);
         float w = rect.Width * k, h = rect.Height * k;
         preview.Transform.LocalPosition = at;
         // The tile lies in the plane the mapping is for, so it covers the window exactly; the model stands just in front.
-        tile!.LocalPosition = Vector3.Zero;
+        tile.LocalPosition = Vector3.Zero;
         tile.LocalScale = new Vector3(w, h, 0.02f);
-        tileEdge!.LocalPosition = new Vector3(0, 0, 0.02f);
+        tileEdge.LocalPosition = new Vector3(0, 0, 0.02f);
         tileEdge.LocalScale = new Vector3(w + h * 0.05f, h * 1.05f, 0.02f);
 
-        bool centred = carousel != null && carousel!.selectedObject == GameObject;
+        bool centred = carousel != null && carousel.selectedObject == GameObject;
         spin = centred ? (spin + Time.UnscaledDeltaTime * 45f) % 360f : float.Lerp(spin, 0f, Math.Clamp(Time.UnscaledDeltaTime * 6f, 0f, 1f));
         // Nearer the camera than the tile, so pulled towards the view's centre to land on the same spot.
         float near = (MODEL_DEPTH - MODEL_LIFT) / MODEL_DEPTH;
-        model!.Transform.LocalPosition = at * (near - 1f) + new Vector3(0, -h * 0.42f * near, 0);
+        model.Transform.LocalPosition = at * (near - 1f) + new Vector3(0, -h * 0.42f * near, 0);
         model.Transform.LocalScale = new Vector3(h * 0.72f * near);
         model.Transform.LocalRotation = MathX.Euler(12f, -20f + spin, 0f);
     }

@@ -17,8 +17,8 @@ public sealed class UIPurchasePageCurrency : Component
 
     public static void UpdateCurrency(int balance)
     {
-        if (Instance != null && Instance!.currencyText != null)
-            Instance.currencyText!.Text = balance.ToString(CultureInfo.InvariantCulture);
+        if (Instance != null && Instance.currencyText != null)
+            Instance.currencyText.Text = balance.ToString(CultureInfo.InvariantCulture);
     }
 
     internal static void ResetStatics() => Instance = null;

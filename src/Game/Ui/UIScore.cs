@@ -17,12 +17,12 @@ public sealed class UIScore : Component
     protected override void Update()
     {
         if (text == null || icon == null) return;
-        int count = text!.RenderedCharacterCount;
+        int count = text.RenderedCharacterCount;
         if (count != length)
         {
             length = count;
             if (count >= 0) x = -textSize * (count + 1);
         }
-        icon!.LocalPosition = new Vector3(x - xOffset, icon.LocalPosition.Y, 0f);
+        icon.LocalPosition = new Vector3(x - xOffset, icon.LocalPosition.Y, 0f);
     }
 }

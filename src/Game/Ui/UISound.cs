@@ -27,12 +27,12 @@ public sealed class UISound : Component
     {
         var ui = Instance;
         if (ui == null) return;
-        if (ui!.soundImage != null)
+        if (ui.soundImage != null)
         {
-            ui.soundImage!.Sprite = isSound ? ui.soundOnSprite : ui.soundOffSprite;
+            ui.soundImage.Sprite = isSound ? ui.soundOnSprite : ui.soundOffSprite;
             if (ui.soundImage.Sprite is null) ui.soundImage.Color = isSound ? UiStyle.Good : UiStyle.CardEdge;
         }
-        if (ui.soundLabel != null) ui.soundLabel!.Text = isSound ? "SOUND ON" : "SOUND OFF";
+        if (ui.soundLabel != null) ui.soundLabel.Text = isSound ? "SOUND ON" : "SOUND OFF";
     }
 
     /// <summary>The sound button: flips the switch, clicks (when now on) and shows the new state.</summary>
@@ -40,7 +40,7 @@ public sealed class UISound : Component
     {
         var sound = SoundManager.Instance;
         if (sound == null) return;
-        sound!.ToggleSound(on =>
+        sound.ToggleSound(on =>
         {
             SoundManager.Play(static s => s.button);
             UpdateSoundIcon(on);
@@ -50,8 +50,8 @@ public sealed class UISound : Component
     public static void UpdateMusicIcon(bool isMusic)
     {
         var ui = Instance;
-        if (ui == null || ui!.musicImage == null) return;
-        ui.musicImage!.Sprite = isMusic ? ui.musicOnSprite : ui.musicOffSprite;
+        if (ui == null || ui.musicImage == null) return;
+        ui.musicImage.Sprite = isMusic ? ui.musicOnSprite : ui.musicOffSprite;
     }
 
     internal static void ResetStatics() => Instance = null;

@@ -31,8 +31,8 @@ public sealed class UIVideoOffer : Component
     {
         deltaTime = 1f;
         isRunning = true;
-        if (skipButton != null) skipButton!.SetActive(false);
-        if (fillImage != null) fillImage!.FillAmount = 1f;
+        if (skipButton != null) skipButton.SetActive(false);
+        if (fillImage != null) fillImage.FillAmount = 1f;
     }
 
     protected override void Update()
@@ -41,8 +41,8 @@ public sealed class UIVideoOffer : Component
         if (deltaTime > 0f)
         {
             deltaTime = MathF.Max(0f, deltaTime - Time.UnscaledDeltaTime * DRAIN_PER_SECOND);
-            if (deltaTime < SKIP_BELOW && skipButton != null && !skipButton!.ActiveSelf) skipButton.SetActive(true);
-            if (fillImage != null) fillImage!.FillAmount = deltaTime;
+            if (deltaTime < SKIP_BELOW && skipButton != null && !skipButton.ActiveSelf) skipButton.SetActive(true);
+            if (fillImage != null) fillImage.FillAmount = deltaTime;
         }
         if (deltaTime <= 0f)
         {

@@ -110,6 +110,27 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// A named part of a widget built here (a button's "Caption" or "Face"). Missing parts are a fault
+    /// of the screen's building code, so this fails there and then rather than with a null later.
+    /// </summary>
+    public static T Part<T>(Component widget, string name) where T : Component
+    {
+        var node = widget.Transform.Find(name);
+        var part = node ? node.GameObject.GetComponent<T>() : null;
+        return part ? part : throw new InvalidOperationException($"'{widget.Name}' has no {typeof(T).Name} named '{name}'");
+    }
+
+    /// <summary>The button's caption.</summary>
+    public static Label Caption(Button button) => Part<Label>(button, "Caption");
+
+    /// <summary>The node a part was built under, as a headline's holder; fails as <see cref="Part{T}"/> does.</summary>
+    public static GameObject HolderOf(Component part)
+    {
+        var parent = part.Transform.Parent;
+        return parent ? parent.GameObject : throw new InvalidOperationException($"'{part.Name}' has no holder");
+    }
+
     /// <summary>A headline that stays readable over the bright battlefield: the text over a dark drop shadow.</summary>
     public static Label Headline(GameObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)
     {

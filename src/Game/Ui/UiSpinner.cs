@@ -41,10 +41,10 @@ public sealed class UiSpinner : Component
         if (clicked) return;
         Sweep(Time.DeltaTime * speed);
         bonusCoinCalculation = (int)Math.Clamp((long)UIGameOver.LevelCoins() * coinMulti, 0, int.MaxValue);
-        if (tmpCal != bonusCoinCalculation || bonusCoin != null && bonusCoin!.Text.Length == 0)
+        if (tmpCal != bonusCoinCalculation || bonusCoin != null && bonusCoin.Text.Length == 0)
         {
             tmpCal = bonusCoinCalculation;
-            if (bonusCoin != null) bonusCoin!.Text = BonusText(bonusCoinCalculation);
+            if (bonusCoin != null) bonusCoin.Text = BonusText(bonusCoinCalculation);
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class UiSpinner : Component
     {
         rotationAmount += seconds * rotationSpeed;
         float angle = sweepDegrees * MathF.Sin(rotationAmount * MathF.Tau);
-        if (indicator != null) indicator!.LocalRotation = MathX.Euler(0f, 0f, -angle);
+        if (indicator != null) indicator.LocalRotation = MathX.Euler(0f, 0f, -angle);
         if (zones.Length == 0) return;
         float share = Math.Clamp((angle + sweepDegrees) / (2f * sweepDegrees), 0f, 0.99999f);
         coinMulti = zones[(int)(share * zones.Length)];
@@ -74,7 +74,7 @@ public sealed class UiSpinner : Component
         paid = true;
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, bonusCoinCalculation);
         if (IncentivePopUp.Instance != null)
-            IncentivePopUp.Instance!.Open(BonusText(bonusCoinCalculation) + " COINS!", Messages.ok, false, static _ => Navigation.LoadScene(0, true));
+            IncentivePopUp.Instance.Open(BonusText(bonusCoinCalculation) + " COINS!", Messages.ok, false, static _ => Navigation.LoadScene(0, true));
     }
 
     /// <summary>The bonus as shown: from 10000 on in truncated thousands (12500 → 12K).</summary>

@@ -20,7 +20,7 @@ public static class VideoOffer
         }
         AnalyticsService.VideoAdsAvailable("rewarded", placement, "success");
         AnalyticsService.VideoAdsStarted("rewarded", placement, "start");
-        ads!.ShowVideoAd(rewarded =>
+        ads.ShowVideoAd(rewarded =>
         {
             if (rewarded) AnalyticsService.VideoAdsWatched("rewarded", placement, "watched");
             onResult(rewarded);
@@ -32,7 +32,7 @@ public static class VideoOffer
     {
         AnalyticsService.VideoAdsAvailable("rewarded", placement, "not_available");
         if (PopUp.Instance != null)
-            PopUp.Instance!.Open(null, Messages.ad_not_available, Messages.ad_not_available_button, "", false, null, null);
+            PopUp.Instance.Open(null, Messages.ad_not_available, Messages.ad_not_available_button, "", false, null, null);
     }
 
     /// <summary>Pays coins and announces them in the reward dialog.</summary>
@@ -40,6 +40,6 @@ public static class VideoOffer
     {
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, coins);
         if (IncentivePopUp.Instance != null)
-            IncentivePopUp.Instance!.Open(coins.ToString(CultureInfo.InvariantCulture) + " COINS!", Messages.ok, false, static _ => { });
+            IncentivePopUp.Instance.Open(coins.ToString(CultureInfo.InvariantCulture) + " COINS!", Messages.ok, false, static _ => { });
     }
 }

@@ -20,8 +20,17 @@ public sealed class CommandLineTests
         Assert.True(r.ShouldRun);
         Assert.Equal(new DesktopOptions
         {
-            DataDir = "/tmp/x", Width = 720, Height = 1280, Fullscreen = true, Mute = true, Level = 4,
-            ScreenshotPath = "/tmp/s.png", Frames = 30, ResetProgress = true, Seed = 9, Demo = true,
+            DataDir = "/tmp/x",
+            Width = 720,
+            Height = 1280,
+            Fullscreen = true,
+            Mute = true,
+            Level = 4,
+            ScreenshotPath = "/tmp/s.png",
+            Frames = 30,
+            ResetProgress = true,
+            Seed = 9,
+            Demo = true,
         }, r.Options);
     }
 

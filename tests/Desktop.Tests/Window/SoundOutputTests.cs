@@ -74,8 +74,11 @@ public sealed class SoundOutputTests(XvfbDisplay display)
         var run = GameProcess.Run(["--demo", "--data-dir", dir, "--size", "400x700", "--frames", "5"],
             new Dictionary<string, string?>
             {
-                ["DISPLAY"] = display.Display, ["ALSA_CONFIG_PATH"] = conf, ["XDG_STATE_HOME"] = state,
-                ["PULSE_SERVER"] = "unix:/nonexistent", ["JACK_NO_START_SERVER"] = "1",
+                ["DISPLAY"] = display.Display,
+                ["ALSA_CONFIG_PATH"] = conf,
+                ["XDG_STATE_HOME"] = state,
+                ["PULSE_SERVER"] = "unix:/nonexistent",
+                ["JACK_NO_START_SERVER"] = "1",
             });
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(Path.Combine(state, "loot-legion", "log.txt"));

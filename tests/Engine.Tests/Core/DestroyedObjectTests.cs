@@ -52,4 +52,36 @@ public sealed class DestroyedObjectTests
         Assert.Null(b.GameObject.GetComponent<Probe>());
         Assert.Empty(b.GameObject.GetComponents<Probe>());
     }
+
+    public enum Fate { Never, Alive, Scheduled, Destroyed }
+
+    // A scheduled destroy leaves the object in place until the frame ends, so it still counts.
+    [Theory]
+    [InlineData(Fate.Never, false)]
+    [InlineData(Fate.Alive, true)]
+    [InlineData(Fate.Scheduled, true)]
+    [InlineData(Fate.Destroyed, false)]
+    public void Every_check_and_the_null_forms_agree_on_whether_an_object_is_there(Fate fate, bool there)
+    {
+        using var host = Hosts.Loaded();
+        var made = host.Scene.Make<Probe>("unit", trace);
+        var fallback = host.Scene.Make<Probe>("fallback", trace);
+        Probe? unit = fate == Fate.Never ? null : made;
+        if (fate is Fate.Scheduled or Fate.Destroyed) host.Scene.Destroy(made.GameObject);
+        if (fate == Fate.Destroyed) host.Step();
+
+        Assert.Equal(there, EngineObject.IsAlive(unit));
+        Assert.Equal(there, (bool)unit);
+        Assert.Equal(there, unit != null);
+        Assert.Same(there ? unit : null, EngineObject.Alive(unit));
+        Assert.Equal(there ? "unit" : null, EngineObject.Alive(unit)?.Name);
+        Assert.Same(there ? unit : fallback, EngineObject.Alive(unit) ?? fallback);
+        Assert.Equal(there, EngineObject.Alive(unit) is { } live && ReferenceEquals(live, unit));
+        // These read the object without '!' after the check: with warnings as errors they only build while
+        // the checks tell the compiler what they found.
+        Assert.Equal(there ? "unit" : "-", EngineObject.IsAlive(unit) ? unit.Name : "-");
+        Assert.Equal(there ? "unit" : "-", unit ? unit.Name : "-");
+        Assert.Equal(there ? "unit" : "-", unit && unit.other == null ? unit.Name : "-");
+        Assert.Equal(there ? "unit" : "-", !unit ? "-" : unit.Name);
+    }
 }

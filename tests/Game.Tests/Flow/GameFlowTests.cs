@@ -73,7 +73,25 @@ public sealed class GameFlowTests : GameTest
         Assert.NotSame(first, Controller.self);
         Assert.True(first.IsDestroyed);
         Assert.Same(Host.Scene, Controller.self!.GameObject.Scene);
+        Assert.Same(Controller.self, Controller.Live);
         Assert.Same(Host.Scene, Level.currentLevelView!.GameObject.Scene);
+    }
+
+    [Fact]
+    public void With_the_registry_destroyed_its_readers_find_nothing_and_presses_that_need_it_do_nothing()
+    {
+        StartGame(beforeStart: p => PastTutorial(p));
+        var stale = Controller.self!;
+        Host.Scene.Destroy(stale.GameObject);
+        Step(2);
+
+        Assert.True(ReferenceEquals(stale, Controller.self)); // the field still holds the dead one
+        Assert.Null(Controller.Live);
+        Assert.Null(ArmyScene.Levels);
+        Assert.Equal(0, UIGameOver.LevelCoins());
+        Host.Scene.FindObjectOfType<UIButton>()!.Play();
+        Step(2);
+        Assert.False(GlobalData.isInGamePlay);
     }
 
     [Fact]
