@@ -52,11 +52,11 @@ public sealed class CameraController : Component
         else
         {
             var (cells, rest) = MenuPoints(view);
-            ReadOnlySpan<FramingGroup> groups =
-            [
-                new(grid, cells, Insets(aspect, MENU_TOP, MENU_BOTTOM, MENU_SIDE)),
-                new(field, rest, Insets(aspect, MENU_TOP, MENU_BOTTOM, 0)),
-            ];
+            // With the menu's buttons put away to look at the field, only the top bar and the way back remain.
+            bool home = !UIMenu.Instance || !UIMenu.Instance!.logo || UIMenu.Instance.logo!.ActiveInHierarchy;
+            var gridInsets = home ? Insets(aspect, MENU_TOP, MENU_BOTTOM, MENU_SIDE) : Insets(aspect, BATTLE_TOP, MENU_BOTTOM, 0);
+            var fieldInsets = home ? Insets(aspect, MENU_TOP, MENU_BOTTOM, 0) : gridInsets;
+            ReadOnlySpan<FramingGroup> groups = [new(grid, cells, gridInsets), new(field, rest, fieldInsets)];
             pose = CameraFraming.Fit(aspect, groups, MARGIN, MENU_MIN_DISTANCE);
         }
 
