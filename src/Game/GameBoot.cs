@@ -11,6 +11,8 @@ public sealed class GameOptions
     public bool ResetProgress { get; init; }
     /// <summary>Silence this run only. The host mutes its output; the player's saved sound switch is left as it is.</summary>
     public bool Mute { get; init; }
+    /// <summary>Draw the interface at this size (percent) for this run only; the player's saved size is left as it is.</summary>
+    public int? UiScalePercent { get; init; }
 }
 
 /// <summary>The one entry point a host calls: installs the game's scenes and content into a runtime.</summary>
@@ -37,6 +39,8 @@ public static class GameBoot
         runtime.SetService(content.Settings);
         if (runtime.GetService<EventLog>() is null) runtime.SetService(EventLog.From(folders, content.Settings, runtime.Log));
         GameContext.Use(runtime);
+        UiScaleSetting.ApplyAtStart(runtime, options.UiScalePercent);
+        PlayerSettings.Apply(runtime);
 
         runtime.RegisterScene(0, scene => SceneZero.Build(scene, content, options));
     }

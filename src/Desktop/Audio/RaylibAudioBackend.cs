@@ -64,6 +64,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int Start(in AudioPlayback playback)
     {
+        if (playback.Clip.SamplesPending) return mixer.StartPending(playback.Clip, playback);
         if (Samples(playback.Clip) is not { } s) return 0;
         return mixer.Start(s.Samples, s.Channels, s.Rate, playback);
     }

@@ -11,9 +11,12 @@ internal sealed class VoiceMixer(int outputRate)
 {
     private sealed class Voice
     {
-        public required float[] Samples;
-        public required int Channels;
-        public required int Rate;
+        public float[] Samples = [];
+        /// <summary>A clip whose samples are still being made: the voice keeps time in silence until they are there.</summary>
+        public AudioClip? Pending;
+        public int Frames;
+        public int Channels;
+        public int Rate;
         public double Position; // in source frames
         public double End;      // in source frames
         public float Volume;
@@ -23,6 +26,8 @@ internal sealed class VoiceMixer(int outputRate)
     }
 
     private readonly Dictionary<int, Voice> voices = [];
+    // Shots and hits start voices many times a second in a battle; their records are reused.
+    private readonly Stack<Voice> spare = new();
     private readonly List<int> finished = [];
     private int nextId = 1;
 
@@ -34,10 +39,28 @@ internal sealed class VoiceMixer(int outputRate)
     public int Start(float[] samples, int channels, int rate, in AudioPlayback p)
     {
         if (samples.Length == 0 || channels is < 1 or > 2 || rate <= 0) return 0;
+        return Add(samples, null, samples.Length / channels, channels, rate, p);
+    }
+
+    /// <summary>Starts a voice of a clip whose samples are still being made; it sounds from where it has got to once they are ready.</summary>
+    public int StartPending(AudioClip clip, in AudioPlayback p)
+    {
+        if (clip.Channels is < 1 or > 2 || clip.SampleRate <= 0 || clip.Length <= 0) return 0;
+        return Add([], clip, (int)(clip.Length * clip.SampleRate), clip.Channels, clip.SampleRate, p);
+    }
+
+    private int Add(float[] samples, AudioClip? pending, int frames, int channels, int rate, in AudioPlayback p)
+    {
         int id = nextId++;
-        var v = new Voice { Samples = samples, Channels = channels, Rate = rate };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Samples = samples;
+        v.Pending = pending;
+        v.Frames = frames;
+        v.Channels = channels;
+        v.Rate = rate;
+        v.Paused = false;
         Apply(v, p);
-        v.Position = Math.Clamp(p.StartTime * (double)rate, 0, Frames(v));
+        v.Position = Math.Clamp(p.StartTime * (double)rate, 0, frames);
         voices[id] = v;
         return id;
     }
@@ -52,9 +75,15 @@ internal sealed class VoiceMixer(int outputRate)
         if (voices.TryGetValue(id, out var v)) v.Paused = paused;
     }
 
-    public void Stop(int id) => voices.Remove(id);
+    public void Stop(int id)
+    {
+        if (!voices.Remove(id, out var v)) return;
+        v.Samples = [];
+        v.Pending = null;
+        spare.Push(v);
+    }
 
-    private static int Frames(Voice v) => v.Samples.Length / v.Channels;
+    private static int Frames(Voice v) => v.Frames;
 
     private static void Apply(Voice v, in AudioPlayback p)
     {
@@ -74,6 +103,17 @@ internal sealed class VoiceMixer(int outputRate)
             if (v.Paused || v.Pitch <= 0) continue;
             double step = v.Pitch * v.Rate / (double)OutputRate;
             int total = Frames(v);
+            if (v.Pending is { } clip)
+            {
+                if (clip.Samples is { } ready && ready.Length >= total * v.Channels) { v.Samples = ready; v.Pending = null; }
+                else
+                {
+                    if (!clip.SamplesPending) { finished.Add(id); continue; }
+                    v.Position += step * frames;
+                    if (v.Position >= v.End) v.Position = v.Loop && v.End > 0 ? v.Position % v.End : v.End;
+                    continue;
+                }
+            }
             for (int i = 0; i < frames; i++)
             {
                 if (v.Position >= v.End)

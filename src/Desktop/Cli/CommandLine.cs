@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using LootLegion.Game;
 
 namespace LootLegion.Desktop.Cli;
 
@@ -31,6 +32,11 @@ internal static class CommandLine
         var reset = new Option<bool>("--reset-progress") { Description = "Erase saved progress before starting" };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo battle instead of the game" };
+        var uiScale = new Option<int?>("--ui-scale")
+        {
+            Description = $"Draw the interface at this size in percent for this run ({UiScaleSetting.MinPercent} to {UiScaleSetting.MaxPercent}, steps of {UiScaleSetting.StepPercent}); the saved size is kept",
+            HelpName = "N",
+        };
 
         size.Validators.Add(r =>
         {
@@ -39,6 +45,11 @@ internal static class CommandLine
         });
         AtLeast(level, 0);
         AtLeast(frames, 1);
+        uiScale.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && !UiScaleSetting.IsOffered(v))
+                r.AddError($"--ui-scale must be {UiScaleSetting.MinPercent} to {UiScaleSetting.MaxPercent} (percent), not {v}");
+        });
         script.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string>();
@@ -51,7 +62,7 @@ internal static class CommandLine
 
         var root = new RootCommand($"{LootLegion.Game.GameInfo.Title}: merge your army, win the battle, haul the loot.")
         {
-            dataDir, size, fullscreen, mute, level, screenshot, frames, script, reset, seed, demo,
+            dataDir, size, fullscreen, mute, level, screenshot, frames, script, reset, seed, demo, uiScale,
         };
 
         var result = root.Parse(args);
@@ -85,6 +96,7 @@ internal static class CommandLine
             ResetProgress = result.GetValue(reset),
             Seed = result.GetValue(seed),
             Demo = result.GetValue(demo),
+            UiScalePercent = result.GetValue(uiScale) is int percent ? UiScaleSetting.Clamp(percent) : null,
         };
         return new CliOutcome(options, 0);
     }

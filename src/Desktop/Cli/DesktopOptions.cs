@@ -16,6 +16,8 @@ internal sealed record DesktopOptions
     public bool ResetProgress { get; init; }
     public int? Seed { get; init; }
     public bool Demo { get; init; }
+    /// <summary>The interface size for this run, on the offered steps; null keeps the saved one.</summary>
+    public int? UiScalePercent { get; init; }
 
     /// <summary>Scripted runs step a fixed 1/60 s per frame so they replay the same on any machine.</summary>
     public bool FixedStep => ScreenshotPath is not null || InputScript is not null || Frames is not null;

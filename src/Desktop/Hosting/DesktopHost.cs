@@ -27,9 +27,15 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
     private (int W, int H) windowedSize;
+    private PrefStore? store;
+    private bool msaa;
+    private WindowRequests? requests;
 
     public int Run()
     {
+        // The save holds the player's window choices (smoothed edges must be known before the window
+        // exists); content that cannot be read never gets as far as opening it.
+        if (content is not null) store = PrefFiles.OpenUserStore(paths);
         if (!OpenWindow()) return 1;
         int exit = 0;
         try
@@ -67,15 +73,17 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         bool remember = options.ScreenshotPath is null;
         var saved = WindowSettings.Load(paths.SettingsFile);
         settings = (remember ? saved : null) ?? new WindowSettings { Renderer = saved?.Renderer };
+        // The player's own choice on the settings page outranks the window file and the renderer's default.
+        bool? chosen = store is null ? null : PlayerSettings.Stored(store, PlayerSettings.MSAA_KEY);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int w = options.Width ?? (settings.Width > 0 ? settings.Width : 540);
         int h = options.Height ?? (settings.Height > 0 ? settings.Height : 960);
         // Multisampling is fixed when the window opens, and the renderer is known only once it is open: a
         // start that guessed wrong (the first one, or after a driver change) opens once more.
-        bool msaa = settings.MsaaOn(settings.Renderer);
+        msaa = chosen ?? settings.MsaaOn(settings.Renderer);
         if (!InitWindow(w, h, msaa)) return false;
         var gl = GlRenderer.Current();
-        if (settings.MsaaOn(gl) != msaa)
+        if ((chosen ?? settings.MsaaOn(gl)) != msaa)
         {
             Raylib.CloseWindow();
             msaa = !msaa;
@@ -83,6 +91,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         }
         settings = settings with { Renderer = gl };
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinWidth, w), Math.Min(WindowSettings.MinHeight, h));
 
         int monitor = Raylib.GetCurrentMonitor();
@@ -96,8 +105,9 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         else if (settings.X is int x && settings.Y is int y && options.Width is null && OnSomeMonitor(x, y))
             Raylib.SetWindowPosition(x, y);
         windowedSize = (w, h);
-        if (options.Fullscreen || (settings.Fullscreen && remember)) ToggleFullscreen();
-        string why = settings.Msaa is null ? "default for this renderer" : "chosen in window.json";
+        bool full = (store is null ? null : PlayerSettings.Stored(store, PlayerSettings.FULLSCREEN_KEY)) ?? settings.Fullscreen;
+        if (options.Fullscreen || (full && remember)) ToggleFullscreen();
+        string why = chosen is not null ? "chosen in the settings" : settings.Msaa is null ? "default for this renderer" : "chosen in window.json";
         log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, {gl}, msaa {(msaa ? "on" : "off")} ({why})");
         return true;
     }
@@ -133,7 +143,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
 
     private Runtime CreateRuntime()
     {
-        var store = PrefFiles.OpenUserStore(paths);
+        var store = this.store!;
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
         textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
@@ -145,7 +155,13 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         audio = RaylibAudioBackend.TryOpen(log, options.Mute);
         if (audio is not null) rt.SetService<IAudioBackend>(audio);
         rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
-        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute }, content);
+        bool fullNow = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        rt.Display.Fullscreen = fullNow;
+        rt.Display.Msaa = rt.Display.MsaaActive = msaa;
+        GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute, UiScalePercent = options.UiScalePercent }, content);
+        // A full screen asked for on the command line, or a capture run's exact size, is for this run only.
+        if (options.Fullscreen || options.ScreenshotPath is not null) rt.Display.Fullscreen = fullNow;
+        requests = new WindowRequests(fullNow);
         if (options.Demo) DemoScene.Register(rt);
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int monitor = Raylib.GetCurrentMonitor();
@@ -164,12 +180,12 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         int fps = -1;
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
-            int wantFps = options.FixedStep ? 0 : rt.TargetFrameRate > 0 ? rt.TargetFrameRate : 60;
+            int wantFps = options.FixedStep ? 0 : Math.Max(0, rt.TargetFrameRate);
             if (wantFps != fps) { Raylib.SetTargetFPS(wantFps); fps = wantFps; }
 
             // While a script plays, the real keyboard still works the host's own keys.
             input.Poll(script is null ? rt.Input : null, Raylib.IsWindowFocused());
-            if (input.FullscreenPressed) ToggleFullscreen();
+            if (input.FullscreenPressed) PlayerSettings.SetFullscreen(rt, !rt.Display.Fullscreen);
             bool shotRequested = input.ScreenshotPressed;
             script?.Feed(frame, rt.Input);
 
@@ -180,9 +196,10 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             // A script presses the host's keys by name, as a player presses the real ones.
             if (script is not null)
             {
-                if (rt.Input.KeyPressed("f11")) ToggleFullscreen();
+                if (rt.Input.KeyPressed("f11")) PlayerSettings.SetFullscreen(rt, !rt.Display.Fullscreen);
                 shotRequested |= rt.Input.KeyPressed("f12");
             }
+            requests!.Apply(rt, ToggleFullscreen);
 
             Raylib.BeginDrawing();
             DrawScene(rt);
@@ -192,6 +209,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             if (shotRequested) SaveUserScreenshot(rt);
             if (rt.SaveNotice.Showing) toast!.DrawStanding(SaveFailureNotice.Message, w, h);
             toast!.Draw(dt, w, h);
+            WindowRequests.DrawFrameRate(rt, h);
             if (options.ScreenshotPath is { } shotPath && frame == options.Frames)
             {
                 var problem = Screenshots.SaveScreen(shotPath);
@@ -262,7 +280,8 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
-        runtime?.Dispose();
+        if (runtime is not null) runtime.Dispose();
+        else store?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         log.Info("Closed");
     }

@@ -6,7 +6,8 @@ namespace LootLegion.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's mouse and keyboard into the engine's input each frame: the left button is the
-/// finger, Esc and the mouse's back buttons are the back key, other keys go through by lower-case name.
+/// finger, Esc and the mouse's back buttons are the back key, other keys go through by lower-case name;
+/// the first game pad's buttons and sticks go through as the engine's pad input.
 /// Every press counts however short: keys come from the window's key queue, mouse buttons from the X
 /// server's raw events where there are any (<see cref="XInputButtons"/>), each shown a frame at a time.
 /// </summary>
@@ -72,6 +73,8 @@ internal sealed class WindowInput : IDisposable
         float wheel = focused ? Raylib.GetMouseWheelMove() : 0;
         if (wheel != 0) game.QueueScroll(wheel);
 
+        ReadGamepad(game, focused);
+
         foreach (int key in activeKeys)
         {
             var latch = keys[key]!;
@@ -79,6 +82,44 @@ internal sealed class WindowInput : IDisposable
             if (key == (int)KeyboardKey.Escape) game.QueueKey(InputState.BackKey, latch.Pressed);
             else if (Name(key) is { } name) game.QueueKey(name, latch.Pressed);
         }
+    }
+
+    private static readonly (Raylib_cs.GamepadButton Pad, LootLegion.Engine.GamepadButton Game)[] PadMap =
+    [
+        (Raylib_cs.GamepadButton.LeftFaceUp, LootLegion.Engine.GamepadButton.DPadUp),
+        (Raylib_cs.GamepadButton.LeftFaceDown, LootLegion.Engine.GamepadButton.DPadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, LootLegion.Engine.GamepadButton.DPadLeft),
+        (Raylib_cs.GamepadButton.LeftFaceRight, LootLegion.Engine.GamepadButton.DPadRight),
+        (Raylib_cs.GamepadButton.RightFaceDown, LootLegion.Engine.GamepadButton.A),
+        (Raylib_cs.GamepadButton.RightFaceRight, LootLegion.Engine.GamepadButton.B),
+        (Raylib_cs.GamepadButton.RightFaceLeft, LootLegion.Engine.GamepadButton.X),
+        (Raylib_cs.GamepadButton.RightFaceUp, LootLegion.Engine.GamepadButton.Y),
+        (Raylib_cs.GamepadButton.LeftTrigger1, LootLegion.Engine.GamepadButton.LeftShoulder),
+        (Raylib_cs.GamepadButton.RightTrigger1, LootLegion.Engine.GamepadButton.RightShoulder),
+        (Raylib_cs.GamepadButton.MiddleRight, LootLegion.Engine.GamepadButton.Start),
+        (Raylib_cs.GamepadButton.MiddleLeft, LootLegion.Engine.GamepadButton.Select),
+    ];
+    private readonly bool[] padDown = new bool[PadMap.Length];
+
+    /// <summary>
+    /// The first pad, read afresh every frame: one plugged in mid-game is seen at once, and one pulled out
+    /// lets go of everything it held.
+    /// </summary>
+    private void ReadGamepad(InputState game, bool focused)
+    {
+        bool available = Raylib.IsGamepadAvailable(0);
+        game.GamepadConnected = available;
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            bool down = available && focused && Raylib.IsGamepadButtonDown(0, PadMap[i].Pad);
+            if (down == padDown[i]) continue;
+            padDown[i] = down;
+            game.QueueGamepadButton(PadMap[i].Game, down);
+        }
+        game.SetGamepadAxis(LootLegion.Engine.GamepadAxis.LeftX, available && focused ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0f);
+        game.SetGamepadAxis(LootLegion.Engine.GamepadAxis.LeftY, available && focused ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY) : 0f);
+        game.SetGamepadAxis(LootLegion.Engine.GamepadAxis.RightX, available && focused ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX) : 0f);
+        game.SetGamepadAxis(LootLegion.Engine.GamepadAxis.RightY, available && focused ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY) : 0f);
     }
 
     private void ReadButtons(bool focused, Vector2 pos, Vector2 scale)

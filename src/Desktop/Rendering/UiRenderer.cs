@@ -76,6 +76,17 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures)
         var bl = item.FromLocal(new Vector2(area.X, area.Y));
         var br = item.FromLocal(new Vector2(area.XMax, area.Y));
 
+        if (!hasTexture && img.OutlineWidth > 0)
+        {
+            // Outlines frame upright controls; a turned one is left undrawn rather than filled.
+            if (!IsAxisAligned(item)) return;
+            var r = new Rectangle(tl.X, tl.Y, tr.X - tl.X, bl.Y - tl.Y);
+            float shortest = MathF.Min(r.Width, r.Height);
+            if (shortest <= 0) return;
+            float roundness = Math.Clamp(2 * img.CornerRadius * item.PixelScale / shortest, 0f, 1f);
+            Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, img.OutlineWidth * item.PixelScale, color);
+            return;
+        }
         if (!hasTexture)
         {
             float radius = img.CornerRadius * item.PixelScale;

@@ -196,7 +196,8 @@ public sealed class AudioSource : Component
     {
         float? end = null;
         if (!double.IsNaN(scheduledEnd)) end = (float)(position + Math.Max(0, (scheduledEnd - DspTime) * pitch));
-        return new AudioPlayback(Clip!, voiceStart, end, volume, pitch, loop, Music, Name);
+        float gain = owner.Scene is { } s ? s.Runtime.AudioMix.Gain(Music) : 1f;
+        return new AudioPlayback(Clip!, voiceStart, end, volume * gain, pitch, loop, Music, Name);
     }
 
     private void RestartVoice()
@@ -207,7 +208,7 @@ public sealed class AudioSource : Component
         if (paused && voice != 0) Backend?.Pause(voice, true);
     }
 
-    private void PushChange()
+    internal void PushChange()
     {
         if (playing && voice != 0) Backend?.Change(voice, Describe());
     }

@@ -3,7 +3,9 @@ namespace LootLegion.Engine;
 /// <summary>Advances the scene's playing sources once a frame on the audio clock.</summary>
 public sealed class AudioSystem : SceneSystem
 {
-    private readonly List<AudioSource> playing = [];
+    // Room for a battle's worth of effects at once, so a busy fight never grows the list mid-frame.
+    private readonly List<AudioSource> playing = new(64);
+    private int mixVersion;
 
     public int PlayingCount => playing.Count;
 
@@ -17,6 +19,13 @@ public sealed class AudioSystem : SceneSystem
         var clock = Scene.Runtime.Clock;
         float dt = clock.UnscaledDeltaTime;
         double now = clock.UnscaledTimeD;
+        var mix = Scene.Runtime.AudioMix;
+        if (mix.Version != mixVersion)
+        {
+            mixVersion = mix.Version;
+            foreach (var s in playing)
+                if (EngineObject.IsAlive(s)) s.PushChange();
+        }
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             var s = playing[i];

@@ -86,5 +86,14 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses a pad button for a frame and lets it go the next, as a quick tap does.</summary>
+    public void PressGamepad(GamepadButton button)
+    {
+        Input.QueueGamepadButton(button, true);
+        Step();
+        Input.QueueGamepadButton(button, false);
+        Step();
+    }
+
     public void Dispose() => Runtime.Dispose();
 }

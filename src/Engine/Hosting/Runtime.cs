@@ -52,6 +52,12 @@ public sealed class Runtime : IDisposable
     public DateTime Now => WallClock.GetLocalNow().DateTime;
     public ResourceRegistry Resources { get; } = new();
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The player's volume levels over every sound.</summary>
+    public AudioMix AudioMix { get; } = new();
+
+    /// <summary>What the game asks of the window (full screen, smoothing, frame rate shown, pointer shape); the host honours it.</summary>
+    public DisplaySettings Display { get; } = new();
     public bool Headless { get; }
 
     /// <summary>See <see cref="RuntimeOptions.ContainComponentErrors"/>.</summary>
@@ -69,7 +75,7 @@ public sealed class Runtime : IDisposable
     public Scene? ActiveScene { get; private set; }
     public int ScenesLoaded { get; private set; }
 
-    /// <summary>Frame rate the game asks the host for; 0 or less means the host's default.</summary>
+    /// <summary>Frame rate the game asks the host for; 0 or less means no cap (a synced display still holds it to its refresh).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Set by the game's quit request; the host saves and closes, a headless host just records it.</summary>
@@ -151,6 +157,7 @@ public sealed class Runtime : IDisposable
     {
         Clock.Advance(realSeconds);
         Input.BeginFrame();
+        Display.BeginFrame();
         ActiveScene?.RunFrame();
     }
 

@@ -11,6 +11,7 @@ public sealed class WorldPointerSystem : SceneSystem
 {
     private Collider? pressed;
     private Camera? pressCamera;
+    private Collider? hovered;
 
     /// <summary>Layers that can be picked; the ignore-ray-cast layer is left out.</summary>
     public int LayerMaskForPicking { get; set; } = LayerMask.All & ~(1 << LayerMask.IgnoreRaycastLayer);
@@ -18,9 +19,13 @@ public sealed class WorldPointerSystem : SceneSystem
     /// <summary>The collider holding the current press, if any.</summary>
     public Collider? Pressed => EngineObject.IsAlive(pressed) ? pressed : null;
 
+    /// <summary>The collider under the pointer, if any; kept as it was while a press is held.</summary>
+    public Collider? Hovered => EngineObject.IsAlive(hovered) ? hovered : null;
+
     protected internal override void PreUpdate()
     {
         var input = Scene.Runtime.Input;
+        if (!input.PointerHeld && !input.PointerPressed) UpdateHover(input);
         if (input.PointerPressed)
         {
             pressed = null;
@@ -35,6 +40,26 @@ public sealed class WorldPointerSystem : SceneSystem
             if (EngineObject.IsAlive(target)) Send(target, input.PointerPosition, 2);
             pressCamera = null;
         }
+    }
+
+    /// <summary>One ray a frame while the pointer is free: units walk under a still pointer too.</summary>
+    private void UpdateHover(InputState input)
+    {
+        Collider? now = null;
+        if (!input.PointerOverUi && Scene.FindSystem<PhysicsWorld>() is { } physics && Camera.Main(Scene) is { } cam)
+        {
+            var ray = cam.ScreenPointToRay(input.PointerPosition);
+            if (physics.Raycast(ray, out var hit, cam.FarClip, LayerMaskForPicking)) now = hit.Collider;
+        }
+        var before = Hovered;
+        if (ReferenceEquals(now, before))
+        {
+            hovered = now;
+            return;
+        }
+        hovered = now;
+        if (before is not null) Send(before, input.PointerPosition, 4);
+        if (now is not null) Send(now, input.PointerPosition, 3);
     }
 
     private void Press(Vector2 screen)
@@ -64,7 +89,9 @@ public sealed class WorldPointerSystem : SceneSystem
                 {
                     case 0: l.OnWorldPointerDown(e); break;
                     case 1: l.OnWorldPointerDrag(e); break;
-                    default: l.OnWorldPointerUp(e); break;
+                    case 2: l.OnWorldPointerUp(e); break;
+                    case 3: l.OnWorldPointerEnter(e); break;
+                    default: l.OnWorldPointerExit(e); break;
                 }
             }
             catch (Exception error) when (Scene.Contain(error, list[i], "world pointer handler")) { }
@@ -75,5 +102,6 @@ public sealed class WorldPointerSystem : SceneSystem
     {
         pressed = null;
         pressCamera = null;
+        hovered = null;
     }
 }

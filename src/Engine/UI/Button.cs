@@ -23,7 +23,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public Graphic? TargetGraphic { get; set; }
 
     public Color NormalColor { get; set; } = Color.White;
-    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    /// <summary>Brighter than the face itself (the drawn colour is clamped), so a hover shows on any colour but white.</summary>
+    public Color HighlightedColor { get; set; } = new(1.18f, 1.18f, 1.18f);
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
@@ -80,6 +81,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override void Update()
     {
+        if (hovered && IsInteractable) Runtime.Display.RequestCursor(CursorShape.PointingHand);
         var target = TargetColor();
         if (target != lastTarget)
         {

@@ -32,6 +32,20 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    private Vector2 minimumRoom;
+
+    /// <summary>
+    /// The least room, in canvas units, the layout on this canvas needs (zero: no limit). The player's UI
+    /// scale enlarges the canvas only as far as this room still fits the window, so a layout that is not
+    /// built to reflow is drawn as large as it can be without leaving the window or running into itself;
+    /// below 1 the UI scale always applies.
+    /// </summary>
+    public Vector2 MinimumRoom
+    {
+        get => minimumRoom;
+        set { if (float.IsFinite(value.X) && float.IsFinite(value.Y)) minimumRoom = Vector2.Max(value, Vector2.Zero); }
+    }
+
     /// <summary>
     /// When set, the canvas is laid out over this camera's viewport and drawn after the camera's
     /// scene; dialogs point their canvas at the main camera when they open. A destroyed camera
@@ -39,7 +53,7 @@ public sealed class Canvas : Component
     /// </summary>
     public Camera? WorldCamera { get; set; }
 
-    /// <summary>Window pixels per canvas unit, from the last layout.</summary>
+    /// <summary>Window pixels per canvas unit, from the last layout, the player's <see cref="ScreenInfo.UiScale"/> included.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     /// <summary>The window-pixel area (origin top-left, y down) the canvas covers, from the last layout.</summary>
@@ -66,7 +80,7 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Scale from the reference resolution to an area of the given pixel size.</summary>
+    /// <summary>Scale from the reference resolution to an area of the given pixel size, before the player's UI scale.</summary>
     public float ComputeScale(Vector2 pixels)
     {
         pixels = Vector2.Max(pixels, Vector2.One);
@@ -108,7 +122,9 @@ public sealed class Canvas : Component
         var cam = WorldCamera;
         if (cam != null) area = cam.PixelRect;
         PixelRect = area;
-        float s = ComputeScale(area.Size);
+        // Multiplying here is dividing the reference resolution: at scale 2 the canvas has half the units
+        // to lay out in, so layouts that adapt to their rectangle see the smaller room.
+        float s = WithUiScale(ComputeScale(area.Size), screen.UiScale, area.Size);
         ScaleFactor = s;
 
         var rt = RectTransform;
@@ -121,6 +137,16 @@ public sealed class Canvas : Component
         t.LocalScale = new Vector3(s / NonZero(parentScale.X), s / NonZero(parentScale.Y), s / NonZero(parentScale.Z));
         t.Position = new Vector3(area.X + area.Width / 2, screen.Height - (area.Y + area.Height / 2), 0);
         rt.Sync();
+    }
+
+    private float WithUiScale(float own, float uiScale, Vector2 pixels)
+    {
+        float s = own * uiScale;
+        if (uiScale <= 1f) return s;
+        // Never below the canvas's own scale: a layout that fits as authored keeps fitting.
+        if (minimumRoom.X > 0) s = MathF.Min(s, MathF.Max(own, pixels.X / minimumRoom.X));
+        if (minimumRoom.Y > 0) s = MathF.Min(s, MathF.Max(own, pixels.Y / minimumRoom.Y));
+        return s;
     }
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-9f ? 1e-9f : v;

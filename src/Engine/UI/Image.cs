@@ -10,6 +10,7 @@ public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
     private float cornerRadius;
+    private float outlineWidth;
 
     /// <summary>Name of the sprite resource; null draws the colour alone.</summary>
     public string? Sprite { get; set; }
@@ -39,6 +40,9 @@ public sealed class Image : Graphic
 
     /// <summary>Rounded corners in canvas units for plain (sprite-less) images; 0 for square ones.</summary>
     public float CornerRadius { get => cornerRadius; set => cornerRadius = float.IsFinite(value) ? MathF.Max(0f, value) : cornerRadius; }
+
+    /// <summary>For plain images: draw only a border this many canvas units thick (a frame or a focus ring); 0 fills.</summary>
+    public float OutlineWidth { get => outlineWidth; set => outlineWidth = float.IsFinite(value) ? MathF.Max(0f, value) : outlineWidth; }
 
     /// <summary>Nine-slice borders in sprite pixels: left, bottom, right, top.</summary>
     public Vector4 SliceBorder { get; set; }

@@ -13,6 +13,11 @@ public sealed partial class UiSystem : SceneSystem
     private readonly List<Canvas> canvases = [];
     private int serial;
 
+    public UiSystem() => Focus = new UiFocus(this);
+
+    /// <summary>The keyboard and pad focus over this scene's buttons.</summary>
+    public UiFocus Focus { get; }
+
     /// <summary>The scene's UI, created with its first canvas; null while the scene has none.</summary>
     public static UiSystem? Of(Scene? scene) => scene?.FindSystem<UiSystem>();
 
@@ -39,13 +44,19 @@ public sealed partial class UiSystem : SceneSystem
     {
         LayOut();
         ProcessPointer();
+        Focus.Update();
     }
 
-    protected internal override void LateUpdate() => LayOut();
+    protected internal override void LateUpdate()
+    {
+        LayOut();
+        Focus.PlaceRing();
+    }
 
     protected internal override void OnSceneUnloaded()
     {
         canvases.Clear();
+        Focus.OnSceneUnloaded();
         var input = Scene.Runtime.Input;
         input.PointerOverUi = false;
         input.PressStartedOnUi = false;

@@ -19,6 +19,8 @@ public sealed class GridView : Component
     public const float MERGE_START_SCALE = 0.7f;
     public const float MERGE_GROW_TIME = 0.6f;
     public const float MERGE_OVERSHOOT = 10f;
+    /// <summary>The new unit has grown and the burst has flashed before the greeting covers the grid.</summary>
+    public const float MERGE_GREETING_DELAY = MERGE_GROW_TIME + 0.15f;
 
     public Material? nonSelectedMat;
     public Material? selectedMat;
@@ -136,7 +138,7 @@ public sealed class GridView : Component
         if (g < 0 || g >= family.unitGenList.Count - 1) return null;
         var template = family.unitGenList[g + 1];
         if (!template) return null;
-        if (UI.Instance) UI.Instance.ShowMergeUI(family.unitID, g + 1);
+        if (UI.Instance) UI.Instance.ShowMergeUIAfter(family.unitID, g + 1, MERGE_GREETING_DELAY);
 
         // One commit: the two units' keys go and the merged one is stored in their place, so a kill
         // can never leave both gone or the merged unit one generation short.
@@ -150,6 +152,7 @@ public sealed class GridView : Component
         isCanBeMarged = false;
         SetLook(nonSelectedMat, glow: false);
         if (margeParticle) margeParticle.Play();
+        SoundManager.Play(GameSound.Merge);
 
         var unit = Scene.Instantiate(template);
         var cell = Transform.Position;

@@ -16,6 +16,11 @@ public sealed class InputHandler : Component, IWorldPointerListener
     public const float RAY_LENGTH = 10f;
     public const float LIFT_TIME = 0.17f;
     public const float LIFT_HEIGHT = 3f;
+    /// <summary>
+    /// A unit carried with the keys floats lower: nothing holds it but the cell cursor, and at the full
+    /// height the camera's slant would show it over the cell behind.
+    /// </summary>
+    public const float KEY_LIFT_HEIGHT = 0.9f;
     public const float LIFT_OFFSET = 1.3f;
     public const string FLOATING = "Floating";
 
@@ -48,8 +53,19 @@ public sealed class InputHandler : Component, IWorldPointerListener
     [NotCopied] private string? originCellName;
     [NotCopied] private bool isMergedAway;
     [NotCopied] private Tween riseTween;
+    [NotCopied] private float liftHeight = LIFT_HEIGHT;
+    [NotCopied] private bool isHovered;
+    [NotCopied] private bool isGlowing;
+
+    /// <summary>How a unit that can be picked up lights up under the pointer.</summary>
+    public static readonly Color HoverGlow = new(0.32f, 0.3f, 0.24f);
 
     public bool IsHeld => isHeld;
+
+    /// <summary>The player could pick this unit up right now.</summary>
+    public bool CanBeDragged => isInGenUpdateMode && isReadyToMove && !ArmyScene.FightStarted && IsPlayer() && !isMergedAway;
+
+    public bool IsGlowing => isGlowing;
 
     /// <summary>The float animation has reached its end (kept for animation designers; no rule reads it).</summary>
     public bool IsMoveUpEnded => isMoveUpEnded;
@@ -142,6 +158,29 @@ public sealed class InputHandler : Component, IWorldPointerListener
         Transform.Position = positionInGrid with { Y = 0 };
     }
 
+    void IWorldPointerListener.OnWorldPointerEnter(in WorldPointerEvent e) => isHovered = true;
+
+    void IWorldPointerListener.OnWorldPointerExit(in WorldPointerEvent e) => isHovered = false;
+
+    /// <summary>Answers the pointer: a unit that can be picked up glows and shows the grab pointer; a held one the grabbing pointer.</summary>
+    protected override void Update()
+    {
+        bool canDrag = CanBeDragged;
+        if (isHeld && canDrag) Runtime.Display.RequestCursor(CursorShape.Grabbing);
+        else if (isHovered && canDrag) Runtime.Display.RequestCursor(CursorShape.Grab);
+        bool glow = canDrag && (isHovered || isHeld);
+        if (glow != isGlowing) SetGlow(glow);
+    }
+
+    private void SetGlow(bool on)
+    {
+        isGlowing = on;
+        var health = playerCommonView ? playerCommonView!.healthHandler : null;
+        if (!health) return;
+        foreach (var part in health!.flashParts)
+            if (part && part.Material is { } m) m.Emission = on ? HoverGlow : Color.Black;
+    }
+
     void IWorldPointerListener.OnWorldPointerDrag(in WorldPointerEvent e) => OnDrag(e.ScreenPosition, e.Camera);
 
     void IWorldPointerListener.OnWorldPointerUp(in WorldPointerEvent e) => OnRelease();
@@ -158,6 +197,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         if (!Floating)
         {
             Floating = true;
+            liftHeight = LIFT_HEIGHT;
             // The float animation's first event lifts the unit; a model without that event still lifts.
             MoveUp();
         }
@@ -171,6 +211,48 @@ public sealed class InputHandler : Component, IWorldPointerListener
         Transform.Position = new Vector3(posCalculate.X, Transform.Position.Y, posCalculate.Z);
     }
 
+    /// <summary>
+    /// The keys' and pad's drag: holds the unit over a point of the ground (lifting it on the first call) and
+    /// looks for the cell below, as a pointer drag there would. <see cref="OnRelease"/> puts it down.
+    /// </summary>
+    public void HoldOver(Vector3 ground)
+    {
+        if (!CanBeDragged) return;
+        if (!isHeld)
+        {
+            isHeld = true;
+            originCellName = currentGridView ? currentGridView.Name : null;
+        }
+        if (!Floating)
+        {
+            Floating = true;
+            liftHeight = KEY_LIFT_HEIGHT;
+            MoveUp();
+        }
+        Transform.Position = new Vector3(Math.Clamp(ground.X, minX, maxX), Transform.Position.Y, Math.Clamp(ground.Z, minZ, maxZ));
+        HoverStep();
+    }
+
+    /// <summary>The cell a held unit would land on if let go now.</summary>
+    public GridView? LandingCell => currentGridView ? currentGridView : null;
+
+    /// <summary>Lets a held unit go back onto the cell it was lifted from, whatever it hovers now.</summary>
+    public void CancelHold()
+    {
+        if (!isHeld || isMergedAway) return;
+        var origin = FindOrigin();
+        if (origin && origin != currentGridView)
+        {
+            if (currentGridView) currentGridView.UpdateGridSelection(false, playerCommonView);
+            currentGridView = origin;
+            lastGridView = origin;
+            var p = origin.Transform.Position;
+            positionInGrid = new Vector3(p.X, 0, p.Z);
+        }
+        if (currentGridView) currentGridView.isCanBeMarged = false;
+        OnRelease();
+    }
+
     /// <summary>The pointer lets go: back down onto the landing cell, merging when it holds an equal unit.</summary>
     public void OnRelease()
     {
@@ -181,6 +263,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         positionInGrid.Y = 0f;
         Transform.Position = positionInGrid;
         isReadyToMove = true;
+        bool wasHeld = isHeld;
         var origin = isHeld ? FindOrigin() : null;
         isHeld = false;
         originCellName = null;
@@ -192,12 +275,17 @@ public sealed class InputHandler : Component, IWorldPointerListener
         // A unit that never found a cell has no cell to read: it is simply back where it stood.
         if (cell)
         {
-            if (!cell.isCanBeMarged) SettleOn(cell, playerCommonView, origin);
+            if (!cell.isCanBeMarged)
+            {
+                if (wasHeld) SoundManager.Play(GameSound.Drop);
+                SettleOn(cell, playerCommonView, origin);
+            }
             else if (cell.CheckForMarge(playerCommonView)) cell.DoMarge(playerCommonView);
             else
             {
                 // The merge chance has gone since the hover: treat it as a refused drop.
                 cell.isCanBeMarged = false;
+                if (wasHeld) SoundManager.Play(GameSound.Drop);
                 SettleOn(cell, playerCommonView, origin);
             }
         }
@@ -255,7 +343,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
         {
             elapsed += Time.DeltaTime;
             float t = Math.Clamp(elapsed / LIFT_TIME, 0f, 1f);
-            Transform.Position = Transform.Position with { Y = LIFT_HEIGHT * t };
+            Transform.Position = Transform.Position with { Y = liftHeight * t };
             offset = LIFT_OFFSET * t;
             if (!Floating)
             {

@@ -72,6 +72,7 @@ public sealed class PlayerController : Component
         using var save = Runtime.Prefs.Batch();
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, -info.price);
         StoreManager.GiveProduct(info.unitID, 1);
+        SoundManager.Play(GameSound.Buy);
         UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY));
         if (UIMenu.Instance) UIMenu.Instance.UpdateAllUnitPrice();
 

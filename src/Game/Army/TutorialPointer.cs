@@ -31,31 +31,37 @@ public sealed class TutorialPointer : Component
     [NotCopied] private Vector3 from;
     [NotCopied] private Transform? to;
     [NotCopied] private bool dragging;
+    [NotCopied] private string pointerHint = "";
+    [NotCopied] private string? keyHint;
+    [NotCopied] private string? padHint;
 
     /// <summary>The animator's controller: a tap while "archar" or "sword" is on, a drag while "move" or "merge" is.</summary>
     public static AnimatorController Controller => controller ??= Build();
     private static AnimatorController? controller;
 
-    public void PointAt(RectTransform target, string text)
+    public void PointAt(RectTransform target, string text, string? keyText = null, string? padText = null)
     {
-        SetHint(text);
+        SetHint(text, keyText, padText);
         card = target;
         dragging = false;
         to = null;
     }
 
     /// <summary>From where <paramref name="unit"/> stands now to <paramref name="target"/>.</summary>
-    public void Drag(Transform unit, Transform target, string text)
+    public void Drag(Transform unit, Transform target, string text, string? keyText = null, string? padText = null)
     {
-        SetHint(text);
+        SetHint(text, keyText, padText);
         from = unit.Position;
         to = target;
         dragging = true;
         card = null;
     }
 
-    private void SetHint(string text)
+    private void SetHint(string text, string? keyText, string? padText)
     {
+        pointerHint = text;
+        keyHint = keyText;
+        padHint = padText;
         if (!hint) return;
         hint.Text = text;
         // An empty hint hides its backing too.
@@ -68,7 +74,8 @@ public sealed class TutorialPointer : Component
     protected override void LateUpdate()
     {
         if (!hand) return;
-        Vector2? at = dragging ? DragPoint() : card ? CardPoint(card) : null;
+        if (pointerHint.Length > 0) ShowHintFor(Runtime.Input.LastDevice);
+        Vector2? at = dragging ? DragPoint() : card ? CardPoint(card!) : null;
         hand.GameObject.SetActive(shown && at is not null);
         if (at is not Vector2 point) return;
         hand.SetScreenPosition(point);
@@ -79,6 +86,31 @@ public sealed class TutorialPointer : Component
             ripple.Alpha = 0.55f * p;
             ripple.Transform.LocalScale = new Vector3(0.6f + 0.6f * p, 0.6f + 0.6f * p, 1f);
         }
+    }
+
+    /// <summary>
+    /// Where the drag gesture starts: the unit's place, or, while the player steers the grid with the keys
+    /// or a pad, the cell cursor, so the finger shows the way from wherever the focus is.
+    /// </summary>
+    private Vector3 GestureStart()
+    {
+        var cursor = GridCursor.Instance;
+        if (cursor && cursor.IsFocused && cursor.Cell is { } cell && Runtime.Input.LastDevice != InputDevice.Pointer)
+            return cell.Transform.Position;
+        return from;
+    }
+
+    /// <summary>The hint for the device used last: words for the pointer, the keys or the pad.</summary>
+    private void ShowHintFor(InputDevice device)
+    {
+        if (!hint) return;
+        var text = device switch
+        {
+            InputDevice.Keyboard when keyHint is not null => keyHint,
+            InputDevice.Gamepad when padHint is not null => padHint,
+            _ => pointerHint,
+        };
+        if (hint.Text != text) hint.Text = text;
     }
 
     // A little above the card's middle, so the finger leaves the price in sight.
@@ -92,7 +124,7 @@ public sealed class TutorialPointer : Component
     {
         var camera = Camera.Main(Scene);
         if (!camera || !to) return null;
-        var a = camera.WorldToScreenPoint(from);
+        var a = camera.WorldToScreenPoint(GestureStart());
         var b = camera.WorldToScreenPoint(to.Position);
         if (a.Z <= 0 || b.Z <= 0) return null;
         float t = Math.Clamp(progress, 0f, 1f);

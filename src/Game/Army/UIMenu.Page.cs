@@ -22,6 +22,7 @@ public sealed partial class UIMenu
     public static GameObject BuildPage(IReadOnlyList<UnitFamilyContent> families)
     {
         var page = UiKit.FillNode(null, PAGE_NAME);
+        UiKit.NeedsRoom(page, new Vector2(1080, 1500));
         var buttons = page.AddComponent<UIButton>();
         var menu = page.AddComponent<UIMenu>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
@@ -42,8 +43,10 @@ public sealed partial class UIMenu
 
         SideButtons(home, buttons, menu);
         menu.allUnitCardHolder = Cards(home, buttons, menu, families);
-        menu.playButton = UiKit.Button(home, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.Play),
-            UiKit.Bottom, new Vector2(0, 200), new Vector2(400, 170)).GameObject;
+        var play = UiKit.Button(home, "Play", "PLAY", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.Play),
+            UiKit.Bottom, new Vector2(0, 200), new Vector2(400, 170));
+        UiKit.KeyHint(play, "SPACE", press: "space");
+        menu.playButton = play.GameObject;
 
         var guide = UiKit.Panel(home, "GuidePanel", Bar, UiStyle.PanelRadius, UiKit.Top, HintPlace, HintSize);
         guide.RaycastTarget = false;
@@ -53,6 +56,7 @@ public sealed partial class UIMenu
 
         var showHome = UiKit.Button(page, "ShowHome", "BACK", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.ShowHome),
             UiKit.Bottom, new Vector2(0, 200), new Vector2(400, 150));
+        UiKit.KeyHint(showHome, "ESC");
         showHome.GameObject.SetActive(false);
 
         SettingsFoldOut(page, buttons, menu, sound);
@@ -138,20 +142,24 @@ public sealed partial class UIMenu
         for (int i = 0; i < 3; i++)
             UiKit.Panel(settings.GameObject, "Bar" + i, UiStyle.Text, 6f, UiKit.Center, new Vector2(0, 24 - i * 24), new Vector2(64, 12)).RaycastTarget = false;
 
-        var fold = UiKit.Card(page, "SettingsMore", UiKit.TopLeft, new Vector2(230, -480), new Vector2(420, 640));
+        // Six rows above the shop's button: the fold-out must never hide the way to the shop.
+        var fold = UiKit.Card(page, "SettingsMore", UiKit.TopLeft, new Vector2(230, -495), new Vector2(420, 670));
+        UiKit.Button(fold, "SettingsPage", "SETTINGS", UiStyle.Gold, UiStyle.GoldDark, menu, nameof(OpenSettingsPage),
+            UiKit.Top, new Vector2(0, -60), new Vector2(360, 90));
         var toggle = UiKit.Button(fold, "Sound", "SOUND ON", UiStyle.Good, UiStyle.GoodDark, buttons, nameof(UIButton.ToggleSound),
-            UiKit.Top, new Vector2(0, -80), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -162), new Vector2(360, 90));
         sound.soundLabel = UiKit.Caption(toggle);
         // The face turns grey while sound is off, so the state reads at a glance and not only from the caption.
         sound.soundImage = UiKit.Part<Image>(toggle, "Face");
         UiKit.Button(fold, "Leaderboard", "RANKS", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Leaderboard),
-            UiKit.Top, new Vector2(0, -200), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -264), new Vector2(360, 90));
         UiKit.Button(fold, "Achievements", "TROPHIES", UiStyle.Sky, UiStyle.SkyDark, buttons, nameof(UIButton.Achievements),
-            UiKit.Top, new Vector2(0, -320), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -366), new Vector2(360, 90));
         UiKit.Button(fold, "Share", "SHARE", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Share),
-            UiKit.Top, new Vector2(0, -440), new Vector2(360, 100));
-        UiKit.Button(fold, "CloseSettings", "CLOSE", UiStyle.CardEdge, UiStyle.Inset, buttons, nameof(UIButton.CloseSettingsButton),
-            UiKit.Top, new Vector2(0, -560), new Vector2(360, 100));
+            UiKit.Top, new Vector2(0, -468), new Vector2(360, 90));
+        var close = UiKit.Button(fold, "CloseSettings", "CLOSE", UiStyle.CardEdge, UiStyle.Inset, buttons, nameof(UIButton.CloseSettingsButton),
+            UiKit.Top, new Vector2(0, -570), new Vector2(360, 90));
+        UiKit.KeyHint(close, "ESC");
         fold.SetActive(false);
         menu.settingsMoreButton = fold;
     }

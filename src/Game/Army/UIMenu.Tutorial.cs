@@ -27,6 +27,10 @@ public sealed partial class UIMenu
     public const string BUY_HINT = "TAP THE CARD TO BUY A UNIT";
     public const string MOVE_HINT = "DRAG THE UNIT WHERE THE FINGER GOES";
     public const string MERGE_HINT = "DROP IT ON ITS TWIN TO MERGE";
+    public const string MOVE_KEY_HINT = "ENTER PICKS THE UNIT UP, ARROWS MOVE IT, ENTER PUTS IT DOWN";
+    public const string MOVE_PAD_HINT = "A PICKS THE UNIT UP, THE D-PAD MOVES IT, A PUTS IT DOWN";
+    public const string MERGE_KEY_HINT = "PICK IT UP WITH ENTER AND PUT IT ON ITS TWIN";
+    public const string MERGE_PAD_HINT = "PICK IT UP WITH A AND PUT IT ON ITS TWIN";
 
     [NotCopied] private bool cellsSwitchedOff;
     /// <summary>The unit the tutorial's last purchase brought, wherever it landed.</summary>
@@ -93,7 +97,31 @@ public sealed partial class UIMenu
         card.SetTemporaryPrice(UnitInfo.TUTORIAL_PRICE);
         SetCardInteractable(card, true);
         if (pointer) pointer.PointAt(RectTransform.Of(card.GameObject), ""); // the guide panel says it
+        GuideFocus(card.itemButton, null);
     }
+
+    /// <summary>
+    /// Where the keys' and pad's focus should go for this step. While the player is on the keys the focus
+    /// moves there at once, so the tutorial's pointer and the focus show the same thing.
+    /// </summary>
+    private void GuideFocus(Button? button, CommonView? unit)
+    {
+        var focus = UiSystem.Of(Scene)?.Focus;
+        if (focus is null) return;
+        var cursor = GridCursor.Instance;
+        focus.Preferred = button;
+        focus.PreferredStop = unit && cursor ? cursor : null;
+        if (unit && cursor && !cursor.HeldUnit && ArmyScene.CurrentLevel is { } level)
+        {
+            foreach (var cell in level.gridList)
+                if (cell && cell.currentStandingPlayer == unit) cursor.MoveTo(cell);
+        }
+        if (!focus.HasFocus) return;
+        if (button) focus.Focus(button!);
+        else if (unit && cursor) focus.Focus(cursor!);
+    }
+
+    private Button? PlayButton => playButton ? playButton.GetComponent<Button>() : null;
 
     /// <summary>The tutorial's transitions after its purchase, move and merge steps.</summary>
     public void DoNextStep(UnitInfo? info)
@@ -123,6 +151,7 @@ public sealed partial class UIMenu
                 SetActive(playButton, true);
                 LockAll(true);
                 ToggelGridCollider(true);
+                GuideFocus(PlayButton, null);
                 break;
             case STEP_BUY_SECOND:
                 Runtime.Log.Info("tutorial 3");
@@ -144,6 +173,7 @@ public sealed partial class UIMenu
                 ToggelGridCollider(true);
                 SetActive(cardPanelHolder, false);
                 SetActive(playButton, true);
+                GuideFocus(PlayButton, null);
                 break;
         }
     }
@@ -168,7 +198,8 @@ public sealed partial class UIMenu
         SetActive(playButton, false);
         SetActive(guidePanel, false);
         SetLocked(mover, false);
-        if (pointer) pointer.Drag(mover.Transform, target.Transform, MOVE_HINT);
+        if (pointer) pointer.Drag(mover.Transform, target.Transform, MOVE_HINT, MOVE_KEY_HINT, MOVE_PAD_HINT);
+        GuideFocus(null, mover);
     }
 
     /// <summary>
@@ -191,7 +222,8 @@ public sealed partial class UIMenu
         SetActive(guidePanel, false);
         LockAll(true);
         SetLocked(partner, false);
-        if (pointer) pointer.Drag(partner.Transform, target.Transform, MERGE_HINT);
+        if (pointer) pointer.Drag(partner.Transform, target.Transform, MERGE_HINT, MERGE_KEY_HINT, MERGE_PAD_HINT);
+        GuideFocus(null, partner);
     }
 
     private void GiveUpStep(string parameter)

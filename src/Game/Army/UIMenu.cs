@@ -90,6 +90,22 @@ public sealed partial class UIMenu : Component
         if (settingsMoreButton) settingsMoreButton.SetActive(false);
     }
 
+    /// <summary>The fold-out's way to the settings page: the fold-out closes and the page opens over the menu.</summary>
+    public void OpenSettingsPage()
+    {
+        CloseSettingsButton();
+        SoundManager.Play(static s => s.button);
+        SettingsPage.Open(Scene);
+    }
+
+    /// <summary>The back key's step for the fold-out: closes it if it is open; true when it did.</summary>
+    public bool CloseSettingsIfOpen()
+    {
+        if (!settingsMoreButton || !settingsMoreButton!.ActiveSelf) return false;
+        CloseSettingsButton();
+        return true;
+    }
+
     public void ShowHome()
     {
         if (anim) anim.SetTrigger(HOME_TRIGGER);

@@ -171,6 +171,7 @@ public sealed class AttackHandler : Component
             }
         }
         if (muzzleFlash) muzzleFlash.Play();
+        SoundManager.Play(GameSound.Shot);
         if (muzzleGlow)
         {
             muzzleGlow.LocalScale = new System.Numerics.Vector3(glowSize);

@@ -169,6 +169,7 @@ public sealed class CommonView : Component
             uiHandler.GameObject.SetActive(false);
         }
         if (anim) anim.SetBool(deadHash, true);
+        SoundManager.Play(GameSound.Death);
         Alive(Controller.Live?.levelController)?.CheckForGameOver();
         Destroy(GameObject, DESTROY_AFTER_DEATH);
     }

@@ -64,7 +64,11 @@ public sealed class HealthHandler : Component
         if (!u || !float.IsFinite(reduceBy)) return;
         float health = Math.Clamp(u.totalHealth - reduceBy, 0f, Math.Max(0f, tmpHealth));
         u.totalHealth = health;
-        if (reduceBy > 0f && !u.isDead) Flash();
+        if (reduceBy > 0f && !u.isDead)
+        {
+            Flash();
+            if (health > 0f) SoundManager.Play(GameSound.Hit);
+        }
         if (healthBar)
         {
             healthBar.SetFill(tmpHealth > 0f ? health / tmpHealth : 0f);

@@ -118,6 +118,7 @@ public sealed class CarrierHandler : Component
         currentLoad++;
         if (uiHandler) uiHandler.UpdateCurrentLoad(currentLoad);
         UpdatePlayerStat(false);
+        if (cView.isThisMainPlayer) SoundManager.Play(GameSound.PickUp);
         // An opponent's carrier takes the loot away, but its coins are not the player's.
         if (!cView.isThisMainPlayer) return;
         var lc = Controller.Live?.levelController;
@@ -161,6 +162,7 @@ public sealed class CarrierHandler : Component
     private void DumpAllObjects()
     {
         if (coinCollectParticle) coinCollectParticle.Play();
+        if (currentLoad > 0 && cView && cView.isThisMainPlayer) SoundManager.Play(GameSound.Unload);
         if (jointHnadler) jointHnadler.DumpAllObjects();
         currentLoad = 0;
         if (uiHandler) uiHandler.UpdateCurrentLoad(0);

@@ -21,8 +21,8 @@ public sealed class LevelController : Component
     public const float WIN_WAIT = 1.5f;
     public const float LOSE_WAIT = 2.5f;
 
-    /// <summary>Keys that outlive the first-run reset: the player's sound switch and the install's first-start marker.</summary>
-    private static readonly string[] keptThroughReset = [SoundManager.IS_SOUND, AnalyticsService.FIRST_TIME_KEY];
+    /// <summary>Keys that outlive the first-run reset: the player's sound switch and settings, and the install's first-start marker.</summary>
+    private static readonly string[] keptThroughReset = [SoundManager.IS_SOUND, AnalyticsService.FIRST_TIME_KEY, .. PlayerSettings.Keys];
 
     public List<Level> levels = [];
     public int debugLevel = -1;

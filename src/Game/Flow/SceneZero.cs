@@ -21,6 +21,7 @@ public static class SceneZero
         var level = Child<LevelController>(systems, "LevelController");
         var player = Child<PlayerController>(systems, "PlayerController");
         var merge = Child<MergeController>(systems, "MergeController");
+        Child<GridCursor>(systems, "GridCursor");
         Child<StoreManager>(systems, "StoreManager").nonConsumableProducts = content.Shop.Catalogue();
         Child<ScoreManager>(systems, "ScoreManager");
         Child<PurchaseManager>(systems, "PurchaseManager");

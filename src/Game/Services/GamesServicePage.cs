@@ -169,6 +169,7 @@ public sealed class GamesServicePage : Component
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = UiStyle.ReferenceResolution;
         canvas.SortOrder = CanvasSortOrder;
+        canvas.MinimumRoom = new System.Numerics.Vector2(1000, 1500);
 
         var shade = Area(root, "Shade", 0f, 0f, 1f, 1f).AddComponent<Image>();
         shade.Color = ShadeColor; // catches the pointer, so the game under the page takes no input
@@ -188,6 +189,7 @@ public sealed class GamesServicePage : Component
         var button = UiKit.Button(box, "Close", CloseText, UiStyle.Sky, UiStyle.SkyDark, null, null,
             new Vector2(0.5f, 0.075f), Vector2.Zero, new Vector2(380, 130));
 
+        UiKit.KeyHint(button, "ESC");
         var page = root.AddComponent<GamesServicePage>();
         page.title = heading;
         page.player = name;

@@ -80,7 +80,7 @@ public sealed class Navigation : Component
     public void Back()
     {
         var popUp = PopUp.Instance;
-        if ((popUp == null || !popUp.IsOpen()) && GamesServicePage.CloseIfShowing()) return;
+        if ((popUp == null || !popUp.IsOpen()) && (GamesServicePage.CloseIfShowing() || SettingsPage.CloseIfShowing())) return;
         if (popUp != null && popUp.IsOpen())
         {
             if (GlobalData.isInPause) Alive(Controller.Live?.gameController)?.DoRevive();
@@ -98,6 +98,7 @@ public sealed class Navigation : Component
         if (ui != null && ui.CloseMenuPanel()) return;
         // With the home section cleared off to view the field, back brings it back, like the page's BACK button.
         var menu = UIMenu.Instance;
+        if (menu != null && menu.CloseSettingsIfOpen()) return;
         if (menu != null && menu.Transform.Find("ShowHome") is { } showHome && showHome.GameObject.ActiveInHierarchy)
         {
             menu.ShowHome();

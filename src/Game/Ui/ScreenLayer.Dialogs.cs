@@ -12,7 +12,7 @@ public static partial class ScreenLayer
         var holder = new GameObject("PopUp");
         holder.Transform.SetParent(root.Transform, false);
         var popUp = holder.AddComponent<PopUp>();
-        var canvas = UiKit.Canvas("PopUpCanvas", PopUpOrder);
+        var canvas = UiKit.Canvas("PopUpCanvas", PopUpOrder, new Vector2(1000, 760));
         canvas.GameObject.Transform.SetParent(holder.Transform, false);
         popUp.canvas = canvas;
         var panel = UiKit.Cover(canvas.GameObject, "Panel", DimColor);
@@ -42,7 +42,7 @@ public static partial class ScreenLayer
         var holder = new GameObject("IncentivePopUp");
         holder.Transform.SetParent(root.Transform, false);
         var dialog = holder.AddComponent<IncentivePopUp>();
-        var canvas = UiKit.Canvas("IncentiveCanvas", IncentiveOrder);
+        var canvas = UiKit.Canvas("IncentiveCanvas", IncentiveOrder, new Vector2(960, 940));
         canvas.GameObject.Transform.SetParent(holder.Transform, false);
         dialog.canvas = canvas;
         dialog.panel = UiKit.Cover(canvas.GameObject, "Panel", DimColor);
@@ -78,7 +78,7 @@ public static partial class ScreenLayer
     /// <summary>The merge panel that greets a new generation, and the card box.</summary>
     private static void BuildPanels(GameObject root, UI ui)
     {
-        var canvas = UiKit.Canvas("PanelCanvas", PanelOrder);
+        var canvas = UiKit.Canvas("PanelCanvas", PanelOrder, new Vector2(1000, 1200));
         canvas.GameObject.Transform.SetParent(root.Transform, false);
 
         var merge = UiKit.FillNode(canvas.GameObject, "MergePanel");

@@ -9,6 +9,7 @@ public static partial class ScreenLayer
     public static GameObject GamePlayPage()
     {
         var page = UiKit.FillNode(null, "GamePlayPage");
+        UiKit.NeedsRoom(page, new Vector2(1080, 1000));
         var hud = page.AddComponent<UIGamePlay>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
 
@@ -34,6 +35,7 @@ public static partial class ScreenLayer
     public static GameObject GameOverPage()
     {
         var page = UiKit.FillNode(null, "GameOverPage");
+        UiKit.NeedsRoom(page, new Vector2(1080, 1840));
         var end = page.AddComponent<UIGameOver>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
 
@@ -61,14 +63,18 @@ public static partial class ScreenLayer
         var bonus = UiKit.Text(page, "BonusTitle", "BONUS SPIN", UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, new Vector2(0, 150), new Vector2(700, 90));
         end.levelCompleteBonus = bonus.GameObject;
 
-        end.nextButton = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
-            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
+        var next = UiKit.Button(page, "NextButton", "NEXT LEVEL", UiStyle.Good, UiStyle.GoodDark, end, nameof(UIGameOver.GoNextLevel),
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150));
+        UiKit.KeyHint(next, "SPACE", press: "space");
+        end.nextButton = next.GameObject;
         var buttons = page.AddComponent<UIButton>();
         // A won or lost level is the moment worth showing off, so the share sits on this page too.
         UiKit.Button(page, "Share", "SHARE", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Share),
             UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100));
-        end.retryButton = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Replay),
-            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150)).GameObject;
+        var retry = UiKit.Button(page, "RetryButton", "RETRY", UiStyle.Orange, UiStyle.OrangeDark, buttons, nameof(UIButton.Replay),
+            UiKit.Center, new Vector2(0, -655), new Vector2(560, 150));
+        UiKit.KeyHint(retry, "SPACE", press: "space");
+        end.retryButton = retry.GameObject;
 
         end.nextButton.AddComponent<PopIn>();
         end.retryButton.AddComponent<PopIn>();
@@ -83,7 +89,7 @@ public static partial class ScreenLayer
         var ribbon = UiKit.Node(page, name, UiKit.Center, new Vector2(0, 600), new Vector2(900, 190));
         UiKit.Panel(ribbon, "Edge", edge, UiStyle.PanelRadius, UiKit.Center, new Vector2(0, -12), new Vector2(900, 190)).RaycastTarget = false;
         UiKit.Panel(ribbon, "Face", face, UiStyle.PanelRadius, UiKit.Center, Vector2.Zero, new Vector2(900, 180)).RaycastTarget = false;
-        UiKit.Text(ribbon, "Text", text, UiStyle.TitleSize, UiStyle.Text, UiKit.Center, Vector2.Zero, new Vector2(840, 150));
+        UiKit.Text(ribbon, "Text", text, UiStyle.TitleSize, UiStyle.CaptionOn(face), UiKit.Center, Vector2.Zero, new Vector2(840, 150));
         return ribbon;
     }
 
@@ -104,7 +110,7 @@ public static partial class ScreenLayer
                 new Vector2(MathF.Sin(rad) * 300f, MathF.Cos(rad) * 300f), new Vector2(130, 110));
             tile.RaycastTarget = false;
             tile.GameObject.Transform.LocalRotation = MathX.Euler(0, 0, -angle);
-            UiKit.Text(tile.GameObject, "Value", "x" + spinner.zones[i], UiStyle.HeadingSize, UiStyle.Text, UiKit.Center, Vector2.Zero, new Vector2(120, 90));
+            UiKit.Text(tile.GameObject, "Value", "x" + spinner.zones[i], UiStyle.HeadingSize, UiStyle.CaptionOn(tile.Color), UiKit.Center, Vector2.Zero, new Vector2(120, 90));
         }
         var needle = UiKit.Node(dial, "Needle", UiKit.Center, Vector2.Zero, new Vector2(28, 250));
         var needleRect = RectTransform.Of(needle);

@@ -28,7 +28,9 @@ public static partial class ScreenLayer
 
         var pages = UiKit.Canvas("UICanvas", PageOrder);
         pages.GameObject.Transform.SetParent(root.Transform, false);
-        var local = UiKit.Canvas("LocalUICanvas", LocalOrder);
+        // The overlays follow units on the field, packed as closely as the units stand: they keep their
+        // designed size, so a larger interface never runs one unit's badge into the next.
+        var local = UiKit.Canvas("LocalUICanvas", LocalOrder, UiStyle.ReferenceResolution);
         local.GameObject.Transform.SetParent(root.Transform, false);
         ui.UICanvas = pages;
         ui.localUICanvas = local;
@@ -53,6 +55,7 @@ public static partial class ScreenLayer
         BuildNavigation(root);
         BuildSound(root);
         root.AddComponent<UIMessage>();
+        root.AddComponent<SettingsKeys>();
         root.AddComponent<LoaderService>();
 
         scene.Add(root);
@@ -80,6 +83,17 @@ public static partial class ScreenLayer
         sound.celebrate = Source(holder, SoundBank.Celebrate, false);
         sound.notEnoughVC = Source(holder, SoundBank.NotEnough, false);
         sound.unlock = Source(holder, SoundBank.Unlock, false);
+        sound.buy = Source(holder, SoundBank.Buy, false);
+        sound.drop = Source(holder, SoundBank.Drop, false);
+        sound.merge = Source(holder, SoundBank.Merge, false);
+        sound.shot = Source(holder, SoundBank.Shot, false);
+        sound.hit = Source(holder, SoundBank.Hit, false);
+        sound.death = Source(holder, SoundBank.Death, false);
+        sound.pickUp = Source(holder, SoundBank.PickUp, false);
+        sound.unload = Source(holder, SoundBank.Unload, false);
+        sound.coins = Source(holder, SoundBank.Coins, false);
+        sound.win = Source(holder, SoundBank.Win, false);
+        sound.lose = Source(holder, SoundBank.Lose, false);
         sound.menuBG = Source(holder, SoundBank.MenuMusic, true);
         sound.gameplayBG = Source(holder, SoundBank.GameplayMusic, true);
         var pooled = new GameObject("SoundPool");

@@ -22,6 +22,18 @@ public sealed class SoundManager : Component
     public AudioSource? celebrate;
     public AudioSource? notEnoughVC;
     public AudioSource? unlock;
+    /// <summary>The player's own actions on the menu and in battle, one sound each.</summary>
+    public AudioSource? buy;
+    public AudioSource? drop;
+    public AudioSource? merge;
+    public AudioSource? shot;
+    public AudioSource? hit;
+    public AudioSource? death;
+    public AudioSource? pickUp;
+    public AudioSource? unload;
+    public AudioSource? coins;
+    public AudioSource? win;
+    public AudioSource? lose;
     public AudioSource? menuBG;
     public AudioSource? gameplayBG;
     public AudioSource?[] perfects = [];
@@ -54,6 +66,30 @@ public sealed class SoundManager : Component
     {
         var manager = Instance;
         if (manager != null) manager.PlaySound(pick(manager), 0f, 0f, 1f, 1f);
+    }
+
+    /// <summary>
+    /// Plays the sound of a player's action. A battle plays these many times a second, so they are picked
+    /// by name and not through a delegate, whose first use would allocate in the middle of a fight.
+    /// </summary>
+    public static void Play(GameSound sound)
+    {
+        var m = Instance;
+        if (m == null) return;
+        m!.PlaySound(sound switch
+        {
+            GameSound.Buy => m.buy,
+            GameSound.Drop => m.drop,
+            GameSound.Merge => m.merge,
+            GameSound.Shot => m.shot,
+            GameSound.Hit => m.hit,
+            GameSound.Death => m.death,
+            GameSound.PickUp => m.pickUp,
+            GameSound.Unload => m.unload,
+            GameSound.Coins => m.coins,
+            GameSound.Win => m.win,
+            _ => m.lose,
+        }, 0f, 0f, 1f, 1f);
     }
 
     public void PlaySound(AudioSource? audio, float startTime, float endTime, float volume, float pitch)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LootLegion.Engine;
@@ -18,14 +19,47 @@ public sealed partial class UI
     /// <summary>Greets a generation of a unit the first time the player ever reaches it.</summary>
     public void ShowMergeUI(string ID, int Genaration)
     {
-        string key = ID + Genaration.ToString(CultureInfo.InvariantCulture);
-        if (StoreManager.IsPurchased(key)) return;
-        if (Genaration > 4) return;
-        if (unitImage != null) ShowUnit(unitImage, ID, Genaration);
-        if (unitName != null) unitName.Text = UnitName(ID, Genaration);
+        if (!GreetOnce(ID, Genaration)) return;
+        OpenMergePanel(ID, Genaration);
+    }
+
+    /// <summary>
+    /// The greeting of a merge, once the merge itself has been seen: the greeting is counted at once, in
+    /// the merge's own commit, and the panel follows after <paramref name="seconds"/>. A fight started
+    /// meanwhile is not covered: no panel may hide a battle.
+    /// </summary>
+    public void ShowMergeUIAfter(string ID, int Genaration, float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            ShowMergeUI(ID, Genaration);
+            return;
+        }
+        if (GreetOnce(ID, Genaration)) StartTask(WaitAndShowMerge(ID, Genaration, seconds), nameof(WaitAndShowMerge));
+    }
+
+    private IEnumerator WaitAndShowMerge(string id, int generation, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        if (GlobalData.isInGamePlay || ArmyScene.FightStarted) yield break;
+        OpenMergePanel(id, generation);
+    }
+
+    /// <summary>Counts the generation as greeted; false when it was already, or has no card to greet it with.</summary>
+    private static bool GreetOnce(string id, int generation)
+    {
+        string key = id + generation.ToString(CultureInfo.InvariantCulture);
+        if (StoreManager.IsPurchased(key) || generation > 4) return false;
+        StoreManager.GiveProduct(key, 1);
+        return true;
+    }
+
+    private void OpenMergePanel(string id, int generation)
+    {
+        if (unitImage != null) ShowUnit(unitImage, id, generation);
+        if (unitName != null) unitName.Text = UnitName(id, generation);
         SetLocalCanvasVisible(false);
         if (mergePanel != null) mergePanel.SetActive(true);
-        StoreManager.GiveProduct(key, 1);
     }
 
     public void GotIt()

@@ -83,6 +83,8 @@ public sealed class UIGameOver : Component
         SetActive(levelComplete, won);
         SetActive(levelFailed, !won);
         SetActive(glowImage, won);
+        if (won) SoundManager.Play(GameSound.Win);
+        else SoundManager.Play(GameSound.Lose);
     }
 
     /// <summary>The page's own reveal of what it hid at its start: the spinner when there is something to multiply, then the way on.</summary>
@@ -93,6 +95,7 @@ public sealed class UIGameOver : Component
         SetActive(levelCompleteBonus, paidLevelCoins > 0);
         SetActive(nextButton, won);
         SetActive(retryButton, !won);
+        if (paidLevelCoins > 0) SoundManager.Play(GameSound.Coins);
     }
 
     public void GoNextLevel()

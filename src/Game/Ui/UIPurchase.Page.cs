@@ -24,6 +24,7 @@ public sealed partial class UIPurchase
     public static GameObject BuildPage(ShopContent content)
     {
         var page = UiKit.FillNode(null, "PurchasePage");
+        UiKit.NeedsRoom(page, UiStyle.ReferenceResolution);
         var shop = page.AddComponent<UIPurchase>();
         var coins = page.AddComponent<UIPurchasePageCurrency>();
 
@@ -34,7 +35,7 @@ public sealed partial class UIPurchase
 
         // Everything the gift box hides while it is out, its own way back included.
         var rows = UiKit.FillNode(page, "Rows");
-        UiKit.Button(rows, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, shop, nameof(Back), UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100));
+        UiKit.KeyHint(UiKit.Button(rows, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, shop, nameof(Back), UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100)), "ESC");
         var prizes = new List<ItemInfo>();
         for (int r = 0; r < content.rows.Count && r < 2; r++)
         {

@@ -57,6 +57,8 @@ public sealed partial class UIPurchase : Component
 
     protected override void Start()
     {
+        // The rows browse with the arrow keys themselves; Tab and the pad still move the focus.
+        if (UiSystem.Of(Scene) is { } ui) ui.Focus.PassArrows = true;
         int balance = StoreManager.GetBalance(StoreManager.DEFAULT_VIRTUAL_CURENCY);
         UIGamePlayCurrency.UpdateCurrency(balance);
         UIPurchasePageCurrency.UpdateCurrency(balance);
@@ -73,6 +75,7 @@ public sealed partial class UIPurchase : Component
 
     protected override void OnDestroy()
     {
+        if (UiSystem.Of(Scene) is { } ui) ui.Focus.PassArrows = false;
         DestroyStage();
         if (!subscribedToRows) return;
         foreach (var row in Rows) row.OnSelect -= OnRowSelect;

@@ -91,9 +91,14 @@ public sealed class UIPurchaseCard : Component
         {
             stateLabel.GameObject.SetActive(owned);
             stateLabel.Text = selected ? "SELECTED" : "OWNED";
-            stateLabel.Color = selected ? UiStyle.Gold : UiStyle.Muted;
+            // The selected plate is gold, where only ink reads.
+            stateLabel.Color = selected ? UiStyle.Ink : UiStyle.Muted;
         }
-        if (plate != null) plate.Color = selected ? UiStyle.GoldDark : UiStyle.Card;
+        if (plate != null)
+        {
+            plate.Color = selected ? UiStyle.Gold : UiStyle.Card;
+            if (plate.Transform.Find("Name")?.GameObject.GetComponent<Label>() is { } name) name.Color = UiStyle.CaptionOn(plate.Color);
+        }
         if (edgeRenderer != null && edgeRenderer.SharedMaterial is { } edge) edge.Color = selected ? UiStyle.Gold : UiStyle.CardEdge;
         if (info != null && info.locker != null && info.locker.ActiveSelf == owned) info.RefreshLock();
         if (!force && shownLocked == !owned) return;

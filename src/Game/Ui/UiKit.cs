@@ -38,6 +38,20 @@ public static class UiKit
         return g;
     }
 
+    /// <summary>
+    /// A page's claim on the page canvas: the least room it needs, so the player's UI scale enlarges it
+    /// only as far as it still fits.
+    /// </summary>
+    public static void NeedsRoom(GameObject page, Vector2 room) => page.AddComponent<CanvasRoom>().room = room;
+
+    /// <summary>A canvas of its own (a dialog's), with the least room its layout needs.</summary>
+    public static Canvas Canvas(string name, int sortOrder, Vector2 room)
+    {
+        var canvas = Canvas(name, sortOrder);
+        canvas.MinimumRoom = room;
+        return canvas;
+    }
+
     public static Canvas Canvas(string name, int sortOrder)
     {
         var g = new GameObject(name);
@@ -108,6 +122,22 @@ public static class UiKit
             else button.OnClick.Bind(target, method, argument);
         }
         return button;
+    }
+
+    /// <summary>
+    /// Shows the key that works a button in a small tag on its lower right corner; with
+    /// <paramref name="press"/> the key also presses it (see <see cref="KeyShortcut"/>), otherwise
+    /// something else already answers the key (Esc is the back key).
+    /// </summary>
+    public static Label KeyHint(Button button, string keyName, string? press = null)
+    {
+        var size = new Vector2(Math.Max(96, 26 * keyName.Length + 40), 50);
+        var tag = Panel(button.GameObject, "KeyHint", UiStyle.Ink.WithAlpha(0.8f), 16f, new Vector2(1f, 0f), new Vector2(-size.X / 2 - 10, 18), size);
+        tag.RaycastTarget = false;
+        var label = Text(tag.GameObject, "Key", keyName, UiStyle.SmallSize * 0.7f, UiStyle.Muted, Center, Vector2.Zero, size - new Vector2(16, 8));
+        label.RaycastTarget = false;
+        if (press is not null) button.GameObject.AddComponent<KeyShortcut>().key = press;
+        return label;
     }
 
     /// <summary>

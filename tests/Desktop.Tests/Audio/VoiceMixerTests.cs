@@ -36,6 +36,40 @@ public sealed class VoiceMixerTests
         Assert.Equal(expected, MixLeft(m, 3));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_voice_of_a_tune_still_being_made_keeps_time_in_silence_and_joins_where_it_has_got_to(bool loop)
+    {
+        using var release = new ManualResetEventSlim(false);
+        var tune = AudioClip.Generate("tune", 1f, Rate, () =>
+        {
+            release.Wait();
+            return Ramp;
+        });
+        Assert.True(tune.SamplesPending);
+        var m = new VoiceMixer(Rate);
+        Assert.NotEqual(0, m.StartPending(tune, new AudioPlayback(tune, 0.2f, null, 1f, 1f, loop, true, "music")));
+
+        Assert.All(MixLeft(m, 50), s => Assert.Equal(0f, s));
+        release.Set();
+        Assert.True(tune.WaitForSamples());
+        // 0.2 s in, then half a second of silence: the tune sounds from 0.7 s on, not from its start.
+        Assert.Equal([0.7f, 0.71f], MixLeft(m, 2));
+        Assert.Equal(loop ? 0f : 0.72f, MixLeft(m, 30)[loop ? 28 : 0]);
+    }
+
+    [Fact]
+    public void A_tune_that_could_not_be_made_stays_silent()
+    {
+        var broken = AudioClip.Generate("broken", 1f, Rate, () => throw new InvalidDataException("no"));
+        broken.WaitForSamples();
+        Assert.IsType<InvalidDataException>(broken.GenerateError);
+        var m = new VoiceMixer(Rate);
+        m.StartPending(broken, new AudioPlayback(broken, 0f, null, 1f, 1f, true, true, "music"));
+        Assert.All(MixLeft(m, 20), s => Assert.Equal(0f, s));
+    }
+
     [Fact]
     public void Muted_paused_and_stopped_voices_are_silent_and_a_muted_voice_keeps_its_place()
     {

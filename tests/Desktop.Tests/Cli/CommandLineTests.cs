@@ -16,7 +16,7 @@ public sealed class CommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (r, _, _) = Parse("--data-dir", "/tmp/x", "--size", "720x1280", "--fullscreen", "--mute", "--level", "4",
-            "--screenshot", "/tmp/s.png", "--frames", "30", "--reset-progress", "--seed", "9", "--demo");
+            "--screenshot", "/tmp/s.png", "--frames", "30", "--reset-progress", "--seed", "9", "--demo", "--ui-scale", "160");
         Assert.True(r.ShouldRun);
         Assert.Equal(new DesktopOptions
         {
@@ -31,6 +31,7 @@ public sealed class CommandLineTests
             ResetProgress = true,
             Seed = 9,
             Demo = true,
+            UiScalePercent = 150,
         }, r.Options);
     }
 
@@ -54,6 +55,9 @@ public sealed class CommandLineTests
     [InlineData("--level", "two")]
     [InlineData("--frames", "0")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--ui-scale", "74")]
+    [InlineData("--ui-scale", "201")]
+    [InlineData("--ui-scale", "big")]
     [InlineData("--input-script", "/no/such/file")]
     [InlineData("stray")]
     public void Bad_input_is_a_usage_error_with_a_message(params string[] args)
@@ -81,7 +85,7 @@ public sealed class CommandLineTests
         var (r, output, _) = Parse("--help");
         Assert.False(r.ShouldRun);
         Assert.Equal(0, r.ExitCode);
-        foreach (var name in new[] { "--data-dir", "--size", "--fullscreen", "--mute", "--level", "--screenshot", "--frames", "--input-script", "--reset-progress", "--seed" })
+        foreach (var name in new[] { "--data-dir", "--size", "--fullscreen", "--mute", "--level", "--screenshot", "--frames", "--input-script", "--reset-progress", "--seed", "--ui-scale" })
             Assert.Contains(name, output, StringComparison.Ordinal);
     }
 }

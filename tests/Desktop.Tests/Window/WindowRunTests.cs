@@ -193,6 +193,28 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [WindowFact]
+    public void The_players_saved_window_choices_win_over_the_window_file()
+    {
+        var dir = TempDir();
+        var env = Env;
+        env["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        Assert.True(new Desktop.Hosting.WindowSettings { Width = 500, Height = 800, Msaa = true, Fullscreen = false }.Save(Path.Combine(dir, "window.json")));
+        using (var store = PrefFiles.OpenIn(dir))
+        {
+            store.SetInt(Game.PlayerSettings.MSAA_KEY, 0);
+            store.SetInt(Game.PlayerSettings.FULLSCREEN_KEY, 1);
+        }
+
+        var run = GameProcess.Run(["--demo", "--data-dir", dir, "--frames", "3"], env);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(Path.Combine(dir, "state", "loot-legion", "log.txt"));
+        Assert.Contains("msaa off (chosen in the settings)", log, StringComparison.Ordinal);
+        var after = Desktop.Hosting.WindowSettings.Load(Path.Combine(dir, "window.json"));
+        Assert.True(after is { Fullscreen: true }, "the window did not open full screen");
+    }
+
+    [WindowFact]
     public void Reset_progress_erases_what_an_earlier_run_saved()
     {
         var dir = TempDir();

@@ -68,6 +68,58 @@ public sealed class CanvasScalingTests
         Assert.Equal(new Vector2(-20, -20), button.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(CanvasScaleMode.Fit, 720, 1280, 2f)]
+    [InlineData(CanvasScaleMode.Fit, 1280, 720, 0.75f)]
+    [InlineData(CanvasScaleMode.Fill, 1280, 720, 1.5f)]
+    [InlineData(CanvasScaleMode.ConstantPixelSize, 720, 1280, 2f)]
+    public void Ui_scale_enlarges_every_canvas_and_the_pointer_follows(CanvasScaleMode mode, int width, int height, float uiScale)
+    {
+        using var ui = new UiFixture(width, height);
+        var c = ui.Canvas;
+        c.ScaleMode = mode;
+        c.ReferenceResolution = new Vector2(1080, 1920);
+        ui.Host.Step();
+        float own = c.ScaleFactor;
+        // A button in the top-right corner, 20 units in from both edges.
+        var rt = ui.Scene.CreateObject("settings", c.Transform).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1, 1);
+        rt.SizeDelta = new Vector2(200, 100);
+        rt.AnchoredPosition = new Vector2(-20, -20);
+        rt.GameObject.AddComponent<Image>();
+        int clicks = 0;
+        rt.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+
+        ui.Host.Runtime.Screen.UiScale = uiScale;
+        ui.Host.Step();
+
+        float s = own * uiScale;
+        Assert.Equal(s, c.ScaleFactor, 4);
+        // The canvas still covers the window: it has the room of a reference resolution divided by the scale.
+        Assert.Equal(new Vector2(width, height) / s, c.RectTransform.Size);
+        var r = rt.ScreenRect;
+        Assert.Equal(200 * s, r.Width, 1);
+        Assert.Equal(width - 20 * s, r.XMax, 1);
+        Assert.Equal(20 * s, r.Y, 1);
+        // Pressed where the larger button now is (its lower-left part, outside where it stood before).
+        ui.Host.Click(new Vector2(r.X + 4, r.YMax - 4));
+        Assert.Equal(1, clicks);
+        ui.Host.Click(new Vector2(r.X - 4, r.YMax - 4));
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_ui_scale_that_is_not_a_size_is_ignored(float bad)
+    {
+        var screen = new ScreenInfo { UiScale = 1.5f };
+        screen.UiScale = bad;
+        Assert.Equal(1.5f, screen.UiScale);
+    }
+
     [Fact]
     public void Canvas_over_a_camera_viewport_covers_only_that_viewport()
     {

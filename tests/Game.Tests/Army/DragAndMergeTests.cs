@@ -48,6 +48,7 @@ public sealed class DragAndMergeTests : ArmyTest
             Assert.NotEqual(Catalogue("carrier", 2).Transform.LocalScale, merged.Transform.LocalScale); // still growing
             StepSeconds(0.7f);
             Assert.Equal(Catalogue("carrier", 2).Transform.LocalScale, merged.Transform.LocalScale);
+            StepSeconds(0.1f);
             Assert.Equal(1, Prefs.GetInt("carrier2")); // greeted by the merge panel
         }
         else

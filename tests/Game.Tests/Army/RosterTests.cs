@@ -111,6 +111,7 @@ public sealed class RosterTests : ArmyTest
         Army.PurchaseThisUnit(Card("carrier", 25));
         StepSeconds(0.6f);
         DragUnit(Cell(0).currentStandingPlayer!, Cell(1)); // two carriers merge on cell 1
+        StepSeconds(GridView.MERGE_GREETING_DELAY);
         Assert.True(UI.Instance!.mergePanel!.ActiveSelf); // the first carrier of generation 1 is greeted
         UI.Instance.GotIt();
         DragUnit(Cell(2).currentStandingPlayer!, Cell(5));
