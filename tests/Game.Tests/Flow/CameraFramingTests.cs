@@ -70,6 +70,30 @@ public sealed class CameraFramingTests
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(900, 900)]
+    public void Groups_framed_together_each_stay_clear_of_their_own_insets(int width, int height)
+    {
+        using var host = new HeadlessHost(width: width, height: height);
+        var grid = Layouts["field"][..4];
+        var field = Layouts["field"][4..];
+        var gridInsets = new ViewInsets(0.25f, 0.25f, 0.2f, 0.2f);
+        var fieldInsets = new ViewInsets(0, 0, 0.1f, 0);
+        ReadOnlySpan<FramingGroup> groups = [new(grid, grid.Length, gridInsets), new(field, field.Length, fieldInsets)];
+        var camera = CameraAt(host, CameraFraming.Fit((float)width / height, groups, 0.5f, minDistance: 0));
+
+        foreach (var (points, insets) in (ReadOnlySpan<(Vector3[], ViewInsets)>)[(grid, gridInsets), (field, fieldInsets)])
+            foreach (var p in points)
+            {
+                var v = camera.WorldToViewportPoint(p);
+                Assert.InRange(v.X, insets.Left, 1 - insets.Right);
+                Assert.InRange(v.Y, insets.Bottom, 1 - insets.Top);
+            }
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
     public void A_lone_point_is_kept_at_the_least_distance_and_in_the_middle_of_the_clear_view(int width, int height)
     {
         using var host = new HeadlessHost(width: width, height: height);
