@@ -23,6 +23,7 @@ public static class GameStatics
         LocalSocialSdk.Reset();
         StoreManager.ResetStatics();
         ScoreManager.ResetStatics();
+        AchievementNotice.ResetStatics();
         UIGamePlayScore.ResetStatics();
         PurchaseManager.ResetStatics();
         IncentiveService.ResetStatics();

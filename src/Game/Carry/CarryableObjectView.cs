@@ -20,6 +20,8 @@ public sealed class CarryableObjectView : Component
     [NotCopied] public BoxCollider? collider;
     [NotCopied] public float topPos;
     public int weightSortNum;
+    /// <summary>The loot kind's id in the content ("gold", "crate", ...), for whatever draws or counts it.</summary>
+    public string kind = "";
     [NotCopied] public int stackNum = -1;
     [NotCopied] public Vector3 orgScale = Vector3.One;
     public ParticleEmitter? hideParticle;

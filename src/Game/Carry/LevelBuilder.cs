@@ -22,12 +22,15 @@ public static class LevelBuilder
     /// <param name="content">The level as its content file describes it.</param>
     /// <param name="kinds">The kinds of loot the level's objects name.</param>
     /// <param name="buildUnit">Builds an inert unit of the catalogue: family, generation, is it the player's.</param>
-    public static GameObject Build(LevelContent content, IReadOnlyList<LootKindContent> kinds, Func<string, int, bool, GameObject> buildUnit)
+    /// <param name="theme">The level's ground theme, or null for the plain look.</param>
+    public static GameObject Build(LevelContent content, IReadOnlyList<LootKindContent> kinds, Func<string, int, bool, GameObject> buildUnit,
+        ThemeContent? theme = null)
     {
         var root = new GameObject(content.name);
         var view = root.AddComponent<LevelView>();
-        var theme = LevelTheme.Named(content.theme);
         view.theme = theme;
+        var palette = LevelTheme.From(theme);
+        view.palette = palette;
 
         // The ground stops shots like the rest of the scenery; the surface the piles stand on is its own
         // collider in the same place, on the layer the stacking test looks for. What is seen of it is the
@@ -45,8 +48,8 @@ public static class LevelBuilder
         baseBox.Center = groundBox.Center;
         pileBase.Transform.SetParent(ground.Transform, false);
 
-        WorldBuilder.Build(root, theme, content.name);
-        BuildScenery(root, content.scenery, theme, new Random(WorldBuilder.Seed(content.name)));
+        WorldBuilder.Build(root, palette, content.name);
+        BuildScenery(root, content.scenery, palette, new Random(WorldBuilder.Seed(content.name)));
 
         var holder = new GameObject("GridHolder");
         holder.Transform.SetParent(root.Transform, false);
@@ -144,6 +147,7 @@ public static class LevelBuilder
         view.collectionPos = collect.Transform;
         view.obstracle = obstacle;
         view.weightSortNum = kind.weight;
+        view.kind = kind.id;
         view.hideParticle = Puff(piece, "HideParticle", Color.FromHex(kind.color), new Vector3(0, kind.height / 2, 0));
         view.showParticle = Puff(piece, "ShowParticle", new Color(1f, 0.92f, 0.45f), new Vector3(0, kind.height / 2, 0));
         return piece;

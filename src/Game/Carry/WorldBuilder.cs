@@ -15,15 +15,18 @@ public static class WorldBuilder
     /// <summary>The surroundings start this far outside the field's edge, clear of every walker.</summary>
     public const float CLEARING = 3f;
 
-    private static readonly Dictionary<(string, string), Material> materials = [];
+    private static readonly Dictionary<(string, Color), Material> materials = [];
 
-    /// <summary>One shared material per theme and part, so every level of a theme draws its land with the same few.</summary>
-    public static Material Paint(LevelTheme theme, string part, Color color, bool lit = true)
+    /// <summary>
+    /// One shared material per part and colour, so every level of a theme draws its land with the same few
+    /// (and a theme whose colours change between loads gets new ones).
+    /// </summary>
+    public static Material Paint(LevelTheme theme, string part, Color color)
     {
         lock (materials)
         {
-            if (!materials.TryGetValue((theme.Name, part), out var m))
-                materials[(theme.Name, part)] = m = new Material($"{theme.Name} {part}") { Color = color, Lit = lit };
+            if (!materials.TryGetValue((part, color), out var m))
+                materials[(part, color)] = m = new Material($"{theme.Name} {part}") { Color = color };
             return m;
         }
     }

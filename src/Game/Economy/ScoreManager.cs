@@ -35,6 +35,16 @@ public sealed class ScoreManager : Component
 
     public static void ResetScore() => score = 0;
 
+    /// <summary>
+    /// What a won level's score leaves behind once the level ends: a new best, kept and sent to the
+    /// leaderboard, and every trophy the score has reached.
+    /// </summary>
+    public static void RecordWonLevel()
+    {
+        SetBestScore(null);
+        if (SocialService.Instance) SocialService.Instance!.UnlockAchievement();
+    }
+
     public static int GetBestScore() => GameContext.Prefs.GetInt(CONSTANT.BEST_SCORE_KEY);
 
     /// <summary>Records the running score when it beats the stored best; a best worth celebrating calls back with true.</summary>

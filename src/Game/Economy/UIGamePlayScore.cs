@@ -15,6 +15,9 @@ public sealed class UIGamePlayScore : Component
         if (Instance == null) Instance = this;
     }
 
+    // The score runs on across levels: the label starts from it, not from zero.
+    protected override void Start() => UpdateCurrentScore(ScoreManager.score);
+
     /// <summary>Writes the score as a plain number (whole values without a fraction) when a label exists.</summary>
     public static void UpdateCurrentScore(double score)
     {

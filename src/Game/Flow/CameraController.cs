@@ -38,7 +38,7 @@ public sealed class CameraController : Component
         var view = ArmyScene.CurrentLevel;
         if (!cam || !view) return;
         cam!.FieldOfView = CameraFraming.FIELD_OF_VIEW;
-        cam.ClearColor = view!.theme.Sky;
+        cam.ClearColor = view!.palette.Sky;
         float aspect = cam.Aspect;
         bool battle = ArmyScene.FightStarted;
 

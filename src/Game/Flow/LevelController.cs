@@ -244,6 +244,8 @@ public sealed class LevelController : Component
             if (!anyCarrier && opponentLeft) return;
             success = true;
             wait = WIN_WAIT;
+            // A won level is one scoring event, shown at once on the fight's score label.
+            ScoreManager.IncreaseScore(1);
         }
         else
         {
@@ -279,6 +281,8 @@ public sealed class LevelController : Component
         // The level's coins and the advance are one commit: a kill can neither pay a level twice nor
         // move on without its coins.
         using var save = Runtime.Prefs.Batch();
+        // A win's new best and trophies go in the same commit.
+        if (isSuccess) ScoreManager.RecordWonLevel();
         PayLevelCoins();
         Alive(Controller.Live?.gameController)?.DoGameOver();
         if (isSuccess) UnlockNewLevel();

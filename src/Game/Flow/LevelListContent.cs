@@ -8,14 +8,26 @@ public sealed class LevelListContent
     public const string FileName = "levels.json";
 
     public required List<GridUnlockContent> gridUnlockData { get; init; }
+    /// <summary>The ground themes the levels name.</summary>
+    public required List<ThemeContent> themes { get; init; }
     /// <summary>The kinds of loot the levels' piles are made of.</summary>
     public required List<LootKindContent> lootKinds { get; init; }
     public required List<LevelContent> levels { get; init; }
+
+    /// <summary>The theme a level names.</summary>
+    public ThemeContent? ThemeOf(LevelContent level) => themes.Find(t => t.id == level.theme);
 
     /// <summary>"field x: problem" for the first bad value, or null; unit ids are checked against the catalogue.</summary>
     public string? Validate(UnitCatalogueContent units)
     {
         if (levels.Count == 0) return "field levels: needs at least one level";
+        var themeIds = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < themes.Count; i++)
+        {
+            var problem = themes[i].Validate();
+            if (problem is not null) return $"field themes[{i}].{problem}";
+            if (!themeIds.Add(themes[i].id)) return $"field themes[{i}].id: the id '{themes[i].id}' is used twice";
+        }
         var kindIds = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < lootKinds.Count; i++)
         {
@@ -25,7 +37,7 @@ public sealed class LevelListContent
         }
         for (int i = 0; i < levels.Count; i++)
         {
-            var problem = levels[i].Validate(units, lootKinds);
+            var problem = levels[i].Validate(units, lootKinds, themeIds);
             if (problem is not null) return $"field levels[{i}].{problem}";
         }
         // An unlock names how many cells of the grid are open; more than any level has is a typing slip.
@@ -55,17 +67,18 @@ public sealed class LevelContent
     public required string name { get; init; }
     /// <summary>The picture of the level on the menu, by resource name.</summary>
     public required string image { get; init; }
+    /// <summary>Id of one of the list's themes: the colours of the level's ground and world.</summary>
+    public required string theme { get; init; }
     public required GridContent grid { get; init; }
     public required PointContent dump { get; init; }
     public required List<PlacedUnitContent> opponents { get; init; }
     public required List<LootPileContent> loot { get; init; }
     public required List<SceneryContent> scenery { get; init; }
-    /// <summary>The ground's palette ("meadow", "autumn", "desert", "snow"); absent or unknown plays on the meadow.</summary>
-    public string? theme { get; init; }
 
-    internal string? Validate(UnitCatalogueContent units, IReadOnlyList<LootKindContent> kinds)
+    internal string? Validate(UnitCatalogueContent units, IReadOnlyList<LootKindContent> kinds, IReadOnlySet<string> themeIds)
     {
         if ((ContentCheck.Name("name", name) ?? ContentCheck.Name("image", image)) is { } named) return named;
+        if (!themeIds.Contains(theme)) return $"theme: no theme '{theme}' in the list's themes";
         var g = grid.Validate();
         if (g is not null) return "grid." + g;
         if (ContentCheck.OnGround("dump.x", dump.x, "dump.z", dump.z) is { } off) return off;

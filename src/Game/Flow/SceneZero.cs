@@ -32,7 +32,8 @@ public static class SceneZero
         merge.unitList = units;
         level.levels = [.. content.Levels.levels.Select(l => new Level
         {
-            level = LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(content.Units, id, gen, isPlayer)),
+            level = LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(content.Units, id, gen, isPlayer),
+                content.Levels.ThemeOf(l)),
             levleImage = l.image,
         })];
         level.gridUnlockData = [.. content.Levels.gridUnlockData.Select(g => new GridUnlock { fromLevelNum = g.fromLevelNum, unlockGridNum = g.unlockGridNum })];

@@ -35,11 +35,14 @@ public static class GamesServiceRows
             bool unlocked = record?.IsUnlocked ?? false;
             double percent = unlocked ? 100 : Math.Max(record?.Progress ?? 0, threshold > 0 ? 100.0 * Math.Clamp(bestScore, 0, threshold) / threshold : 0);
             if (!unlocked) percent = Math.Min(percent, 99);
-            rows.Add(new($"Score {threshold.ToString("#,0", CultureInfo.CurrentCulture)}", threshold, (int)Math.Floor(percent), unlocked,
+            rows.Add(new(AchievementTitle(threshold), threshold, (int)Math.Floor(percent), unlocked,
                 record is { IsUnlocked: true } won ? FormatDate(won.UnlockedAt) : ""));
         }
         return rows;
     }
+
+    /// <summary>What an achievement is called: the score it asks for.</summary>
+    public static string AchievementTitle(int threshold) => $"Score {threshold.ToString("#,0", CultureInfo.CurrentCulture)}";
 
     private static string FormatDate(DateTimeOffset? at) =>
         at is { } d ? d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "";

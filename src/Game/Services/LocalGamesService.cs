@@ -30,6 +30,9 @@ public sealed class LocalGamesService : IDisposable
     /// <summary>Tests set this to see the game cope with a refused sign-in.</summary>
     internal bool FailSignIn { get; set; }
 
+    /// <summary>An achievement reached 100 % for the first time; raised with its identifier.</summary>
+    public event Action<string>? AchievementUnlocked;
+
     /// <summary>The view most recently asked for, and the stream of such requests for whatever draws them.</summary>
     public GamesServiceView? LastViewShown { get; private set; }
     public event Action<GamesServiceView>? ViewRequested;
@@ -65,8 +68,10 @@ public sealed class LocalGamesService : IDisposable
     public void ReportProgress(string achievementId, double progress, Action<bool>? done)
     {
         bool ok = IsAuthenticated && !string.IsNullOrEmpty(achievementId) && double.IsFinite(progress);
-        if (ok && Store.ReportProgress(achievementId, progress, runtime.WallClock.GetLocalNow())) RecordsVersion++;
+        bool unlocked = ok && Store.ReportProgress(achievementId, progress, runtime.WallClock.GetLocalNow());
+        if (unlocked) RecordsVersion++;
         done?.Invoke(ok);
+        if (unlocked) AchievementUnlocked?.Invoke(achievementId);
     }
 
     public void ShowLeaderboardUI() => Show(GamesServiceView.Leaderboard);

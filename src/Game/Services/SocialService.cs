@@ -23,6 +23,7 @@ public sealed class SocialService : Component
     public bool isEnabled;
 
     [NotCopied] private bool handlersAdded;
+    [NotCopied] private LocalGamesService? watchedGames;
 
     protected override void Awake()
     {
@@ -38,6 +39,9 @@ public sealed class SocialService : Component
         NativeActivity.OnPermissionDeniedOnce += OnPermissionDeniedOnce;
         NativeActivity.OnPermissionDeniedForever += OnPermissionDeniedForever;
         handlersAdded = true;
+        // The service outlives the scene; this visit's notice listens only while the visit lasts.
+        watchedGames = LocalGamesService.For(Runtime);
+        watchedGames.AchievementUnlocked += OnAchievementUnlocked;
     }
 
     protected override void OnDestroy()
@@ -49,6 +53,8 @@ public sealed class SocialService : Component
             NativeActivity.OnPermissionDeniedForever -= OnPermissionDeniedForever;
             handlersAdded = false;
         }
+        if (watchedGames is not null) watchedGames.AchievementUnlocked -= OnAchievementUnlocked;
+        watchedGames = null;
         if (Instance == this) Instance = null;
     }
 
@@ -137,7 +143,8 @@ public sealed class SocialService : Component
     public void UnlockAchievement()
     {
         int score = (int)ScoreManager.score;
-        foreach (var (threshold, id) in ACHIEVEMENT_IDS)
+        // Lowest first, so trophies reached together are announced in the order they were earned.
+        foreach (var (threshold, id) in ACHIEVEMENT_IDS.OrderBy(p => p.Key))
             if (threshold <= score) UnlockAchievement(id);
     }
 
@@ -145,6 +152,14 @@ public sealed class SocialService : Component
     {
         if (!IsSignedIn) return;
         Games.ReportProgress(id, 100.0, null);
+    }
+
+    private void OnAchievementUnlocked(string id)
+    {
+        var scene = GameObject.Scene;
+        if (scene is null || scene.IsUnloaded) return;
+        foreach (var (threshold, known) in ACHIEVEMENT_IDS)
+            if (known == id) AchievementNotice.Show(scene, GamesServiceRows.AchievementTitle(threshold).ToUpperInvariant());
     }
 
     // ----- sharing -----

@@ -20,6 +20,13 @@ public static partial class ScreenLayer
             Vector2.Zero, new Vector2(290, 80));
         coins.currencyText = UiKit.CoinPill(page, "Coins", UiKit.TopRight, new Vector2(-200, -90), 320);
 
+        var scorePill = UiKit.Panel(page, "ScorePill", new Color(0.07f, 0.09f, 0.18f, 0.78f), UiStyle.PillRadius,
+            UiKit.TopLeft, new Vector2(200, -196), new Vector2(320, 80));
+        scorePill.RaycastTarget = false;
+        UiKit.Text(scorePill.GameObject, "Caption", "SCORE", UiStyle.SmallSize, UiStyle.Muted, new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(130, 60));
+        page.AddComponent<UIGamePlayScore>().currentScoreText = UiKit.Text(scorePill.GameObject, "Amount", "0", UiStyle.BodySize, UiStyle.Gold,
+            UiKit.Center, new Vector2(55, 0), new Vector2(170, 70));
+
         var lootPill = UiKit.Panel(page, "Loot", new Color(0.07f, 0.09f, 0.18f, 0.78f), UiStyle.PillRadius, UiKit.Top, new Vector2(0, -90), new Vector2(300, 92));
         lootPill.RaycastTarget = false;
         UiKit.Text(lootPill.GameObject, "Caption", "LOOT", UiStyle.SmallSize, UiStyle.Muted, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(120, 70));

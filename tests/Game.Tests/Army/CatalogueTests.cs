@@ -78,9 +78,12 @@ public sealed class CatalogueTests : GameTest
         Assert.Equal(look, card.unitIcon.Color);
         Assert.False(card.lockObj.ActiveInHierarchy);
         Assert.True(card.unitDataHolder.ActiveInHierarchy);
-        Assert.Equal(("120", "20"), (card.health!.Text, card.power!.Text)); // the card numbers of the unit data
+        var shipped = GameContent.Load(GameFolders.DefaultContentDirectory).Units.cards.Single(c => c.id == "carrier1");
+        Assert.Equal((Whole(shipped.health), Whole(shipped.power)), (card.health!.Text, card.power!.Text)); // the card numbers of the unit data
         Assert.Equal("CARRIER 2", card.unitName.Text);
         var locked = ui.cardGrid.Find("carrier2")!.GameObject.GetComponent<CardData>()!;
         Assert.True(locked.lockObj!.ActiveInHierarchy);
     }
+
+    private static string Whole(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

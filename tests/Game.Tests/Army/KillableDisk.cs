@@ -28,9 +28,15 @@ public sealed class KillableDisk(MemoryPrefBackend disk, long commitsBeforeKill 
     public void Flush() { }
     public void Dispose() { }
 
-    public void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes)
+    public IEnumerable<StoredScore> LoadScores() => disk.LoadScores();
+    public IEnumerable<StoredAchievement> LoadAchievements() => ((IPrefBackend)disk).LoadAchievements();
+
+    public void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes) => Commit(clearFirst, changes, []);
+
+    // A won level's score and trophies ride in the same commit as its coins.
+    public void Commit(bool clearFirst, IReadOnlyList<PrefChange> changes, IReadOnlyList<RecordChange> records)
     {
         if (++Commits > limit) return;
-        ((IPrefBackend)disk).Commit(clearFirst, changes);
+        ((IPrefBackend)disk).Commit(clearFirst, changes, records);
     }
 }

@@ -42,8 +42,8 @@ public sealed class BattleTests : GameTest
         StepUntil(() => GlobalData.isGameOver, 60 * 12, "the decision");
         float decidedAfter = Runtime.Clock.Time - start;
 
-        // Both walk into range (about 2 s), then three rifle shots kill a first-generation pistol.
-        Assert.InRange(decidedAfter, 2f, 6f);
+        // Both walk into range (under 2 s), then two rifle shots kill a first-generation pistol.
+        Assert.InRange(decidedAfter, 1.5f, 6f);
         Assert.True(theirs.isDead);
         Assert.Empty(Army.opponentPlayerCommonView);
         Assert.False(mine.isDead);

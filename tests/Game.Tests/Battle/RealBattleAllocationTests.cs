@@ -13,15 +13,15 @@ public sealed class RealBattleAllocationTests : MenuTest
 {
     /// <summary>Both families over several generations, as buying and merging leave an army.</summary>
     private static readonly (string Id, int Gen)[] MergedArmy =
-        [("shooter", 4), ("shooter", 3), ("shooter", 2), ("shooter", 1), ("carrier", 3), ("carrier", 2), ("carrier", 1), ("carrier", 0)];
-
-    /// <summary>The tenth level: four opponent shooters of the third and fourth generation, fourteen pieces of loot.</summary>
-    private const int LevelIndex = 9;
+        [("shooter", 3), ("shooter", 2), ("shooter", 1), ("shooter", 0), ("carrier", 3), ("carrier", 2), ("carrier", 1), ("carrier", 0)];
 
     [Fact]
     public void A_real_fight_allocates_nothing_once_warm()
     {
-        const int levelIndex = LevelIndex;
+        // The hardest of the levels where only shooters stand against the army, with much loot, fought by an
+        // army about as strong.
+        var levels = GameContent.Load(ContentDir).Levels.levels;
+        int levelIndex = levels.FindLastIndex(l => l.opponents.All(o => o.unit == "shooter"));
         StartGame(beforeStart: p =>
         {
             PastTutorial(p, levelIndex, levelIndex + 1);

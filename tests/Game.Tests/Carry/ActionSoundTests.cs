@@ -11,7 +11,8 @@ public sealed class ActionSoundTests : CarryTest
     public void A_battle_sounds_its_shots_hits_deaths_pick_ups_unloads_and_its_outcome(bool strong, string outcome, string notHeard)
     {
         var pieces = new[] { Pile(-2.5f, 0, "crate", "gold"), Pile(2.5f, 0.5f, "barrel", "sack") };
-        if (strong) StartLevel([Opponent("shooter", 0, -1.5f, 8), Opponent("shooter", 0, 1.5f, 9)], pieces, ("shooter", 4), ("carrier", 1), ("shooter", 4));
+        // Opponents that take two shots each, so a hit is heard before a death.
+        if (strong) StartLevel([Opponent("shooter", 2, -1.5f, 8), Opponent("shooter", 2, 1.5f, 9)], pieces, ("shooter", 4), ("carrier", 1), ("shooter", 4));
         else StartLevel([Opponent("shooter", 4, -2, 6), Opponent("shooter", 4, 0, 7)], pieces, ("shooter", 0), ("carrier", 0));
         var audio = new RecordingAudioBackend(Runtime.Clock);
         Runtime.SetService<IAudioBackend>(audio);

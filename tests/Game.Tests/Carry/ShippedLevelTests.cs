@@ -31,16 +31,27 @@ public sealed class ShippedLevelTests : CarryTest
         Assert.True(Level.currentLevelCoinCounter > 0);
     }
 
+    /// <summary>
+    /// Each level's opponents fight at least as hard as the last one's: a shooter is worth the square root of its
+    /// damage times its health (its share of a volley fight's strength), read from the catalogue.
+    /// </summary>
     [Fact]
     public void Levels_grow_harder_down_the_list()
     {
-        var levels = GameContent.Load(GameFolders.DefaultContentDirectory).Levels.levels;
-        static int Strength(LevelContent l) => l.opponents.Sum(o => (o.generation + 1) * (o.unit == "shooter" ? 2 : 1));
+        var content = GameContent.Load(GameFolders.DefaultContentDirectory);
+        var levels = content.Levels.levels;
+        double Worth(PlacedUnitContent o)
+        {
+            var gen = content.Units.families.Single(f => f.unitID == o.unit).generations[o.generation];
+            return gen.attackType == AttackType.carrier ? 0 : Math.Sqrt(gen.damage * gen.health);
+        }
+        double Strength(LevelContent l) => l.opponents.Sum(Worth);
         for (int i = 1; i < levels.Count; i++)
         {
-            Assert.True(Strength(levels[i]) >= Strength(levels[i - 1]), $"{levels[i].name} is weaker than {levels[i - 1].name}");
+            Assert.True(Strength(levels[i]) >= Strength(levels[i - 1]) - 1e-6, $"{levels[i].name} is weaker than {levels[i - 1].name}");
             Assert.True(levels[i].loot.Sum(p => p.pile.Count) >= levels[i - 1].loot.Sum(p => p.pile.Count), $"{levels[i].name} has less loot");
         }
+        Assert.True(Strength(levels[^1]) >= 8 * Strength(levels[1]), "the last level is not much harder than the second");
     }
 
     [Fact]

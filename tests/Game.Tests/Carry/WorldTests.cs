@@ -70,24 +70,30 @@ public sealed class WorldTests : CarryTest
     }
 
     [Theory]
-    [InlineData("snow", "snow")]
-    [InlineData("DESERT", "desert")]
-    [InlineData(null, "meadow")]
-    [InlineData("volcano", "meadow")]
-    public void A_level_names_its_theme_and_the_ground_and_sky_take_its_colours(string? theme, string expected)
+    [InlineData("snow")]
+    [InlineData("dusk")]
+    public void The_land_the_woods_and_the_sky_take_the_colours_of_the_theme_the_level_names(string theme)
     {
         ContentDir = ContentFiles.CopyTo(StateDir, root =>
         {
             var level = root["levels"]![0]!.AsObject();
-            if (theme is not null) level["theme"] = theme;
+            level["theme"] = theme;
         });
         StartGame(beforeStart: p => PastTutorial(p));
         Step(2);
-        var palette = LevelTheme.Named(expected);
+        var colours = GameContent.Load(ContentDir).Levels.themes.Single(t => t.id == theme);
 
-        Assert.Equal(expected, View.theme.Name);
-        Assert.Equal(palette.Ground, View.Transform.Find("World/Land")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
-        Assert.Equal(palette.Sky, Camera.Main(Runtime.ActiveScene!)!.ClearColor);
+        Color Of(string path) => View.Transform.Find(path)!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+        Assert.Equal(Color.FromHex(colours.ground), Of("World/Land"));
+        var patches = View.Transform.Find("World")!.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.Name == "Patches");
+        Assert.Contains(Color.FromHex(colours.groundAlt), patches.Select(r => r.SharedMaterial!.Color));
+        Assert.Equal(Color.FromHex(colours.leaves), Of("Scenery/LeafMesh"));
+        Assert.Equal(Color.FromHex(colours.sky), Camera.Main(Runtime.ActiveScene!)!.ClearColor);
+        // The outermost ring has faded into the theme's haze.
+        var rings = View.Transform.Find("World")!.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.Name.StartsWith("Land", StringComparison.Ordinal)).ToList();
+        var far = rings[^1].SharedMaterial!.Color;
+        var fog = Color.FromHex(colours.fog);
+        Assert.True(MathF.Abs(far.R - fog.R) + MathF.Abs(far.G - fog.G) + MathF.Abs(far.B - fog.B) < 0.1f, $"the far land {far} is not the haze {fog}");
     }
 
     [Theory]

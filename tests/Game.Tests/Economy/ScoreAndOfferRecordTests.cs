@@ -12,9 +12,8 @@ public sealed class ScoreAndOfferRecordTests : GameTest
         Assert.Equal(0, ScoreManager.score);
 
         Play();
-        var label = new GameObject("Score").AddComponent<Label>();
-        var holder = Runtime.ActiveScene!.CreateObject("ScoreLabel");
-        holder.AddComponent<UIGamePlayScore>().currentScoreText = label;
+        var label = UIGamePlayScore.Instance!.currentScoreText!;
+        Assert.Equal("0", label.Text);
         ScoreManager.IncreaseScore(5);
         ScoreManager.IncreaseScore(1000);
         Assert.Equal(20, ScoreManager.score);

@@ -49,7 +49,8 @@ public sealed class AdServiceTests : GameTest
         StartGame(beforeStart: p => PastTutorial(p));
         for (int i = 0; i < scores.Length; i++)
         {
-            ScoreManager.score = scores[i];
+            // The win itself scores once.
+            ScoreManager.score = scores[i] - ScoreManager.POINTS_PER_SCORE;
             WinAndGoNext();
             Assert.Equal(counts[i], AdService.Instance!.CURRENT_COUNT);
         }
