@@ -55,14 +55,17 @@ public sealed class DumpCart : Component
     /// Builds the cart next to <paramref name="dump"/>, on its outer side (away from the field's middle) so the
     /// carriers that unload at the point stand in front of it, and a ring on the ground where they unload.
     /// </summary>
-    public static DumpCart Build(Transform dump, List<CarryableObjectView> pieces)
+    /// <param name="dump">The dump point.</param>
+    /// <param name="pieces">The level's loot.</param>
+    /// <param name="scenery">Where the level's scenery stands: the cart turns away from a rock or tree beside the point.</param>
+    public static DumpCart Build(Transform dump, List<CarryableObjectView> pieces, IReadOnlyList<Vector3> scenery)
     {
         var ring = new MeshBuilder();
         ring.AddRing(new Vector3(0, 0.012f, 0), 0.85f, 1.05f, 32);
         Part(dump, "Marker", ring.Build("DumpMarker"), marker, Vector3.Zero, Vector3.One);
 
         var flat = new Vector3(dump.LocalPosition.X, 0, dump.LocalPosition.Z);
-        var outward = flat.LengthSquared() > 0.25f ? Vector3.Normalize(flat) : -Vector3.UnitX;
+        var outward = Clear(flat, flat.LengthSquared() > 0.25f ? Vector3.Normalize(flat) : -Vector3.UnitX, scenery);
         var cart = new GameObject("Cart");
         cart.Transform.SetParent(dump, false);
         cart.Transform.LocalPosition = outward * 1.35f;
@@ -106,6 +109,27 @@ public sealed class DumpCart : Component
         view.body = b;
         view.fullHeight = 0.62f;
         return view;
+    }
+
+    /// <summary>
+    /// The way from the dump point the cart stands: straight out from the field unless scenery is in the
+    /// way, else the nearest turn of it that is clear (or, when none is, the one with the most room).
+    /// </summary>
+    private static Vector3 Clear(Vector3 dump, Vector3 outward, IReadOnlyList<Vector3> scenery)
+    {
+        const float room = 2.2f;
+        Vector3 best = outward;
+        float bestGap = -1;
+        foreach (float turn in (ReadOnlySpan<float>)[0, 45, -45, 90, -90, 135, -135, 180])
+        {
+            var dir = Vector3.Transform(outward, MathX.Euler(0, turn, 0));
+            var at = dump + dir * 1.35f;
+            float gap = float.MaxValue;
+            foreach (var s in scenery) gap = MathF.Min(gap, new Vector2(s.X - at.X, s.Z - at.Z).Length());
+            if (gap >= room) return dir;
+            if (gap > bestGap) (best, bestGap) = (dir, gap);
+        }
+        return best;
     }
 
     private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)

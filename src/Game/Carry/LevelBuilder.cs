@@ -96,7 +96,10 @@ public static class LevelBuilder
                 y += kind.height;
             }
         }
-        view.dumpCart = DumpCart.Build(dump.Transform, view.allCarryableObjectList);
+        // The cart keeps clear of the level's scenery and of its grid.
+        var taken = content.scenery.Select(p => new Vector3(p.x, 0, p.z))
+            .Concat(Enumerable.Range(0, content.grid.cells.Count).Select(i => content.grid.PositionOf(i)).Select(c => new Vector3(c.X, 0, c.Z)));
+        view.dumpCart = DumpCart.Build(dump.Transform, view.allCarryableObjectList, [.. taken]);
         return root;
     }
 

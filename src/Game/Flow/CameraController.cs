@@ -114,6 +114,7 @@ public sealed class CameraController : Component
         foreach (var piece in view.allCarryableObjectList)
             if (piece) Add(ref n, piece.Transform.Position);
         AddDump(view, ref n);
+        if (HeroView.Instance is { } hero && hero) Add(ref n, hero.Transform.Position);
         return n;
     }
 
