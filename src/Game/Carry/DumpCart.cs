@@ -17,6 +17,8 @@ public sealed class DumpCart : Component
     /// <summary>The heap, scaled in height from empty to full.</summary>
     public Transform? heap;
     public Transform? body;
+    /// <summary>Where the hero stands in battle: beside the point, clear of the cart and of the level's scenery.</summary>
+    public Transform? heroSpot;
     public float fullHeight = 1f;
 
     [NotCopied] public int delivered;
@@ -103,7 +105,12 @@ public sealed class DumpCart : Component
         Part(heap.Transform, "Gold", Mesh.Box, treasure, new(0, 0.5f, 0), new(1.05f, 1f, 1.45f));
         Part(heap.Transform, "Mound", Mesh.Box, treasure, new(0, 1.1f, 0), new(0.7f, 0.5f, 1.0f)).Transform.LocalRotation = MathX.Euler(0, 20, 0);
 
+        var spot = new GameObject("HeroSpot");
+        spot.Transform.SetParent(dump, false);
+        spot.Transform.LocalPosition = HeroSpot(flat, outward, scenery);
+
         var view = cart.AddComponent<DumpCart>();
+        view.heroSpot = spot.Transform;
         view.pieces = [.. pieces];
         view.heap = heap.Transform;
         view.body = b;
@@ -128,6 +135,27 @@ public sealed class DumpCart : Component
             foreach (var s in scenery) gap = MathF.Min(gap, new Vector2(s.X - at.X, s.Z - at.Z).Length());
             if (gap >= room) return dir;
             if (gap > bestGap) (best, bestGap) = (dir, gap);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Across from the cart, on the camera's side first, then the far side, then a step further out: the first
+    /// place with room around it, as an offset from the dump point.
+    /// </summary>
+    private static Vector3 HeroSpot(Vector3 dump, Vector3 outward, IReadOnlyList<Vector3> scenery)
+    {
+        var side = new Vector3(outward.Z, 0, -outward.X);
+        if (side.Z > 0) side = -side;
+        var cart = outward * 1.35f;
+        Vector3 best = side * 1.7f;
+        float bestGap = -1;
+        foreach (var offset in (ReadOnlySpan<Vector3>)[side * 1.7f, -side * 1.7f, side * 2.4f - outward * 0.8f, -side * 2.4f - outward * 0.8f, -outward * 1.7f])
+        {
+            float gap = new Vector2(offset.X - cart.X, offset.Z - cart.Z).Length() - 0.6f;
+            foreach (var s in scenery) gap = MathF.Min(gap, new Vector2(s.X - dump.X - offset.X, s.Z - dump.Z - offset.Z).Length());
+            if (gap >= 1.5f) return offset;
+            if (gap > bestGap) (best, bestGap) = (offset, gap);
         }
         return best;
     }

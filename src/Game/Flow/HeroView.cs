@@ -102,20 +102,11 @@ public sealed class HeroView : Component
         return new Vector3(maxX + 1.9f, 0, (minZ + maxZ) / 2);
     }
 
-    /// <summary>
-    /// Beside the dump point, across from the cart and on the camera's side, clear of the cart and of the
-    /// carriers that unload there.
-    /// </summary>
+    /// <summary>The cart's place for the hero (clear of the cart and the scenery), else just in front of the dump point.</summary>
     private static Vector3 BattleSpot(LevelView view)
     {
-        if (!view.dumpPos) return view.Transform.Position;
-        var dump = view.dumpPos!.Position;
-        var outward = view.dumpCart ? view.dumpCart!.Transform.Position - dump : -Vector3.UnitX;
-        outward.Y = 0;
-        outward = outward.LengthSquared() > 1e-4f ? Vector3.Normalize(outward) : -Vector3.UnitX;
-        var side = new Vector3(outward.Z, 0, -outward.X);
-        if (side.Z > 0) side = -side;
-        return dump + side * 1.7f;
+        if (view.dumpCart && view.dumpCart!.heroSpot) return view.dumpCart.heroSpot!.Position;
+        return view.dumpPos ? view.dumpPos!.Position + new Vector3(0, 0, -1.7f) : view.Transform.Position;
     }
 
     private void Pose(float t)
