@@ -43,6 +43,7 @@ public static class GameStatics
         IncentivePopUp.ResetStatics();
         UIMessage.ResetStatics();
         UISound.ResetStatics();
+        UnitPalette.ResetStatics();
         SingletonResets.ResetAll();
         PlatformStatics.Reset();
         GameContext.Clear();

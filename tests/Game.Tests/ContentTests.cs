@@ -130,4 +130,31 @@ public sealed class ContentTests : GameTest
         else if (int.TryParse(last, out var at)) node[at] = v;
         else node[last] = v;
     }
+
+    // Whoever edits a content file reads the message: it names JSON values, not the loader's types.
+    [Theory]
+    [InlineData("""{ "units": 3 }""", "expected a list")]
+    [InlineData("""{ "units": [ { "cost": "ten" } ] }""", "expected a whole number")]
+    [InlineData("""{ "units": [ { "cost": 1, "name": 4 } ] }""", "expected text in quotes")]
+    [InlineData("""[ 1, 2 ]""", "expected an object")]
+    [InlineData("""{ "units": [ { "cost": 1, "name": null } ] }""", "must not be null")]
+    public void A_wrongly_typed_value_is_described_in_json_words(string json, string words)
+    {
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<WordsFixture>(json, "fixture.json"));
+        Assert.Contains("content/fixture.json: field ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(words, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("LootLegion.", e.Message, StringComparison.Ordinal);
+    }
+
+    public sealed class WordsFixture
+    {
+        public List<WordsUnit> units { get; set; } = [];
+    }
+
+    public sealed class WordsUnit
+    {
+        public int cost { get; set; }
+        public string name { get; set; } = "";
+    }
 }

@@ -43,6 +43,7 @@ internal static class CommandLine
             var text = r.GetValueOrDefault<string>();
             if (text is not null && TryParseSize(text, out _, out _) is { } problem) r.AddError(problem);
         });
+        foreach (var number in new[] { level, frames, seed, uiScale }) WholeNumber(number);
         AtLeast(level, 0);
         AtLeast(frames, 1);
         uiScale.Validators.Add(r =>
@@ -114,6 +115,16 @@ internal static class CommandLine
         error.WriteLine("Run with --help to see the options.");
         return UsageError;
     }
+
+    // The parser's own message names a .NET type ("System.Nullable`1[System.Int32]"); say it as a player would.
+    private static void WholeNumber(Option<int?> option) => option.CustomParser = r =>
+    {
+        if (r.Tokens.Count != 1) return null;
+        string token = r.Tokens[0].Value;
+        if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return v;
+        r.AddError($"{option.Name} takes a whole number (at most {int.MaxValue.ToString(CultureInfo.InvariantCulture)}), not '{token}'");
+        return null;
+    };
 
     // Checked on the raw token: a value that is not a number at all is already reported by the parser.
     private static void AtLeast(Option<int?> option, int min) => option.Validators.Add(r =>

@@ -100,14 +100,22 @@ internal sealed class InputScript
                 }
             case "key":
                 Need(3);
+                KnownKey(p[2]);
                 list.Add(new(frame, ScriptAction.KeyDown, default, p[2]));
                 list.Add(new(frame + 1, ScriptAction.KeyUp, default, p[2]));
                 break;
-            case "keydown": Need(3); list.Add(new(frame, ScriptAction.KeyDown, default, p[2])); break;
-            case "keyup": Need(3); list.Add(new(frame, ScriptAction.KeyUp, default, p[2])); break;
+            case "keydown": Need(3); KnownKey(p[2]); list.Add(new(frame, ScriptAction.KeyDown, default, p[2])); break;
+            case "keyup": Need(3); KnownKey(p[2]); list.Add(new(frame, ScriptAction.KeyUp, default, p[2])); break;
             case "scroll": Need(3); list.Add(new(frame, ScriptAction.Scroll, default, "", Number(p, 2))); break;
             default: throw new FormatException($"unknown action '{p[1]}' (down, move, up, click, drag, key, keydown, keyup, scroll)");
         }
+    }
+
+    // A misspelt key would replay as nothing at all; say so instead of running a script that does not do what it says.
+    private static void KnownKey(string name)
+    {
+        if (!WindowInput.IsKnownName(name))
+            throw new FormatException($"unknown key '{name}' (letters, digits, space, enter, tab, up, down, left, right, shift, ctrl, alt, back, f3, f11, f12, ...)");
     }
 
     private static int ParseTime(string t)

@@ -197,6 +197,10 @@ internal sealed class WindowInput : IDisposable
 
     public void Dispose() => buttons?.Dispose();
 
+    /// <summary>True for a name a script or the game can press: every key the game sees, the back key, F11 and F12.</summary>
+    public static bool IsKnownName(string name) =>
+        name is InputState.BackKey or "f11" or "f12" || Array.IndexOf(Names, name) >= 0;
+
     /// <summary>The game's name for a key, or null for keys the game never sees.</summary>
     public static string? Name(int key) => (uint)key < (uint)Names.Length ? Names[key] : null;
 

@@ -40,7 +40,7 @@ public static class PrefFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Fallback(notes, $"the save folder '{directory}' cannot be used ({e.Message})");
+            return Unwritable(null, notes, $"the save folder '{directory}' cannot be used ({e.Message})");
         }
 
         for (int attempt = 0; attempt < 2; attempt++)
@@ -62,15 +62,51 @@ public static class PrefFiles
             catch (PrefFileRejectedException e) when (attempt == 0)
             {
                 string? aside = SetAside(path, wallClock, notes);
-                if (aside is null) return Fallback(notes, $"'{path}' is unusable ({e.Message}) and could not be moved aside");
+                if (aside is null) return Unwritable(null, notes, $"'{path}' is unusable ({e.Message}) and could not be moved aside");
                 notes.Add((LogLevel.Warning, $"Save file '{path}' was unusable ({e.Message}); moved it to '{aside}' and started a fresh save"));
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PrefFileRejectedException)
             {
-                return Fallback(notes, $"'{path}' cannot be opened for writing ({e.Message})");
+                return Unwritable(path, notes, $"'{path}' cannot be opened for writing ({e.Message})");
             }
         }
-        return Fallback(notes, $"'{path}' could not be opened");
+        return Unwritable(null, notes, $"'{path}' could not be opened");
+    }
+
+    /// <summary>
+    /// Plays from memory when the save cannot be written (a read-only file or folder, a file another
+    /// program holds locked). What the file holds is still read, from a copy, so the player sees their
+    /// progress instead of a blank game; the store keeps failing to save, so the window says so.
+    /// </summary>
+    private static MemoryPrefBackend Unwritable(string? path, List<(LogLevel, string)> notes, string why)
+    {
+        notes.Add((LogLevel.Warning, $"Progress will not be saved this session: {why}. Playing from memory."));
+        const string refusal = "the save file cannot be written";
+        if (path is null || !File.Exists(path)) return new MemoryPrefBackend([], [], [], refusal);
+        DirectoryInfo? copy = null;
+        try
+        {
+            copy = Directory.CreateTempSubdirectory("loot-legion-save-");
+            string copied = Path.Combine(copy.FullName, FileName);
+            File.Copy(path, copied);
+            // A game killed before its checkpoint left its last actions in the log.
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copied + "-wal");
+            using var read = SqlitePrefBackend.Open(copied);
+            foreach (var row in read.SkippedRows) notes.Add((LogLevel.Warning, $"Save file '{path}': {row}"));
+            var kept = new MemoryPrefBackend(read.LoadAll(), read.LoadScores(), read.LoadAchievements(), refusal);
+            notes.Add((LogLevel.Info, $"The progress in '{path}' was read; it is played but not saved"));
+            return kept;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PrefFileRejectedException)
+        {
+            notes.Add((LogLevel.Warning, $"'{path}' could not be read either ({e.Message}); playing from a blank save"));
+            return new MemoryPrefBackend([], [], [], refusal);
+        }
+        finally
+        {
+            try { copy?.Delete(recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private static MemoryPrefBackend Fallback(List<(LogLevel, string)> notes, string why)

@@ -24,6 +24,8 @@ public sealed class PrefStore : IDisposable
     {
         this.backend = backend;
         this.log = log;
+        // A save that cannot be written fails from the start, before the first commit tries.
+        SaveFailing = backend is MemoryPrefBackend { Refusal: not null };
         foreach (var (k, v) in backend.LoadAll()) cache[k] = v;
         Records = new ServiceRecords(this);
         Records.Load(backend.LoadScores(), backend.LoadAchievements());

@@ -139,6 +139,9 @@ public sealed class SqlitePrefBackend : IPrefBackend
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Without pooling, closing really releases the file, so a rejected one can be renamed aside.
             Pooling = false,
+            // The driver retries a locked file for this many seconds on top of busy_timeout (30 by
+            // default): a file another program holds would freeze the start, or a frame, that long.
+            DefaultTimeout = 1,
         };
         var connection = new SqliteConnection(builder.ToString());
         try

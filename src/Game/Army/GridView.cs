@@ -76,6 +76,12 @@ public sealed class GridView : Component
         if (!prefs.HasKey(IdKey)) return;
         var pc = ArmyScene.Roster;
         if (!pc) return;
+        // Present but no whole number (text, a decimal): not generation 0, whatever GetInt defaults to.
+        if (prefs.HasKey(GenKey) && prefs.GetInt(GenKey, -1) == -1 && prefs.GetInt(GenKey, 0) == 0)
+        {
+            Runtime.Log.Warn($"\"{GenKey}\" holds no generation; cell '{Name}' stays as it is");
+            return;
+        }
         pc.SpawnUnitInPlayerGrid(this, prefs.GetString(IdKey), prefs.GetInt(GenKey), false);
     }
 

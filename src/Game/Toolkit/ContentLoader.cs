@@ -49,9 +49,32 @@ public static class ContentLoader
         catch (JsonException e)
         {
             var field = string.IsNullOrEmpty(e.Path) ? "(top level)" : e.Path;
-            throw new ContentException($"content/{fileName}: field {field}: {FirstLine(e.Message)}", e);
+            string line = e.LineNumber is { } n ? $" (line {n + 1})" : "";
+            throw new ContentException($"content/{fileName}: field {field}{line}: {Describe(e.Message)}", e);
         }
     }
+
+    // The serializer speaks of CLR types; whoever edits a content file thinks in JSON values.
+    internal static string Describe(string message)
+    {
+        string first = FirstLine(message);
+        var converted = System.Text.RegularExpressions.Regex.Match(first, @"could not be converted to ([^\s]+?)\.?$");
+        if (converted.Success) return "expected " + JsonKind(converted.Groups[1].Value);
+        if (first.Contains("doesn't allow setting null values", StringComparison.Ordinal)) return "must not be null";
+        var missing = System.Text.RegularExpressions.Regex.Match(first, @"missing required properties including: (.+?)\.?$");
+        if (missing.Success) return "missing required field(s) " + missing.Groups[1].Value;
+        return first;
+    }
+
+    private static string JsonKind(string clrType) => clrType switch
+    {
+        "System.Int32" or "System.Int64" or "System.Nullable`1[System.Int32]" => "a whole number",
+        "System.Single" or "System.Double" or "System.Nullable`1[System.Single]" => "a number",
+        "System.String" => "text in quotes",
+        "System.Boolean" => "true or false",
+        _ when clrType.EndsWith("[]", StringComparison.Ordinal) || clrType.StartsWith("System.Collections", StringComparison.Ordinal) => "a list [ ... ]",
+        _ => "an object { ... }",
+    };
 
     private static string FirstLine(string s)
     {

@@ -12,7 +12,7 @@ public static partial class ScreenLayer
         var holder = new GameObject("PopUp");
         holder.Transform.SetParent(root.Transform, false);
         var popUp = holder.AddComponent<PopUp>();
-        var canvas = UiKit.Canvas("PopUpCanvas", PopUpOrder, new Vector2(1000, 760));
+        var canvas = UiKit.Canvas("PopUpCanvas", PopUpOrder);
         canvas.GameObject.Transform.SetParent(holder.Transform, false);
         popUp.canvas = canvas;
         var panel = UiKit.Cover(canvas.GameObject, "Panel", DimColor);
@@ -20,6 +20,7 @@ public static partial class ScreenLayer
 
         var box = UiKit.Card(canvas.GameObject, "PopUpBox", UiKit.Center, Vector2.Zero, new Vector2(900, 620));
         popUp.popUpBox = box;
+        box.AddComponent<PopUpReflow>();
         popUp.details = UiKit.Text(box, "Details", "", UiStyle.BodySize, UiStyle.Text, UiKit.Center, new Vector2(0, 110), new Vector2(780, 300));
         popUp.details.Wrap = true;
 
@@ -27,6 +28,11 @@ public static partial class ScreenLayer
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 40f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
+        // Stacked instead where the box is too narrow for the two side by side.
+        var stack = row.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 30f;
+        stack.ChildAlignment = TextAnchor.MiddleCenter;
+        stack.Enabled = false;
         var submit = UiKit.Button(row, "Submit", "YES", UiStyle.Good, UiStyle.GoodDark, popUp, nameof(PopUp.Submit),
             UiKit.Center, Vector2.Zero, new Vector2(360, 140));
         var cancel = UiKit.Button(row, "Cancel", "NO", UiStyle.Bad, UiStyle.BadDark, popUp, nameof(PopUp.Cancel),

@@ -9,7 +9,8 @@ public static partial class ScreenLayer
     public static GameObject GamePlayPage()
     {
         var page = UiKit.FillNode(null, "GamePlayPage");
-        UiKit.NeedsRoom(page, new Vector2(1080, 1000));
+        UiKit.NeedsRoom(page, Vector2.Zero);
+        page.AddComponent<HudReflow>();
         var hud = page.AddComponent<UIGamePlay>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
 

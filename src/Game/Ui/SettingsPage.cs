@@ -6,8 +6,9 @@ namespace LootLegion.Game;
 
 /// <summary>
 /// The settings page, opened from the menu's settings fold-out: the sound switch, the three volume
-/// levels, full screen, smoothed edges, the frame-rate cap and the frame-rate counter. Every control
-/// changes one value of <see cref="PlayerSettings"/> (or the sound switch) at once; the page only shows them.
+/// levels, full screen, smoothed edges, the frame-rate cap, the frame-rate counter, the interface size and
+/// the colour-blind unit colours. Every control changes one value of <see cref="PlayerSettings"/> (or the
+/// sound switch) at once; the page only shows them.
 /// </summary>
 public sealed class SettingsPage : Component
 {
@@ -32,6 +33,7 @@ public sealed class SettingsPage : Component
     public Label? frameRateCap;
     public Label? showFrameRate;
     public Label? uiScale;
+    public Label? colourBlind;
 
     public bool IsShowing => GameObject.ActiveSelf;
 
@@ -87,6 +89,7 @@ public sealed class SettingsPage : Component
         SetText(frameRateCap, cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : NoCap);
         ShowSwitch(showFrameRate, display.ShowFrameRate);
         SetText(uiScale, UiScaleSetting.Caption(UiScaleSetting.Current(Runtime)));
+        ShowSwitch(colourBlind, UnitPalette.ColourBlind);
     }
 
     /// <summary>An on/off button reads by its colour too: green when on, grey when off.</summary>
@@ -128,11 +131,11 @@ public sealed class SettingsPage : Component
 
     private static SettingsPage Build(Scene scene)
     {
-        var canvas = UiKit.Canvas("SettingsPage", CanvasSortOrder, new Vector2(1040, 1700));
+        var canvas = UiKit.Canvas("SettingsPage", CanvasSortOrder, new Vector2(1040, 1840));
         var root = canvas.GameObject;
         // The shade takes the pointer, so nothing under the page answers while it is up.
         UiKit.Cover(root, "Shade", UiStyle.Shade.WithAlpha(0.72f));
-        var box = UiKit.Card(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(980, 1640));
+        var box = UiKit.Card(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(980, 1780));
         UiKit.Headline(box, "Title", Title, UiStyle.HeadingSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -95), new Vector2(700, 100));
 
         var page = root.AddComponent<SettingsPage>();
@@ -154,6 +157,8 @@ public sealed class SettingsPage : Component
         page.showFrameRate = Switch(box, "ShowFrameRate", "SHOW FRAME RATE  (F3)", ref y,
             () => page.Change(static rt => PlayerSettings.SetShowFrameRate(rt, !rt.Display.ShowFrameRate)));
         page.uiScale = Stepper(box, page, "UiScale", "UI SCALE", ref y, static (rt, steps) => UiScaleSetting.Step(rt, steps));
+        page.colourBlind = Switch(box, "ColourBlind", "COLOUR-BLIND COLOURS", ref y,
+            () => page.Change(static rt => PlayerSettings.SetColourBlind(rt, !UnitPalette.ColourBlind)));
 
         var close = UiKit.Button(box, "Close", "CLOSE", UiStyle.Sky, UiStyle.SkyDark, page, nameof(Close),
             UiKit.Bottom, new Vector2(0, 115), new Vector2(420, 130));

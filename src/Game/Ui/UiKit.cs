@@ -124,6 +124,17 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Fits a button's face, base, shine and caption to the size its root was given since it was built.</summary>
+    public static void FitButtonParts(GameObject button)
+    {
+        var size = RectTransform.Of(button).SizeDelta;
+        Reflow.Resize(Reflow.Child(button, "Base"), size);
+        Reflow.Resize(Reflow.Child(button, "Face"), size);
+        Reflow.Resize(Reflow.Child(button, "Shine"), new Vector2(size.X - 36, size.Y * 0.26f));
+        Reflow.Place(Reflow.Child(button, "Shine"), new Vector2(0, -size.Y * 0.2f));
+        Reflow.Resize(Reflow.Child(button, "Caption"), size - new Vector2(40, 16));
+    }
+
     /// <summary>
     /// Shows the key that works a button in a small tag on its lower right corner; with
     /// <paramref name="press"/> the key also presses it (see <see cref="KeyShortcut"/>), otherwise

@@ -55,6 +55,8 @@ public sealed class CommandLineTests
     [InlineData("--level", "two")]
     [InlineData("--frames", "0")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "99999999999999")]
+    [InlineData("--frames", "ten")]
     [InlineData("--ui-scale", "74")]
     [InlineData("--ui-scale", "201")]
     [InlineData("--ui-scale", "big")]
@@ -67,6 +69,7 @@ public sealed class CommandLineTests
         Assert.Equal(CommandLine.UsageError, r.ExitCode);
         Assert.Contains("--help", err, StringComparison.Ordinal);
         Assert.True(err.Split('\n').Length >= 2, err);
+        Assert.DoesNotContain("System.", err, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed class InputScriptTests
     [InlineData("NaNs key g", "not a time")]
     [InlineData("10 drag 0 0 1 1 1e9", "up to 216000")]
     [InlineData("10 drag 0 0 1 1 2.5", "a whole number")]
+    [InlineData("10 key nosuchkey", "unknown key 'nosuchkey'")]
+    [InlineData("10 keydown Space", "unknown key")]
     public void A_bad_line_is_reported_with_its_number(string line, string problem)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("# ok\n" + line));

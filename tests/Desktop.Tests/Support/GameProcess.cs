@@ -38,6 +38,28 @@ public static class GameProcess
         if (env is not null)
             foreach (var (k, v) in env) start.Environment[k] = v;
 
+        // A test run started in the background (`dotnet test &`, some CI runners) ignores SIGINT, and
+        // every child inherits that, so the game would rightly go on ignoring Ctrl+C. Start it with the
+        // default, as a terminal does.
+        if (SigIntIgnored() && File.Exists("/usr/bin/env"))
+        {
+            start.ArgumentList.Insert(0, start.FileName);
+            start.ArgumentList.Insert(0, "--default-signal=INT");
+            start.FileName = "/usr/bin/env";
+        }
         return start;
+    }
+
+    private static bool SigIntIgnored()
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            return line is not null && (ulong.Parse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & 0b10) != 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
+        {
+            return false;
+        }
     }
 }

@@ -139,26 +139,60 @@ public sealed class PrefFileTests : IDisposable
         Assert.True(Directory.Exists(folder.Path) && Directory.GetFiles(folder.Path, "*.corrupt-*").Length == 0);
     }
 
-    [Fact]
+    public static TheoryData<string> UnwritableSaves() => new() { "read-only file and folder", "held by another program" };
+
+    // A save that exists but cannot be written is still the player's progress: it is played (not a
+    // blank game), and the store says from the start that it is not saving, so the window tells them.
+    [Theory]
+    [MemberData(nameof(UnwritableSaves))]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void Read_only_file_falls_back_when_permissions_apply()
+    public void An_unwritable_save_is_played_as_it_was_and_reported_as_not_saving(string what)
     {
-        using (var store = PrefFiles.OpenIn(folder.Path)) store.SetInt("a", 1);
-        File.SetUnixFileMode(DbPath, UnixFileMode.UserRead);
-        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        using (var store = PrefFiles.OpenIn(folder.Path))
+        {
+            store.SetInt("LEVEL_NO_KEY", 7);
+            store.SetString("id_Quad (9)", "shooter");
+            store.Records.AddScore(new StoredScore("board", 900, Stamp));
+        }
+        // Root ignores permission bits; the lock case stands in for it there.
+        if (what == "read-only file and folder" && Environment.UserName == "root") return;
+        SqliteConnection? holder = null;
+        if (what == "held by another program")
+        {
+            holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+            holder.Open();
+            using var cmd = holder.CreateCommand();
+            cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE;";
+            cmd.ExecuteNonQuery();
+        }
+        else
+        {
+            File.SetUnixFileMode(DbPath, UnixFileMode.UserRead);
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        byte[] before = File.ReadAllBytes(DbPath);
         try
         {
             using var store = PrefFiles.OpenIn(folder.Path, clock);
-            // Root ignores permission bits, so there the file simply stays writable.
-            if (Environment.UserName != "root") Assert.False(store.IsPersistent);
-            Assert.Equal(1, store.GetInt("a", 1));
-            Assert.False(File.Exists(AsidePath));
+            Assert.False(store.IsPersistent);
+            Assert.True(store.SaveFailing);
+            Assert.Equal((7, "shooter"), (store.GetInt("LEVEL_NO_KEY"), store.GetString("id_Quad (9)")));
+            Assert.Equal([new StoredScore("board", 900, Stamp)], store.Records.Scores("board"));
+            Assert.Contains(store.OpenNotes, n => n.Message.Contains("Playing from memory", StringComparison.Ordinal));
+
+            store.SetInt("LEVEL_NO_KEY", 8);
+            store.RetryOwed();
+            Assert.Equal(8, store.GetInt("LEVEL_NO_KEY"));
+            Assert.True(store.SaveFailing);
         }
         finally
         {
+            holder?.Dispose();
             File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.False(File.Exists(AsidePath));
     }
 
     [Fact]

@@ -112,6 +112,28 @@ public sealed class DamagedSaveTests : GameTest
         Assert.DoesNotContain(Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{key}\"", StringComparison.Ordinal));
     }
 
+    // A generation that cannot be read is no generation 0: taking it for one would swap the player's
+    // merged unit for a fresh one and write that over the stored value.
+    [Theory]
+    [InlineData("two")]
+    [InlineData(2.0f)]
+    public void A_cell_whose_generation_cannot_be_read_keeps_its_stored_unit_and_says_so(object value)
+    {
+        StartGame(beforeStart: p =>
+        {
+            PastTutorial(p, index: 2, number: 3);
+            p.SetString(GridView.ID_KEY + Cell, "shooter");
+            if (value is float f) p.SetFloat(GridView.GEN_KEY + Cell, f);
+            else p.SetString(GridView.GEN_KEY + Cell, (string)value);
+        });
+
+        Assert.Contains(Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains($"'{Cell}'", StringComparison.Ordinal));
+        Assert.False(Level.currentLevelView!.gridList.Single(c => c.Name == Cell).currentStandingPlayer, "a unit was made up for the cell");
+        Assert.Equal("shooter", Prefs.GetString(GridView.ID_KEY + Cell));
+        Assert.Equal(value is float g ? g : 0f, Prefs.GetFloat(GridView.GEN_KEY + Cell));
+        Assert.Equal(value as string ?? "", Prefs.GetString(GridView.GEN_KEY + Cell));
+    }
+
     // The reset keeps its rule for a tutorial really under way, and for a damaged step with nothing to lose.
     [Theory]
     [InlineData(3)]

@@ -1,0 +1,66 @@
+using LootLegion.Engine;
+
+namespace LootLegion.Game.Tests.Ui;
+
+/// <summary>
+/// A player who asks for twice the interface gets texts that are really larger where the window has the
+/// room, not a page capped at its designed size: the texts they read most are compared, as drawn in window
+/// pixels, between 100 % and 200 % on phone-like and desktop windows.
+/// </summary>
+public sealed class UiScaleGrowthTests : GameTest
+{
+    private const float LeastGrowth = 1.6f;
+
+    public static TheoryData<int, int, string> Texts()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
+            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text" })
+                data.Add(w, h, text);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Main_texts_draw_much_larger_at_twice_the_interface(int width, int height, string text)
+    {
+        float normal = DrawnSize(width, height, 100, text);
+        float doubled = DrawnSize(width, height, 200, text);
+        Assert.True(doubled >= normal * LeastGrowth,
+            $"{text} at {width}x{height}: {normal:0.0} px at 100 %, {doubled:0.0} px at 200 % ({doubled / normal:0.00}x)");
+    }
+
+    private float DrawnSize(int width, int height, int scale, string text)
+    {
+        StartGame(options: new GameOptions { UiScalePercent = scale }, beforeStart: p =>
+        {
+            Runtime.Screen.SetSize(width, height);
+            Runtime.SetService<IFontMetrics>(ShippedFontMetrics.Instance);
+            PastTutorial(p);
+            p.SetInt(StoreManager.DEFAULT_VIRTUAL_CURENCY, 1234567);
+        });
+        Step();
+        Label label;
+        switch (text)
+        {
+            case "play caption":
+                label = UiKit.Caption(UIMenu.Instance!.playButton!.GetComponent<Button>()!);
+                break;
+            case "menu coins":
+                label = UIMenu.Instance!.GameObject.GetComponent<UIGamePlayCurrency>()!.currencyText!;
+                break;
+            case "hud coins":
+                Play();
+                StepSeconds(0.3f);
+                label = UIGamePlay.Instance!.GameObject.GetComponent<UIGamePlayCurrency>()!.currencyText!;
+                break;
+            default:
+                PopUp.Instance!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, null, null);
+                label = PopUp.Instance.details!;
+                break;
+        }
+        StepSeconds(1.5f);
+        UiSystem.Of(Runtime.ActiveScene)!.LayOut();
+        return label.Layout.FontSize * label.Transform.LossyScale.Y;
+    }
+}
