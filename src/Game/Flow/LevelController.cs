@@ -154,7 +154,7 @@ public sealed class LevelController : Component
                 if (!StoreManager.IsPurchased(id)) StoreManager.GiveProduct(id, 1);
         }
 
-        if (levels.Count == 0 || Alive(levels[GetCurrentLevelIndex()].level) is not { } template)
+        if (levels.Count == 0 || Alive(levels[GetCurrentLevelIndex()].Template) is not { } template)
         {
             Runtime.Log.Error("No level to play: the level list is empty or its entry has no template");
             return;
