@@ -61,6 +61,7 @@ public static class SceneZero
         cameraObject.Transform.Position = new Vector3(0, 17, -17);
         cameraObject.Transform.LookAt(new Vector3(0, 0, -1));
         var cameraController = cameraObject.AddComponent<CameraController>();
+        Child<HeroView>(systems, "Hero").shop = content.Shop;
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
         light.Transform.EulerAngles = new Vector3(50, 330, 0);
