@@ -149,7 +149,7 @@ public sealed class ContentTests : GameTest
                        where p.SetMethod is { } set && set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit))
                        where !p.IsDefined(typeof(System.Runtime.CompilerServices.RequiredMemberAttribute), false)
                        select $"{t.Name}.{p.Name}";
-        Assert.Empty(optional);
+        Assert.Equal([], optional.ToArray());
     }
 
     // Whoever edits a content file reads the message: it names JSON values, not the loader's types.

@@ -15,7 +15,7 @@ public sealed class LootKindContent
     /// <summary>"box", "cylinder" or "sphere".</summary>
     public required string shape { get; init; }
     /// <summary>The look its pieces are drawn with ("crate", "barrel", "gold", "gem", "sack", "chest"); absent, the id names it.</summary>
-    public string? kind { get; init; }
+    public string? kind { get; set; }
 
     /// <summary>The name of the look: <see cref="kind"/>, else the id.</summary>
     public string Look => string.IsNullOrEmpty(kind) ? id : kind;
