@@ -140,7 +140,18 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         {
             Raylib.CloseWindow();
             msaa = !msaa;
-            if (!InitWindow(w, h, msaa)) return false;
+            // A reopen can fail where the first open worked (a display server too busy to answer at
+            // once): try again, then fall back to the multisampling that did open rather than not play.
+            if (!InitWindow(w, h, msaa, quiet: true))
+            {
+                Thread.Sleep(250);
+                if (!InitWindow(w, h, msaa, quiet: true))
+                {
+                    log.Write("WARN", $"The window did not reopen with msaa {(msaa ? "on" : "off")}; keeping it {(msaa ? "off" : "on")} this time");
+                    msaa = !msaa;
+                    if (!InitWindow(w, h, msaa)) return false;
+                }
+            }
         }
         settings = settings with { Renderer = gl, MsaaOpened = msaa };
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
@@ -199,7 +210,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         return options.Fullscreen || (full && options.ScreenshotPath is null);
     }
 
-    private bool InitWindow(int w, int h, bool msaa)
+    private bool InitWindow(int w, int h, bool msaa, bool quiet = false)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Vsync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
@@ -207,6 +218,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, GameInfo.Title);
         if (Raylib.IsWindowReady()) return true;
+        if (quiet) return false;
         log.Error("Could not open a window: is there a display (DISPLAY or WAYLAND_DISPLAY)?");
         Console.Error.WriteLine("Loot Legion could not open a window. Is a graphical display available?");
         return false;
