@@ -14,6 +14,8 @@ internal sealed class FileLog : IDisposable
     private readonly StreamWriter? writer;
     private long written;
 
+    private readonly Lock gate = new();
+
     public FileLog(string path, TimeProvider clock)
     {
         FilePath = path;
@@ -39,6 +41,12 @@ internal sealed class FileLog : IDisposable
     /// <summary>A line in the file; warnings and errors also on the console, unless the caller has already told the player there in its own words.</summary>
     public void Write(string level, string message, bool console = true)
     {
+        // Start-up work on pool threads logs too (and the save's checkpoints): one line at a time.
+        lock (gate) WriteLocked(level, message, console);
+    }
+
+    private void WriteLocked(string level, string message, bool console)
+    {
         // The console gets the headline; stack traces and details stay in the file.
         if (level != "INFO" && console)
         {
@@ -48,8 +56,6 @@ internal sealed class FileLog : IDisposable
             catch (IOException) { }
         }
         if (writer is null || written > MaxBytes) return;
-        // Lines may come from other threads (the save's checkpoints, start-up work): one line at a time.
-        lock (stamp)
         try
         {
             // Written in parts, the stamp formatted into a buffer of the log's own: a line the game logs in

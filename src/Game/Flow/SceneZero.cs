@@ -16,7 +16,8 @@ public static class SceneZero
         // The tween pools are stocked now, with the scene, rather than at the fight's first pick-up.
         scene.Tweens();
         UnitPalette.Load(content.Units);
-        var units = BuildCatalogue(content.Units);
+        var templates = SceneTemplates.Of(scene.Runtime, content);
+        var units = templates.Catalogue;
 
         var systems = new GameObject("Systems");
         var controller = Child<Controller>(systems, "Controller");
@@ -33,12 +34,7 @@ public static class SceneZero
         Child<SocialService>(systems, "SocialService").isEnabled = true;
 
         merge.unitList = units;
-        level.levels = [.. content.Levels.levels.Select(l => new Level
-        {
-            level = LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(content.Units, id, gen, isPlayer),
-                content.Levels.ThemeOf(l)),
-            levleImage = l.image,
-        })];
+        level.levels = [.. templates.Levels];
         level.gridUnlockData = [.. content.Levels.gridUnlockData.Select(g => new GridUnlock { fromLevelNum = g.fromLevelNum, unlockGridNum = g.unlockGridNum })];
         if (options.StartLevel is int start)
         {
@@ -51,7 +47,7 @@ public static class SceneZero
         player.mainPlayerHolder = army.Transform;
         foreach (var placed in content.Units.defaultArmy)
         {
-            var unit = BuildUnit(content.Units, placed.unit, placed.generation, isPlayer: true);
+            var unit = templates.BuildUnit(placed.unit, placed.generation, isPlayer: true);
             unit.Transform.LocalPosition = new Vector3(placed.x, 0, placed.z);
             unit.SetActive(false); // shown on the first start only
             unit.Transform.SetParent(army.Transform, false);
@@ -67,6 +63,7 @@ public static class SceneZero
         cameraObject.Transform.Position = new Vector3(0, 17, -17);
         cameraObject.Transform.LookAt(new Vector3(0, 0, -1));
         var cameraController = cameraObject.AddComponent<CameraController>();
+        Child<HeroView>(systems, "Hero").shop = content.Shop;
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
         light.Transform.EulerAngles = new Vector3(50, 330, 0);
@@ -82,7 +79,7 @@ public static class SceneZero
         UIPurchase.AddShopButton(menu);
 
         scene.Add(systems);
-        ScreenLayer.Build(scene, menu, UIPurchase.BuildPage(content.Shop));
+        ScreenLayer.Build(scene, menu, templates.Page("purchase", () => UIPurchase.BuildPage(content.Shop)));
 
         // The ad pacing counts level ends across reloads, so the first ad service of the run stays.
         if (!AdService.Instance)
@@ -100,25 +97,4 @@ public static class SceneZero
         go.Transform.SetParent(parent.Transform, false);
         return go.AddComponent<T>();
     }
-
-    private static List<mergeGen> BuildCatalogue(UnitCatalogueContent units) =>
-        [.. units.families.Select(f => new mergeGen
-        {
-            unitID = f.unitID,
-            priceIncrementDelta = f.priceIncrementDelta,
-            unitGenList = [.. f.generations.Select((g, i) => BuildUnitTemplate(f.unitID, i, g, isPlayer: true))],
-            unitImage = [.. f.generations.Select(g => g.image ?? "")],
-        })];
-
-    private static GameObject BuildUnitTemplate(string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
-    {
-        var go = UnitTemplate.Build(unitID, generation, gen, isPlayer);
-        GridCellLook.AddGridInput(go);
-        UnitDisplayKit.Equip(go, gen, isPlayer);
-        return go;
-    }
-
-    /// <summary>An inert unit of the catalogue, for a level's opponents or the starting army.</summary>
-    private static GameObject BuildUnit(UnitCatalogueContent units, string unitID, int generation, bool isPlayer) =>
-        BuildUnitTemplate(unitID, generation, units.families.First(f => f.unitID == unitID).generations[generation], isPlayer);
 }
