@@ -15,7 +15,7 @@ public sealed class UiScaleGrowthTests : GameTest
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
-            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text" })
+            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption" })
                 data.Add(w, h, text);
         return data;
     }
@@ -53,6 +53,15 @@ public sealed class UiScaleGrowthTests : GameTest
                 Play();
                 StepSeconds(0.3f);
                 label = UIGamePlay.Instance!.GameObject.GetComponent<UIGamePlayCurrency>()!.currencyText!;
+                break;
+            case "level-end coins":
+            case "next level caption":
+                // A won level with coins to multiply: the page's fullest state, spinner and all.
+                Play();
+                Level.currentLevelCoinCounter = 98765;
+                CarriersHome();
+                StepUntil(() => UIGameOver.Instance?.nextButton?.ActiveInHierarchy == true, what: "the next-level button");
+                label = text == "level-end coins" ? UIGameOver.Instance!.score! : UiKit.Caption(UIGameOver.Instance!.nextButton!.GetComponent<Button>()!);
                 break;
             default:
                 PopUp.Instance!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, null, null);
