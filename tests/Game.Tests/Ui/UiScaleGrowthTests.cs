@@ -15,7 +15,7 @@ public sealed class UiScaleGrowthTests : GameTest
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
-            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption" })
+            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value" })
                 data.Add(w, h, text);
         return data;
     }
@@ -62,6 +62,11 @@ public sealed class UiScaleGrowthTests : GameTest
                 CarriersHome();
                 StepUntil(() => UIGameOver.Instance?.nextButton?.ActiveInHierarchy == true, what: "the next-level button");
                 label = text == "level-end coins" ? UIGameOver.Instance!.score! : UiKit.Caption(UIGameOver.Instance!.nextButton!.GetComponent<Button>()!);
+                break;
+            case "settings row":
+            case "settings value":
+                var settings = SettingsPage.Open(Host.Scene);
+                label = text == "settings value" ? settings.master! : settings.master!.Transform.Parent!.Find("Name")!.GameObject.GetComponent<Label>()!;
                 break;
             default:
                 PopUp.Instance!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, null, null);
