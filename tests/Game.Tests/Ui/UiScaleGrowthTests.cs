@@ -15,7 +15,7 @@ public sealed class UiScaleGrowthTests : GameTest
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
-            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value" })
+            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value", "reward text", "coin box title", "coin box offer", "new unit name" })
                 data.Add(w, h, text);
         return data;
     }
@@ -67,6 +67,19 @@ public sealed class UiScaleGrowthTests : GameTest
             case "settings value":
                 var settings = SettingsPage.Open(Host.Scene);
                 label = text == "settings value" ? settings.master! : settings.master!.Transform.Parent!.Find("Name")!.GameObject.GetComponent<Label>()!;
+                break;
+            case "reward text":
+                IncentivePopUp.Instance!.Open("25 COINS!", Messages.ok, false, null);
+                label = IncentivePopUp.Instance.details!;
+                break;
+            case "coin box title":
+            case "coin box offer":
+                IncentivePopUp.Instance!.OpenCoinPopUp();
+                label = IncentivePopUp.Instance.coinPopUpBox!.Transform.Find(text == "coin box title" ? "Title" : "Offer")!.GameObject.GetComponent<Label>()!;
+                break;
+            case "new unit name":
+                UI.Instance!.ShowMergeUI("carrier", 1);
+                label = UI.Instance.unitName!;
                 break;
             default:
                 PopUp.Instance!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, null, null);
