@@ -88,9 +88,7 @@ public static partial class ScreenLayer
         var canvas = UiKit.Canvas("PanelCanvas", PanelOrder);
         canvas.GameObject.Transform.SetParent(root.Transform, false);
 
-        // The two panels take turns on one canvas, so each claims its own room while it shows.
         var merge = UiKit.FillNode(canvas.GameObject, "MergePanel");
-        UiKit.NeedsRoom(merge, Vector2.Zero);
         merge.AddComponent<MergePanelReflow>();
         UiKit.Cover(merge, "Dim", UiStyle.Ink.WithAlpha(0.7f)).RaycastTarget = true;
         var card = UiKit.Card(merge, "Card", UiKit.Center, Vector2.Zero, new Vector2(820, 1000));
@@ -106,13 +104,23 @@ public static partial class ScreenLayer
         ui.mergePanel = merge;
 
         var cards = UiKit.FillNode(canvas.GameObject, "CardCollection");
-        UiKit.NeedsRoom(cards, new Vector2(1000, 1200));
+        cards.AddComponent<CardBoxReflow>();
         var blocker = UiKit.Cover(cards, "Blocker", UiStyle.Ink.WithAlpha(0f));
         blocker.RaycastTarget = true;
         ui.cardBoxBgBlocker = blocker;
         var box = UiKit.Card(cards, "CardBox", UiKit.Center, Vector2.Zero, new Vector2(900, 1100));
         UiKit.Text(box, "Title", "CARD COLLECTION", UiStyle.HeadingSize, UiStyle.Text, UiKit.Top, new Vector2(0, -100), new Vector2(800, 110));
-        var grid = UiKit.Node(box, "Grid", UiKit.Center, new Vector2(0, 10), new Vector2(780, 620));
+        // The cards scroll inside the box where the window has room for fewer rows than they take.
+        var view = UiKit.Node(box, "View", UiKit.Center, new Vector2(0, 10), new Vector2(780, 620));
+        var grip = view.AddComponent<Image>();
+        grip.Color = Color.Clear;
+        view.AddComponent<RectMask>();
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var grid = UiKit.Node(view, "Grid", UiKit.Top, Vector2.Zero, new Vector2(780, 620));
+        RectTransform.Of(grid).Pivot = new Vector2(0.5f, 1f);
+        scroll.Content = RectTransform.Of(grid);
         var gridLayout = grid.AddComponent<GridLayoutGroup>();
         gridLayout.CellSize = UI.CardSize;
         gridLayout.Spacing = new Vector2(14, 40);

@@ -15,7 +15,7 @@ public sealed class UiScaleGrowthTests : GameTest
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
-            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value", "reward text", "coin box title", "coin box offer", "new unit name" })
+            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value", "reward text", "coin box title", "coin box offer", "new unit name", "card name" })
                 data.Add(w, h, text);
         return data;
     }
@@ -80,6 +80,10 @@ public sealed class UiScaleGrowthTests : GameTest
             case "new unit name":
                 UI.Instance!.ShowMergeUI("carrier", 1);
                 label = UI.Instance.unitName!;
+                break;
+            case "card name":
+                UI.Instance!.OpenCardBox();
+                label = UI.Instance.cardGrid!.Find("carrier0")!.Find("Name")!.GameObject.GetComponent<Label>()!;
                 break;
             default:
                 PopUp.Instance!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, null, null);
