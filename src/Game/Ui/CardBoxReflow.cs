@@ -16,6 +16,7 @@ public sealed class CardBoxReflow : Component
     private const float ViewBottom = 210f;
     private Vector2 arrangedFor;
     private int arrangedCards = -1;
+    private bool opening;
 
     protected override void LateUpdate()
     {
@@ -24,6 +25,14 @@ public sealed class CardBoxReflow : Component
         var view = box is null ? null : Reflow.Child(box, "View");
         var grid = view is null ? null : Reflow.Child(view, "Grid");
         if (box is null || view is null || grid is null) return;
+        // The box opens by growing from nothing, and the list cannot be kept in place against a view of no
+        // size: it starts at the first row once the box has its full size.
+        if (Transform.LocalScale != Vector3.One) opening = true;
+        else if (opening)
+        {
+            opening = false;
+            Reflow.Place(grid, Vector2.Zero);
+        }
         int cards = grid.Transform.ChildCount;
         if (room == arrangedFor && cards == arrangedCards) return;
         arrangedFor = room;
