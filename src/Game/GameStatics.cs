@@ -42,6 +42,7 @@ public static class GameStatics
         IncentivePopUp.ResetStatics();
         UIMessage.ResetStatics();
         UISound.ResetStatics();
+        UnitPalette.ResetStatics();
         SingletonResets.ResetAll();
         PlatformStatics.Reset();
         GameContext.Clear();

@@ -19,8 +19,8 @@ public sealed class CardData : Component
     public Label? unitName;
     public string displayName = "";
     /// <summary>
-    /// The picture's colour once unlocked: white shows a sprite as drawn; a figure drawn without a
-    /// sprite is given the unit's own colour instead, or it would show as a white shape.
+    /// The picture's colour once unlocked, for a picture that is not a <see cref="UnitPicture"/> (which
+    /// colours itself from the palette): white shows a sprite as drawn.
     /// </summary>
     public Color unlockedColor = new(1, 1, 1, 1);
 
@@ -34,7 +34,8 @@ public sealed class CardData : Component
         if (unitIcon)
         {
             unitIcon.Sprite = Picture(data.icon);
-            unitIcon.Color = isLock ? new Color(0, 0, 0, 1) : unlockedColor;
+            if (unitIcon.GetComponent<UnitPicture>() is { } picture) picture.Show(picture.family, picture.generation, isLock);
+            else unitIcon.Color = isLock ? new Color(0, 0, 0, 1) : unlockedColor;
         }
         if (health) health.Text = data.health.ToString(CultureInfo.CurrentCulture);
         if (power) power.Text = data.power.ToString(CultureInfo.CurrentCulture);

@@ -56,6 +56,7 @@ public sealed class InputHandler : Component, IWorldPointerListener
     [NotCopied] private float liftHeight = LIFT_HEIGHT;
     [NotCopied] private bool isHovered;
     [NotCopied] private bool isGlowing;
+    [NotCopied] private Material?[]? glowDesigns;
 
     /// <summary>How a unit that can be picked up lights up under the pointer.</summary>
     public static readonly Color HoverGlow = new(0.32f, 0.3f, 0.24f);
@@ -177,8 +178,22 @@ public sealed class InputHandler : Component, IWorldPointerListener
         isGlowing = on;
         var health = playerCommonView ? playerCommonView!.healthHandler : null;
         if (!health) return;
-        foreach (var part in health!.flashParts)
-            if (part && part.Material is { } m) m.Emission = on ? HoverGlow : Color.Black;
+        var parts = health!.flashParts;
+        // The glow swaps in shared lit copies of each part's material rather than a copy of its own, so
+        // a unit that once glowed still takes a palette change with every other unit.
+        if (on && (glowDesigns is null || glowDesigns.Length != parts.Count)) glowDesigns = new Material?[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (!part) continue;
+            if (on)
+            {
+                glowDesigns![i] = part.SharedMaterial;
+                if (part.SharedMaterial is { } design) part.SharedMaterial = MaterialVariants.Lit(design, HoverGlow);
+            }
+            else if (glowDesigns is not null && i < glowDesigns.Length && glowDesigns[i] is { } design)
+                part.SharedMaterial = design;
+        }
     }
 
     void IWorldPointerListener.OnWorldPointerDrag(in WorldPointerEvent e) => OnDrag(e.ScreenPosition, e.Camera);

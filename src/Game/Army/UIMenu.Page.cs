@@ -102,8 +102,7 @@ public sealed partial class UIMenu
         var card = UiKit.Node(parent, "Card " + family.unitID, UiKit.Bottom, position, size);
         UiKit.Panel(card, "Base", UiStyle.CardEdge, UiStyle.PanelRadius, UiKit.Center, new Vector2(0, -12), size).RaycastTarget = false;
         var face = UiKit.Panel(card, "Face", UiStyle.Card, UiStyle.PanelRadius, UiKit.Center, Vector2.Zero, size);
-        var look = family.generations.Count > 0 ? family.generations[0].color : "#FFFFFF";
-        UiKit.UnitFigure(card, "Unit", new Vector2(-80, 20), 150).Color = Color.FromHex(look);
+        UnitPicture.On(UiKit.UnitFigure(card, "Unit", new Vector2(-80, 20), 150), family.unitID, 0);
         UiKit.Text(card, "Name", family.unitID.ToUpperInvariant(), UiStyle.SmallSize, UiStyle.Text, UiKit.Center, new Vector2(60, 0),
             new Vector2(160, 56)).RaycastTarget = false;
 

@@ -75,7 +75,7 @@ public static class UnitTemplate
     private static Figure BuildFigure(GameObject model, string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
     {
         var parts = new List<MeshRenderer>();
-        var main = new Material($"{unitID}{generation}") { Color = SideColour(Color.FromHex(gen.color), isPlayer) };
+        var main = UnitPalette.BodyMaterial(unitID, generation, isPlayer);
         var skinMat = new Material("Skin") { Color = skin };
         var darkMat = new Material("Trousers") { Color = dark };
         var bandMat = new Material(isPlayer ? "PlayerBand" : "OpponentBand") { Color = isPlayer ? playerBand : opponentBand };
@@ -119,6 +119,8 @@ public static class UnitTemplate
             // Units hop, rise from below and are lifted in a drag: the blob stays on the ground meanwhile.
             p.ShadowMaxHeight = GROUND_HEIGHT;
         }
+        // Last, so the mark lies outside everything the figure wears.
+        parts.AddRange(GenerationMark.Attach(torso, generation));
         return new Figure(parts, armR);
     }
 
@@ -216,10 +218,6 @@ public static class UnitTemplate
         bar.fillRenderer = fillMesh;
         return bar;
     }
-
-    /// <summary>Opponents wear their generation's colour pulled towards red, so the sides never look alike.</summary>
-    private static Color SideColour(Color c, bool isPlayer) =>
-        isPlayer ? c : new Color(c.R * 0.35f + 0.6f, c.G * 0.35f + 0.12f, c.B * 0.35f + 0.12f);
 
     private static Transform Pivot(Transform parent, string name, Vector3 at)
     {

@@ -13,6 +13,7 @@ public static class SceneZero
     public static void Build(Scene scene, GameContent content, GameOptions options)
     {
         GameContext.Use(scene.Runtime);
+        UnitPalette.Load(content.Units);
         var units = BuildCatalogue(content.Units);
 
         var systems = new GameObject("Systems");

@@ -4,7 +4,7 @@ namespace LootLegion.Game;
 
 /// <summary>
 /// The player's comfort settings: volume levels, full screen, smoothed edges, the frame-rate cap and the
-/// frame-rate counter. Each is one key in the save, written by the one action that changes it, and put
+/// frame-rate counter, the colour-blind unit colours. Each is one key in the save, written by the one action that changes it, and put
 /// into the runtime at once (<see cref="Runtime.AudioMix"/>, <see cref="Runtime.Display"/>,
 /// <see cref="Runtime.TargetFrameRate"/>), where the host honours it. A key never set leaves the host's
 /// own default (the window file, a software-renderer check) standing.
@@ -18,10 +18,12 @@ public static class PlayerSettings
     public const string MSAA_KEY = "settings_msaa";
     public const string FRAME_RATE_CAP_KEY = "settings_frame_rate_cap";
     public const string SHOW_FRAME_RATE_KEY = "settings_show_frame_rate";
+    public const string COLOUR_BLIND_KEY = "settings_colour_blind";
 
     /// <summary>Every key of these settings: they outlive the first-run reset, as the sound switch does.</summary>
     public static readonly string[] Keys =
-        [MASTER_VOLUME_KEY, MUSIC_VOLUME_KEY, EFFECTS_VOLUME_KEY, FULLSCREEN_KEY, MSAA_KEY, FRAME_RATE_CAP_KEY, SHOW_FRAME_RATE_KEY, UiScaleSetting.UI_SCALE_KEY];
+        [MASTER_VOLUME_KEY, MUSIC_VOLUME_KEY, EFFECTS_VOLUME_KEY, FULLSCREEN_KEY, MSAA_KEY, FRAME_RATE_CAP_KEY, SHOW_FRAME_RATE_KEY, UiScaleSetting.UI_SCALE_KEY,
+         COLOUR_BLIND_KEY];
 
     /// <summary>The caps the player steps through; 0 is no cap.</summary>
     public static readonly int[] FrameRateCaps = [30, 60, 120, 144, 0];
@@ -37,6 +39,7 @@ public static class PlayerSettings
         if (Stored(prefs, MSAA_KEY) is bool msaa) runtime.Display.Msaa = msaa;
         runtime.Display.ShowFrameRate = Stored(prefs, SHOW_FRAME_RATE_KEY) ?? false;
         runtime.TargetFrameRate = FrameRateCap(prefs);
+        UnitPalette.Use(Stored(prefs, COLOUR_BLIND_KEY) ?? false);
     }
 
     private static void ApplyVolumes(Runtime runtime)
@@ -75,6 +78,8 @@ public static class PlayerSettings
     public static void SetFullscreen(Runtime runtime, bool on) => runtime.Display.Fullscreen = Store(runtime, FULLSCREEN_KEY, on);
     public static void SetMsaa(Runtime runtime, bool on) => runtime.Display.Msaa = Store(runtime, MSAA_KEY, on);
     public static void SetShowFrameRate(Runtime runtime, bool on) => runtime.Display.ShowFrameRate = Store(runtime, SHOW_FRAME_RATE_KEY, on);
+    /// <summary>Family and generation colours picked to stay apart under every kind of colour blindness.</summary>
+    public static void SetColourBlind(Runtime runtime, bool on) => UnitPalette.Use(Store(runtime, COLOUR_BLIND_KEY, on));
 
     /// <summary>The next cap in <see cref="FrameRateCaps"/>, round to the first after the last.</summary>
     public static void NextFrameRateCap(Runtime runtime)

@@ -6,8 +6,9 @@ namespace LootLegion.Game;
 
 /// <summary>
 /// The settings page, opened from the menu's settings fold-out: the sound switch, the three volume
-/// levels, full screen, smoothed edges, the frame-rate cap and the frame-rate counter. Every control
-/// changes one value of <see cref="PlayerSettings"/> (or the sound switch) at once; the page only shows them.
+/// levels, full screen, smoothed edges, the frame-rate cap, the frame-rate counter, the interface size and
+/// the colour-blind unit colours. Every control changes one value of <see cref="PlayerSettings"/> (or the
+/// sound switch) at once; the page only shows them.
 /// </summary>
 public sealed class SettingsPage : Component
 {
@@ -32,6 +33,7 @@ public sealed class SettingsPage : Component
     public Label? frameRateCap;
     public Label? showFrameRate;
     public Label? uiScale;
+    public Label? colourBlind;
 
     public bool IsShowing => GameObject.ActiveSelf;
 
@@ -87,6 +89,7 @@ public sealed class SettingsPage : Component
         SetText(frameRateCap, cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : NoCap);
         ShowSwitch(showFrameRate, display.ShowFrameRate);
         SetText(uiScale, UiScaleSetting.Caption(UiScaleSetting.Current(Runtime)));
+        ShowSwitch(colourBlind, UnitPalette.ColourBlind);
     }
 
     /// <summary>An on/off button reads by its colour too: green when on, grey when off.</summary>
@@ -132,20 +135,20 @@ public sealed class SettingsPage : Component
         var root = canvas.GameObject;
         // The shade takes the pointer, so nothing under the page answers while it is up.
         UiKit.Cover(root, "Shade", UiStyle.Shade.WithAlpha(0.72f));
-        var box = UiKit.Card(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(980, 1640));
+        var box = UiKit.Card(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(980, 1780));
         UiKit.Headline(box, "Title", Title, UiStyle.HeadingSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -95), new Vector2(700, 100));
 
         var page = root.AddComponent<SettingsPage>();
         root.AddComponent<SettingsReflow>();
         // The rows scroll inside the box where the window is too short for them all.
-        var list = UiKit.Node(box, "List", UiKit.Top, new Vector2(0, -815), new Vector2(940, 1290));
+        var list = UiKit.Node(box, "List", UiKit.Top, new Vector2(0, -865), new Vector2(940, 1430));
         var grip = list.AddComponent<Image>();
         grip.Color = Color.Clear;
         list.AddComponent<RectMask>();
         var scroll = list.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.MovementType = ScrollMovement.Clamped;
-        var rows = UiKit.Node(list, "Rows", UiKit.Top, Vector2.Zero, new Vector2(900, 1260));
+        var rows = UiKit.Node(list, "Rows", UiKit.Top, Vector2.Zero, new Vector2(900, 1400));
         RectTransform.Of(rows).Pivot = new Vector2(0.5f, 1f);
         scroll.Content = RectTransform.Of(rows);
         float y = -64;
@@ -167,6 +170,8 @@ public sealed class SettingsPage : Component
         page.showFrameRate = Switch(rows, "ShowFrameRate", "SHOW FRAME RATE  (F3)", ref y,
             () => page.Change(static rt => PlayerSettings.SetShowFrameRate(rt, !rt.Display.ShowFrameRate)));
         page.uiScale = Stepper(rows, page, "UiScale", "UI SCALE", ref y, static (rt, steps) => UiScaleSetting.Step(rt, steps));
+        page.colourBlind = Switch(rows, "ColourBlind", "COLOUR-BLIND COLOURS", ref y,
+            () => page.Change(static rt => PlayerSettings.SetColourBlind(rt, !UnitPalette.ColourBlind)));
 
         var close = UiKit.Button(box, "Close", "CLOSE", UiStyle.Sky, UiStyle.SkyDark, page, nameof(Close),
             UiKit.Bottom, new Vector2(0, 115), new Vector2(420, 130));

@@ -11,7 +11,7 @@ namespace LootLegion.Game;
 /// </summary>
 public sealed class SettingsReflow : Component
 {
-    private static readonly Vector2 BoxSize = new(980, 1640);
+    private static readonly Vector2 BoxSize = new(980, 1780);
     private const float RowWidth = 900f;
     // A name and the widest control (a stepper) side by side.
     private const float OneLineWidth = 880f;

@@ -130,9 +130,9 @@ public sealed partial class UI
         var data = card.AddComponent<CardData>();
         data.id = key;
         data.displayName = UnitName(unitId, gen);
-        data.unitIcon = UiKit.UnitFigure(card, "Unit", new Vector2(0, 62), 130);
+        // Each generation stands a little taller on its card, besides its mark.
+        data.unitIcon = UiKit.UnitFigure(card, "Unit", new Vector2(0, 62), 112 + 6 * Math.Min(gen, 4));
         ShowUnit(data.unitIcon, unitId, gen);
-        data.unlockedColor = data.unitIcon.Color;
         data.unitName = UiKit.Text(card, "Name", CardData.LOCKED_NAME, UiStyle.SmallSize * 0.7f, UiStyle.Text, UiKit.Center,
             new Vector2(0, -36), new Vector2(130, 40));
 
@@ -157,33 +157,14 @@ public sealed partial class UI
     public static string UnitName(string id, int generation) =>
         id.ToUpperInvariant() + " " + (generation + 1).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A unit's picture: its sprite when the game has one, else a disc in the unit's own colour.</summary>
+    /// <summary>A unit's picture: its sprite when the game has one, else the figure in the unit's own colour, with its mark.</summary>
     private void ShowUnit(Image image, string id, int generation)
     {
         var merge = Controller.Live?.mergeController;
-        if (merge == null) return;
-        string? sprite = merge.GetUnitSprite(id, generation);
+        string? sprite = merge?.GetUnitSprite(id, generation);
         image.Sprite = sprite is not null && Runtime.Resources.Contains(sprite) ? sprite : null;
-        var family = merge.unitList.FirstOrDefault(f => f.unitID == id);
-        var template = family is not null && (uint)generation < (uint)family.unitGenList.Count ? family.unitGenList[generation] : null;
-        image.Color = image.Sprite is null && template != null && BodyMaterial(template, id + generation.ToString(CultureInfo.InvariantCulture)) is { } material
-            ? material.Color : Color.White;
-    }
-
-    /// <summary>
-    /// The unit's own colour: its figure is built from parts under the root, and the body's material is
-    /// named after the unit and generation; the first coloured part stands in when none is.
-    /// </summary>
-    private static Material? BodyMaterial(GameObject template, string materialName)
-    {
-        Material? first = null;
-        foreach (var r in template.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            if (r.SharedMaterial is not { } m) continue;
-            if (m.Name == materialName) return m;
-            first ??= m;
-        }
-        return first;
+        if (image.GetComponent<UnitPicture>() is { } picture) picture.Show(id, generation);
+        else UnitPicture.On(image, id, generation);
     }
 
     private void FadeBlocker(float alpha)

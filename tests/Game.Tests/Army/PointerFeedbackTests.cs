@@ -43,12 +43,12 @@ public sealed class PointerFeedbackTests : ArmyTest
         StartWithArmy(0, (0, "carrier", 0), (1, "shooter", 0));
         var unit = Cell(0).currentStandingPlayer!;
         var input = unit.GetComponent<InputHandler>()!;
-        var part = unit.healthHandler!.flashParts[0].Material!;
+        var part = unit.healthHandler!.flashParts[0];
 
         Host.PointerMove(BodyOf(unit));
         Step();
         Assert.True(input.IsGlowing);
-        Assert.Equal(InputHandler.HoverGlow, part.Emission);
+        Assert.Equal(InputHandler.HoverGlow, part.SharedMaterial!.Emission);
         Assert.Equal(CursorShape.Grab, Runtime.Display.Cursor);
 
         Host.PointerDown(BodyOf(unit));
@@ -58,7 +58,7 @@ public sealed class PointerFeedbackTests : ArmyTest
         Host.PointerMove(new System.Numerics.Vector2(5, 5));
         Step(2);
         Assert.False(input.IsGlowing);
-        Assert.Equal(Color.Black, part.Emission);
+        Assert.Equal(Color.Black, part.SharedMaterial!.Emission);
         Assert.Equal(CursorShape.Default, Runtime.Display.Cursor);
 
         // In the fight nothing can be picked up, so nothing answers the pointer.

@@ -27,6 +27,7 @@ public sealed class SettingsPageTests : MenuTest
         { "FrameRateCap", "Button", PlayerSettings.FRAME_RATE_CAP_KEY, 120, "cap 120" },
         { "ShowFrameRate", "Button", PlayerSettings.SHOW_FRAME_RATE_KEY, 1, "fps True" },
         { "Sound", "Button", SoundManager.IS_SOUND, 1, "sound False" },
+        { "ColourBlind", "Button", PlayerSettings.COLOUR_BLIND_KEY, 1, "colour-blind True" },
     };
 
     private string State(string row) => row switch
@@ -38,6 +39,7 @@ public sealed class SettingsPageTests : MenuTest
         "Msaa" => $"msaa {Runtime.Display.Msaa}",
         "FrameRateCap" => $"cap {Runtime.TargetFrameRate}",
         "ShowFrameRate" => $"fps {Runtime.Display.ShowFrameRate}",
+        "ColourBlind" => $"colour-blind {UnitPalette.ColourBlind}",
         _ => $"sound {SoundManager.isSound}",
     };
 
