@@ -30,8 +30,9 @@ public sealed class GameOverReflow : Component
     /// One group of the column: its designed size, how far its darker edge reaches below it, whether it
     /// narrows (true) or shrinks to a narrow column, and how late it gives way. A group of no parts keeps room.
     /// </summary>
-    private sealed class Group(GameObject?[] parts, Vector2 size, float edge, bool narrows, int keep)
+    private sealed class Group(GameObject?[] parts, Vector2 size, float edge, bool narrows, int keep, float designedY = 0f)
     {
+        public readonly float DesignedY = designedY;
         public readonly GameObject?[] Parts = parts;
         public readonly Vector2 Size = size;
         public readonly bool Narrows = narrows;
@@ -59,19 +60,31 @@ public sealed class GameOverReflow : Component
         // giving way with the spinner where the column is short.
         var barWidth = new Vector2(ShareSize.X + BalanceWidth + m, ShareSize.Y);
         Group Bar() => new([], barWidth, 0f, false, 0);
-        var ribbon = new Group([Reflow.Child(page, "LevelComplete"), Reflow.Child(page, "LevelFailed")], RibbonSize, Edge, true, 1);
-        var coins = new Group([Reflow.Child(page, "CoinPanel")], CoinSize, Edge, true, 2);
-        var bonus = new Group([Reflow.Child(page, "BonusTitle")], BonusSize, 0f, true, 0);
-        var spinner = new Group([Reflow.Child(page, "Spinner")], SpinnerSize, Edge, false, 0);
-        var wayOn = new Group([Reflow.Child(page, "NextButton"), Reflow.Child(page, "RetryButton")], WayOnSize, Edge, true, 2);
-        var watch = new Group([Reflow.Child(page, "WatchAd")], WatchSize, Edge, false, 0);
+        var ribbon = new Group([Reflow.Child(page, "LevelComplete"), Reflow.Child(page, "LevelFailed")], RibbonSize, Edge, true, 1, 600);
+        var coins = new Group([Reflow.Child(page, "CoinPanel")], CoinSize, Edge, true, 2, 330);
+        var bonus = new Group([Reflow.Child(page, "BonusTitle")], BonusSize, 0f, true, 0, 150);
+        var spinner = new Group([Reflow.Child(page, "Spinner")], SpinnerSize, Edge, false, 0, -230);
+        var wayOn = new Group([Reflow.Child(page, "NextButton"), Reflow.Child(page, "RetryButton")], WayOnSize, Edge, true, 2, -655);
+        var watch = new Group([Reflow.Child(page, "WatchAd")], WatchSize, Edge, false, 0, -855);
 
         float top = room.Y / 2 - m;
         float bottom = -room.Y / 2 + m;
         float width = room.X - 2 * m;
         Group[] single = withSpinner ? [Bar(), ribbon, coins, bonus, spinner, wayOn, watch] : [Bar(), ribbon, coins, wayOn, watch];
         float bar;
-        if (!withSpinner || Need(single) <= top - bottom || room.X < 2 * SpinnerSize.X * 0.8f)
+        if (room.X >= SpinnerSize.X + 2 * m && top - Bar().Height - Gap >= 600 + RibbonSize.Y / 2 && bottom <= -855 - WatchSize.Y / 2 - Edge)
+        {
+            // Where the page has the room it was drawn for, everything stands where it was drawn.
+            foreach (var g in single.Skip(1))
+                foreach (var part in g.Parts)
+                    if (part is not null)
+                    {
+                        if (g.Narrows) Narrow(part, g.Size);
+                        Reflow.Place(part, new Vector2(0, g.DesignedY));
+                    }
+            bar = 1f;
+        }
+        else if (!withSpinner || Need(single) <= top - bottom || room.X < 2 * SpinnerSize.X * 0.8f)
         {
             Column(single, 0f, width, top, bottom);
             bar = single[0].Scale;
