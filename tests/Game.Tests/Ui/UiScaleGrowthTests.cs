@@ -15,7 +15,7 @@ public sealed class UiScaleGrowthTests : GameTest
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
-            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value", "reward text", "coin box title", "coin box offer", "new unit name", "card name" })
+            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value", "reward text", "coin box title", "coin box offer", "new unit name", "card name", "leaderboard row", "achievement title" })
                 data.Add(w, h, text);
         return data;
     }
@@ -84,6 +84,13 @@ public sealed class UiScaleGrowthTests : GameTest
             case "card name":
                 UI.Instance!.OpenCardBox();
                 label = UI.Instance.cardGrid!.Find("carrier0")!.Find("Name")!.GameObject.GetComponent<Label>()!;
+                break;
+            case "leaderboard row":
+            case "achievement title":
+                if (text == "leaderboard row") SocialService.ShowLeaderBoard();
+                else SocialService.ShowAchievement();
+                StepSeconds(0.2f);
+                label = GamesServicePage.Instance!.rows!.Transform.Find("Row0")!.Find("Cell")!.GameObject.GetComponent<Label>()!;
                 break;
             default:
                 PopUp.Instance!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, null, null);
