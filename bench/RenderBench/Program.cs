@@ -39,7 +39,7 @@ internal static class Program
         runtime.Screen.SetSize(w, h);
         var fonts = new FontCache();
         var textures = new TextureCache { Resources = runtime.Resources };
-        runtime.SetService<IFontMetrics>(new FontMetrics(fonts));
+        runtime.SetService<IFontMetrics>(new FontMetrics(FontCache.FontPath));
         if (battle) StartBattle(runtime, stateDir);
         else
         {

@@ -9,18 +9,19 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        var timings = StartupTimings.StartedWithProcess();
         string? globalization = GlobalizationSupport.Choose();
+        // The content is read on a pool thread while the command line is read and the window opens.
+        var contentRead = timings.InBackground("content read and checked", ReadContent);
         var cli = CommandLine.Parse(args, Console.Out, Console.Error);
         if (!cli.ShouldRun) return cli.ExitCode;
         var options = cli.Options!;
+        timings.Stage("command line");
 
-        // The content is read before anything opens: --level is checked against its level list as a usage
-        // error, and a broken file is reported in its own words instead of as a crash.
-        GameContent? content = null;
-        string? contentProblem = null;
-        try { content = GameContent.Load(GameFolders.DefaultContentDirectory); }
-        catch (ContentException e) { contentProblem = e.Message; }
-        if (content is not null && CommandLine.CheckLevel(options.Level, content.Levels.levels.Count, Console.Error) is int usage) return usage;
+        // --level is checked against the content's level list as a usage error, before anything opens;
+        // only a run that names a level waits for the content here.
+        if (options.Level is not null && contentRead.Result.Content is { } known
+            && CommandLine.CheckLevel(options.Level, known.Levels.levels.Count, Console.Error) is int usage) return usage;
 
         var paths = UserFolders.Resolve(GameInfo.FolderName, options.DataDir);
         // Taken before the log starts a new file, so a refused copy leaves the running copy's log alone.
@@ -38,19 +39,29 @@ internal static class Program
         if (folderLock.Warning is { } lockWarning) log.Write("WARN", lockWarning);
         if (globalization is not null) log.Info(globalization);
 
-        if (contentProblem is not null)
-        {
-            Console.Error.WriteLine($"Loot Legion cannot start: {contentProblem}");
-            log.Write("ERROR", $"Cannot start: {contentProblem}", console: false);
-        }
         if (DisplayCheck.Problem() is { } noDisplay)
         {
+            if (contentRead.Result.Problem is { } problem) ReportContentProblem(problem, log);
             Console.Error.WriteLine(noDisplay);
             log.Write("ERROR", noDisplay.ReplaceLineEndings(" "), console: false);
             return 1;
         }
+        timings.Stage("data folder, log, display");
 
         using var signals = CloseSignals.Install();
-        return new DesktopHost(options, paths, log, content, contentProblem).Run();
+        return new DesktopHost(options, paths, log, contentRead, timings).Run();
+    }
+
+    /// <summary>The game's content, or why it could not be read (a broken file is reported in its own words instead of as a crash).</summary>
+    private static (GameContent? Content, string? Problem) ReadContent()
+    {
+        try { return (GameContent.Load(GameFolders.DefaultContentDirectory), null); }
+        catch (ContentException e) { return (null, e.Message); }
+    }
+
+    public static void ReportContentProblem(string problem, FileLog log)
+    {
+        Console.Error.WriteLine($"Loot Legion cannot start: {problem}");
+        log.Write("ERROR", $"Cannot start: {problem}", console: false);
     }
 }

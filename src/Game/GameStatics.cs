@@ -29,6 +29,7 @@ public static class GameStatics
         IncentiveService.ResetStatics();
         UIPurchase.ResetStatics();
         UIMenu.Instance = null;
+        HeroView.ResetStatics();
         GridCursor.ResetStatics();
         UI.ResetStatics();
         Navigation.ResetStatics();

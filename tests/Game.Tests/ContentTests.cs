@@ -131,6 +131,27 @@ public sealed class ContentTests : GameTest
         else node[last] = v;
     }
 
+    // Compile-time metadata fills init-only properties through the constructor: an optional one missing
+    // from the file would read as zero or null instead of its default. Every type read that way must
+    // therefore have only required init-only properties.
+    [Fact]
+    public void Content_read_through_compile_time_metadata_has_no_optional_init_only_property()
+    {
+        var types = typeof(ContentJson).GetProperties()
+            .Select(p => p.PropertyType)
+            .Where(t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(System.Text.Json.Serialization.Metadata.JsonTypeInfo<>))
+            .Select(t => t.GetGenericArguments()[0])
+            .Where(t => t.Namespace == typeof(GameContent).Namespace)
+            .ToList();
+        Assert.Contains(typeof(LevelListContent), types);
+        var optional = from t in types
+                       from p in t.GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+                       where p.SetMethod is { } set && set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit))
+                       where !p.IsDefined(typeof(System.Runtime.CompilerServices.RequiredMemberAttribute), false)
+                       select $"{t.Name}.{p.Name}";
+        Assert.Equal([], optional.ToArray());
+    }
+
     // Whoever edits a content file reads the message: it names JSON values, not the loader's types.
     [Theory]
     [InlineData("""{ "units": 3 }""", "expected a list")]

@@ -21,10 +21,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend(FileLog log) => this.log = log;
 
-    public bool Muted { get => mixer.Muted; set => mixer.Muted = value; }
-
-    /// <summary>Opens the device; null (and one log line) when there is none.</summary>
-    public static RaylibAudioBackend? TryOpen(FileLog log, bool muted)
+    /// <summary>Opens the device; null (and one log line) when there is none. Needs no window, so it may run beside the window's opening.</summary>
+    public static RaylibAudioBackend? TryOpen(FileLog log)
     {
         try
         {
@@ -44,11 +42,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Write("WARN", $"No sound library ({e.Message}): the game runs muted");
             return null;
         }
-        var b = new RaylibAudioBackend(log) { Muted = muted };
+        var b = new RaylibAudioBackend(log);
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         b.stream = Raylib.LoadAudioStream(Rate, 32, 2);
         Raylib.PlayAudioStream(b.stream);
-        log.Info($"Sound on {Rate} Hz stereo{(muted ? " (muted)" : "")}");
+        log.Info($"Sound on {Rate} Hz stereo");
         return b;
     }
 

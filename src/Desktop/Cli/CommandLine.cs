@@ -32,6 +32,7 @@ internal static class CommandLine
         var reset = new Option<bool>("--reset-progress") { Description = "Erase saved progress before starting" };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo battle instead of the game" };
+        var timings = new Option<bool>("--timings") { Description = "Print how long each start-up stage took, and the longest frame of each scene reload" };
         var uiScale = new Option<int?>("--ui-scale")
         {
             Description = $"Draw the interface at this size in percent for this run ({UiScaleSetting.MinPercent} to {UiScaleSetting.MaxPercent}, steps of {UiScaleSetting.StepPercent}); the saved size is kept",
@@ -63,7 +64,7 @@ internal static class CommandLine
 
         var root = new RootCommand($"{LootLegion.Game.GameInfo.Title}: merge your army, win the battle, haul the loot.")
         {
-            dataDir, size, fullscreen, mute, level, screenshot, frames, script, reset, seed, demo, uiScale,
+            dataDir, size, fullscreen, mute, level, screenshot, frames, script, reset, seed, demo, uiScale, timings,
         };
 
         var result = root.Parse(args);
@@ -97,6 +98,7 @@ internal static class CommandLine
             ResetProgress = result.GetValue(reset),
             Seed = result.GetValue(seed),
             Demo = result.GetValue(demo),
+            Timings = result.GetValue(timings),
             UiScalePercent = result.GetValue(uiScale) is int percent ? UiScaleSetting.Clamp(percent) : null,
         };
         return new CliOutcome(options, 0);

@@ -16,6 +16,7 @@ internal sealed record DesktopOptions
     public bool ResetProgress { get; init; }
     public int? Seed { get; init; }
     public bool Demo { get; init; }
+    public bool Timings { get; init; }
     /// <summary>The interface size for this run, on the offered steps; null keeps the saved one.</summary>
     public int? UiScalePercent { get; init; }
 

@@ -13,8 +13,12 @@ namespace LootLegion.Desktop.Hosting;
 /// The window around the engine: opens it, builds the runtime and the game, then each frame feeds input,
 /// steps the game, draws the scene and the UI, and finally saves and closes cleanly.
 /// </summary>
-/// <remarks>The content is read before the window opens; when it could not be, the content is null and the problem says why.</remarks>
-internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log, GameContent? content, string? contentProblem)
+/// <remarks>
+/// The content is read, the save opened and the sound device probed on pool threads while the window
+/// opens; each is joined before the game is built, so the first frame waits only for the slowest of them.
+/// When the content could not be read, it is null and the problem says why.
+/// </remarks>
+internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, FileLog log, Task<(GameContent? Content, string? Problem)> contentRead, StartupTimings timings)
 {
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
@@ -27,21 +31,45 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
     private UiRenderer? ui;
     private RaylibAudioBackend? audio;
     private (int W, int H) windowedSize;
-    private PrefStore? store;
+    private FrameTimes? frameTimes;
     private bool msaa;
     private WindowRequests? requests;
 
     public int Run()
     {
-        // The save holds the player's window choices (smoothed edges must be known before the window
-        // exists); content that cannot be read never gets as far as opening it.
-        if (content is not null) store = PrefFiles.OpenUserStore(paths);
-        if (!OpenWindow()) return 1;
+        // --mute never touches the sound device: probing one costs tens of milliseconds even when none is there.
+        // Nor does a start whose content is damaged: its message is the first thing the player reads.
+        var soundOpen = options.Mute ? null : timings.InBackground("sound device", () =>
+            contentRead.GetAwaiter().GetResult().Content is null ? null : RaylibAudioBackend.TryOpen(log));
+        if (options.Mute) log.Info("Sound off for this run (--mute)");
+        var (w, h) = ChooseWindowSize();
+        // The game is built on a pool thread while the window opens: the engine and the game never touch the
+        // window or GL, and the main thread takes the runtime over only after joining the build.
+        // The save holds the player's window choices; it opens only once the content has been read, so
+        // content that cannot be read never gets as far as opening it.
+        // Meanwhile the database code is readied on a store in memory, so the real open after it is quick.
+        var saveWarm = timings.InBackground("save code readied", ReadySaveCode);
+        var storeOpen = timings.InBackground("save opened", () => OpenSaveAfterContent(saveWarm));
+        var metrics = timings.InBackground("font metrics", () => new FontMetrics(FontCache.FontPath));
+        var sounds = timings.InBackground("sounds synthesised", SoundWarmUp.Run);
+        var planned = settings; // the window's own thread updates the field as it opens
+        var gameBuild = timings.InBackground("game built", () => BuildGame(w, h, planned, storeOpen, metrics, soundOpen, sounds));
+        bool opened = OpenWindow(w, h, storeOpen);
+        timings.Stage("window");
+        audio = soundOpen?.GetAwaiter().GetResult();
+        if (!opened)
+        {
+            Discard(gameBuild, storeOpen);
+            audio?.Dispose();
+            return 1;
+        }
         int exit = 0;
         try
         {
+            var (content, contentProblem) = contentRead.GetAwaiter().GetResult();
             if (content is null)
             {
+                ReportContentProblem(contentProblem ?? "The content could not be read.", log);
                 CrashScreen.ShowContentError(contentProblem ?? "The content could not be read.", log.FilePath, waitForPlayer: !options.FixedStep, options.ScreenshotPath);
                 return 1;
             }
@@ -50,7 +78,11 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             renderer = new SceneRenderer(fonts, textures);
             ui = new UiRenderer(fonts, textures);
             toast = new Toast(fonts);
-            runtime = CreateRuntime();
+            timings.Stage("fonts and renderer");
+            runtime = gameBuild.GetAwaiter().GetResult();
+            timings.Stage("joined the game's build");
+            if (runtime is null) return 1; // the content could not be read: said above
+            TakeOver(runtime);
             exit = Loop(runtime);
         }
         catch (Exception e)
@@ -63,33 +95,54 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         finally
         {
             Close();
+            if (runtime is null) Discard(gameBuild, storeOpen);
         }
         return exit;
     }
 
-    private bool OpenWindow()
+    /// <summary>A start that stopped before the game was taken over still closes the save its build opened.</summary>
+    private void Discard(Task<Runtime?> gameBuild, Task<PrefStore?> storeOpen)
+    {
+        try { gameBuild.GetAwaiter().GetResult()?.Dispose(); }
+        catch (Exception e)
+        {
+            log.Error($"Building the game failed: {e}");
+            try { storeOpen.GetAwaiter().GetResult()?.Dispose(); } catch (Exception) { /* opening it was what failed */ }
+        }
+    }
+
+    /// <summary>Reads window.json and picks the size the window opens at (the first start refits it to the monitor once open).</summary>
+    private (int W, int H) ChooseWindowSize()
     {
         // A capture run wants exactly the size it asked for and must not change the player's window.
         bool remember = options.ScreenshotPath is null;
         var saved = WindowSettings.Load(paths.SettingsFile);
-        settings = (remember ? saved : null) ?? new WindowSettings { Renderer = saved?.Renderer };
-        // The player's own choice on the settings page outranks the window file and the renderer's default.
-        bool? chosen = store is null ? null : PlayerSettings.Stored(store, PlayerSettings.MSAA_KEY);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        settings = (remember ? saved : null) ?? new WindowSettings { Renderer = saved?.Renderer, MsaaOpened = saved?.MsaaOpened };
         int w = options.Width ?? (settings.Width > 0 ? settings.Width : 540);
         int h = options.Height ?? (settings.Height > 0 ? settings.Height : 960);
-        // Multisampling is fixed when the window opens, and the renderer is known only once it is open: a
-        // start that guessed wrong (the first one, or after a driver change) opens once more.
-        msaa = chosen ?? settings.MsaaOn(settings.Renderer);
+        return (w, h);
+    }
+
+    private bool OpenWindow(int w, int h, Task<PrefStore?> storeOpen)
+    {
+        bool remember = options.ScreenshotPath is null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling is fixed when the window opens, and the renderer is known only once it is open; the
+        // save, which may hold the player's own choice, is still opening beside it. The window opens on the
+        // remembered guess, and a start that guessed wrong (the first one, after a driver change, or a
+        // choice made on the settings page) opens once more.
+        msaa = settings.MsaaOpened ?? settings.MsaaOn(settings.Renderer);
         if (!InitWindow(w, h, msaa)) return false;
         var gl = GlRenderer.Current();
-        if ((chosen ?? settings.MsaaOn(gl)) != msaa)
+        var store = storeOpen.GetAwaiter().GetResult();
+        bool? chosen = ChosenMsaa(store);
+        if (WantsMsaa(store, gl) != msaa)
         {
             Raylib.CloseWindow();
             msaa = !msaa;
             if (!InitWindow(w, h, msaa)) return false;
         }
-        settings = settings with { Renderer = gl };
+        settings = settings with { Renderer = gl, MsaaOpened = msaa };
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not "quit"
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinWidth, w), Math.Min(WindowSettings.MinHeight, h));
@@ -105,11 +158,45 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         else if (settings.X is int x && settings.Y is int y && options.Width is null && OnSomeMonitor(x, y))
             Raylib.SetWindowPosition(x, y);
         windowedSize = (w, h);
-        bool full = (store is null ? null : PlayerSettings.Stored(store, PlayerSettings.FULLSCREEN_KEY)) ?? settings.Fullscreen;
-        if (options.Fullscreen || (full && remember)) ToggleFullscreen();
+        if (WantsFullscreen(store, settings)) ToggleFullscreen();
         string why = chosen is not null ? "chosen in the settings" : settings.Msaa is null ? "default for this renderer" : "chosen in window.json";
         log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on a {mw}x{mh} monitor, {gl}, msaa {(msaa ? "on" : "off")} ({why})");
         return true;
+    }
+
+    /// <summary>The save, once the content has been read well; null when it could not be.</summary>
+    private PrefStore? OpenSaveAfterContent(Task<bool> saveWarm)
+    {
+        if (contentRead.GetAwaiter().GetResult().Content is null) return null;
+        saveWarm.GetAwaiter().GetResult();
+        return PrefFiles.OpenUserStore(paths);
+    }
+
+    /// <summary>Runs the save's opening steps once on a database in memory: the native library loads and the code is compiled.</summary>
+    private bool ReadySaveCode()
+    {
+        try
+        {
+            using var memory = SqlitePrefBackend.Open(":memory:");
+            return true;
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or PrefFileRejectedException or DllNotFoundException)
+        {
+            log.Write("WARN", $"Readying the save's database code failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The player's own choice on the settings page, which outranks the window file and the renderer's default.</summary>
+    private static bool? ChosenMsaa(PrefStore? store) => store is null ? null : PlayerSettings.Stored(store, PlayerSettings.MSAA_KEY);
+
+    private bool WantsMsaa(PrefStore? store, string? renderer) => ChosenMsaa(store) ?? settings.MsaaOn(renderer);
+
+    /// <summary>Full screen from the command line, or the player's choice (a capture run keeps its exact size).</summary>
+    private bool WantsFullscreen(PrefStore? store, WindowSettings window)
+    {
+        bool full = (store is null ? null : PlayerSettings.Stored(store, PlayerSettings.FULLSCREEN_KEY)) ?? window.Fullscreen;
+        return options.Fullscreen || (full && options.ScreenshotPath is null);
     }
 
     private bool InitWindow(int w, int h, bool msaa)
@@ -141,35 +228,67 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         Raylib.ToggleBorderlessWindowed();
     }
 
-    private Runtime CreateRuntime()
+    /// <summary>Says on the console and in the log why the game cannot start; the content file's own words.</summary>
+    public static void ReportContentProblem(string problem, FileLog log)
     {
-        var store = this.store!;
+        Console.Error.WriteLine($"Loot Legion cannot start: {problem}");
+        log.Write("ERROR", $"Cannot start: {problem}", console: false);
+    }
+
+    /// <summary>
+    /// On a pool thread: the save, the runtime and the game's first scene, laid out for the size the window
+    /// opens at. Null when the content could not be read (the main thread reports it). Touches no window.
+    /// </summary>
+    private Runtime? BuildGame(int width, int height, WindowSettings planned, Task<PrefStore?> storeOpen, Task<FontMetrics> metrics, Task<RaylibAudioBackend?>? soundOpen, Task<int> sounds)
+    {
+        var (content, _) = contentRead.GetAwaiter().GetResult();
+        if (content is null || storeOpen.GetAwaiter().GetResult() is not { } store) return null;
         var rt = new Runtime(new RuntimeOptions { Prefs = store, Seed = options.Seed ?? Environment.TickCount, Headless = false });
-        textures!.Resources = rt.Resources;
         rt.Log.Written += log.Write;
         // Notes from opening the save file reached the runtime's log before the file log listened.
         foreach (var (level, message) in store.OpenNotes) log.Write(new LogEntry(level, message, 0));
         rt.SetService<ILinkOpener>(new XdgLinkOpener(paths, log));
-        rt.SetService<IFontMetrics>(new FontMetrics(fonts!));
+        rt.SetService<IFontMetrics>(metrics.GetAwaiter().GetResult());
         rt.SetService<IScreenCapture>(new DesktopScreenCapture(() => DrawScene(rt)));
-        audio = RaylibAudioBackend.TryOpen(log, options.Mute);
-        if (audio is not null) rt.SetService<IAudioBackend>(audio);
+        // The scene's start steps begin its music, so the sound device is known before the scene is built.
+        if (soundOpen?.GetAwaiter().GetResult() is { } sound) rt.SetService<IAudioBackend>(sound);
         rt.SetService(new GameFolders(paths, GameFolders.DefaultContentDirectory));
-        bool fullNow = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        rt.Display.Fullscreen = fullNow;
-        rt.Display.Msaa = rt.Display.MsaaActive = msaa;
+        sounds.GetAwaiter().GetResult();
+        // The window is still opening: the game is configured with what it is going to be, and TakeOver
+        // sets what it became.
+        rt.Display.Fullscreen = WantsFullscreen(store, planned);
+        rt.Display.Msaa = rt.Display.MsaaActive = ChosenMsaa(store) ?? planned.MsaaOn(planned.Renderer);
         GameBoot.Configure(rt, new GameOptions { StartLevel = options.Level, ResetProgress = options.ResetProgress, Mute = options.Mute, UiScalePercent = options.UiScalePercent }, content);
-        // A full screen asked for on the command line, or a capture run's exact size, is for this run only.
-        if (options.Fullscreen || options.ScreenshotPath is not null) rt.Display.Fullscreen = fullNow;
-        requests = new WindowRequests(fullNow);
         if (options.Demo) DemoScene.Register(rt);
+        rt.Screen.SetSize(width, height);
+        double t = timings.Now;
+        rt.LoadScene(0);
+        timings.Add("first scene built", t, timings.Now);
+        return rt;
+    }
+
+    /// <summary>The main thread's share of the start: what needs the open window.</summary>
+    private void TakeOver(Runtime rt)
+    {
+        textures!.Resources = rt.Resources;
         rt.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int monitor = Raylib.GetCurrentMonitor();
         int mm = Raylib.GetMonitorPhysicalHeight(monitor);
         // Some servers (Xvfb) report no physical size; the engine's default then stands.
         if (mm > 0) rt.Screen.Dpi = Raylib.GetMonitorHeight(monitor) / (mm / 25.4f);
-        rt.LoadScene(0);
-        return rt;
+        // What the window became, where the build could only plan it; the player's stored choices stand.
+        bool fullNow = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        rt.Display.MsaaActive = msaa;
+        if (ChosenMsaa(rt.Prefs) is null) rt.Display.Msaa = msaa;
+        // A full screen asked for on the command line, or a capture run's exact size, is for this run only.
+        if (options.Fullscreen || options.ScreenshotPath is not null || PlayerSettings.Stored(rt.Prefs, PlayerSettings.FULLSCREEN_KEY) is null)
+            rt.Display.Fullscreen = fullNow;
+        requests = new WindowRequests(fullNow);
+        if (options.Timings)
+        {
+            frameTimes = new FrameTimes();
+            rt.SceneLoaded += _ => frameTimes.MarkLoad();
+        }
     }
 
     private int Loop(Runtime rt)
@@ -178,6 +297,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
         int frame = 0;
         int fps = -1;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !CloseSignals.Requested)
         {
             int wantFps = options.FixedStep ? 0 : Math.Max(0, rt.TargetFrameRate);
@@ -193,6 +313,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
             rt.Screen.SetSize(w, h);
             float dt = options.FixedStep ? FixedFrame : Math.Min(Raylib.GetFrameTime(), LongestFrame);
             rt.BeginFrame(dt);
+            if (frame == 0) timings.Stage("first frame: input and update");
             // A script presses the host's keys by name, as a player presses the real ones.
             if (script is not null)
             {
@@ -203,6 +324,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
 
             Raylib.BeginDrawing();
             DrawScene(rt);
+            if (frame == 0) timings.Stage("first frame: scene and UI drawn");
 
             frame++;
             // The player's picture is the game alone; a capture run saves the window as the player sees it, toast and all.
@@ -221,15 +343,25 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
                 }
                 var s = renderer!.Stats;
                 log.Info($"Screenshot saved to {shotPath}: {s.MeshesDrawn} meshes in {s.DrawCalls} draws, {s.MeshesCulled} culled, {s.Shadows} shadows, {s.Particles} particles");
+                if (frame == 1) timings.Stage("first frame: PNG saved");
             }
             Raylib.EndDrawing();
             rt.EndFrame();
             audio?.Pump();
+            if (frame == 1)
+            {
+                timings.Stage("first frame shown");
+                if (options.Timings) Console.Out.Write(timings.Report());
+            }
+            long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            frameTimes?.Record(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds);
+            frameStart = frameEnd;
 
             if (options.Frames is int n && frame >= n) break;
         }
         if (rt.QuitRequested) log.Info($"The game asked to quit after {frame} frames");
         if (CloseSignals.Requested) log.Info($"Closing on {CloseSignals.SignalName} after {frame} frames");
+        if (frameTimes is not null) Console.Out.Write(frameTimes.Report());
         return 0;
     }
 
@@ -280,8 +412,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
-        if (runtime is not null) runtime.Dispose();
-        else store?.Dispose();
+        runtime?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         log.Info("Closed");
     }

@@ -14,6 +14,8 @@ internal sealed class FileLog : IDisposable
     private readonly StreamWriter? writer;
     private long written;
 
+    private readonly Lock gate = new();
+
     public FileLog(string path, TimeProvider clock)
     {
         FilePath = path;
@@ -38,6 +40,12 @@ internal sealed class FileLog : IDisposable
 
     /// <summary>A line in the file; warnings and errors also on the console, unless the caller has already told the player there in its own words.</summary>
     public void Write(string level, string message, bool console = true)
+    {
+        // Start-up work on pool threads logs too.
+        lock (gate) WriteLocked(level, message, console);
+    }
+
+    private void WriteLocked(string level, string message, bool console)
     {
         var line = Line(Clock, level, message);
         // The console gets the headline; stack traces and details stay in the file.

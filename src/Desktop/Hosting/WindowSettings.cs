@@ -20,7 +20,15 @@ internal sealed record WindowSettings
     public bool? Msaa { get; init; }
     /// <summary>The OpenGL renderer seen on the last start, so the next one opens with the right default at once.</summary>
     public string? Renderer { get; init; }
-    public bool Vsync { get; init; } = true;
+    /// <summary>
+    /// Whether the last window was made with multisampling: the next start's first guess, since the
+    /// player's choice in the save is known only after the window has begun to open.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? MsaaOpened { get; init; }
+    // Settable rather than init-only: compile-time JSON metadata writes every init-only member, so a file
+    // without "vsync" would read as false instead of keeping this default.
+    public bool Vsync { get; set; } = true;
 
     public const int MinWidth = 360;
     public const int MinHeight = 400;

@@ -6,16 +6,15 @@ namespace LootLegion.Desktop.Rendering;
 /// <summary>
 /// The shipped TTF rasterised at the pixel sizes actually drawn, so text is crisp at any window size
 /// instead of a scaled bitmap. Sizes are rounded to a few steps to keep the number of atlases small.
-/// Zooming panels ask for a new size nearly every frame, so old sizes are let go; a size handed out with
-/// <see cref="GetPinned"/> (the label layout's metrics keep reading its glyph table) never is.
+/// Zooming panels ask for a new size nearly every frame, so old sizes are let go.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
     public const string FontFile = "Assets/Fonts/Fredoka-SemiBold.ttf";
     private const int MaxFonts = 24;
-    private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>The characters rasterised (and measured by <see cref="FontMetrics"/>).</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
     private readonly Dictionary<int, (Font Font, int LastUsed)> fonts = [];
-    private readonly HashSet<int> pinned = [];
     private readonly Func<int, Font> load;
     private readonly Action<Font> unload;
     private readonly string path;
@@ -23,11 +22,13 @@ internal sealed class FontCache : IDisposable
 
     public FontCache()
     {
-        path = Path.Combine(AppContext.BaseDirectory, FontFile);
+        path = FontPath;
         if (!File.Exists(path)) Console.Error.WriteLine($"Font missing at {path}; falling back to raylib's built-in font");
         load = Load;
         unload = Unload;
     }
+
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, FontFile);
 
     /// <summary>A cache over other loaders, for tests that have no GL context.</summary>
     internal FontCache(Func<int, Font> load, Action<Font> unload)
@@ -62,20 +63,11 @@ internal sealed class FontCache : IDisposable
         return font;
     }
 
-    /// <summary>Like <see cref="Get"/>, for a holder that keeps the font: it stays loaded until the cache goes.</summary>
-    public Font GetPinned(float pixels)
-    {
-        var font = Get(pixels);
-        pinned.Add(Quantize(pixels));
-        return font;
-    }
-
     private void EvictOldest()
     {
         int victim = 0, oldest = int.MaxValue;
         foreach (var (size, entry) in fonts)
-            if (!pinned.Contains(size) && entry.LastUsed < oldest) (victim, oldest) = (size, entry.LastUsed);
-        if (oldest == int.MaxValue) return; // everything is pinned: grow instead
+            if (entry.LastUsed < oldest) (victim, oldest) = (size, entry.LastUsed);
         unload(fonts[victim].Font);
         fonts.Remove(victim);
     }
@@ -111,6 +103,5 @@ internal sealed class FontCache : IDisposable
     {
         foreach (var (font, _) in fonts.Values) unload(font);
         fonts.Clear();
-        pinned.Clear();
     }
 }

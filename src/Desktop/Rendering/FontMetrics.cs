@@ -6,32 +6,45 @@ namespace LootLegion.Desktop.Rendering;
 /// <summary>
 /// Measures text with the shipped font for the engine's label layout. Glyph advances scale linearly with
 /// the size, so one reference rasterisation gives every size; nothing is allocated per measurement.
+/// The glyph table is read straight from the font file, without a GL texture, so the metrics can be made
+/// on a pool thread while the window is still opening.
 /// </summary>
 internal sealed unsafe class FontMetrics : IFontMetrics
 {
     public const float LineSpacing = 1.2f;
     private const int ReferencePixels = 64;
     private readonly Dictionary<int, float> advances = [];
-    private readonly Font font;
     private readonly float fallback;
 
-    public FontMetrics(FontCache fonts)
+    /// <param name="fontFile">The TTF the text is drawn with; when it is missing every glyph gets half an em, like raylib's fallback.</param>
+    public FontMetrics(string fontFile)
     {
-        font = fonts.GetPinned(ReferencePixels);
-        fallback = Advance('?') is var q && q > 0 ? q : ReferencePixels * 0.5f;
+        if (File.Exists(fontFile)) ReadAdvances(File.ReadAllBytes(fontFile));
+        fallback = advances.TryGetValue('?', out var q) && q > 0 ? q : ReferencePixels * 0.5f;
     }
 
-    /// <summary>Width of one character at the reference size, as raylib's text drawing advances it.</summary>
-    private float Advance(int codepoint)
+    /// <summary>Each glyph's width at the reference size, as raylib's text drawing advances it.</summary>
+    private void ReadAdvances(byte[] ttf)
     {
-        if (advances.TryGetValue(codepoint, out var a)) return a;
-        int i = Raylib.GetGlyphIndex(font, codepoint);
-        var glyph = font.Glyphs[i];
-        a = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
-        float scale = ReferencePixels / (float)Math.Max(1, font.BaseSize);
-        a *= scale;
-        advances[codepoint] = a;
-        return a;
+        var codepoints = FontCache.Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, ttf.Length, ReferencePixels, cps, codepoints.Length, FontType.Default);
+        if (glyphs is null) return;
+        try
+        {
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                var g = glyphs[i];
+                // A glyph with no advance of its own moves by its image, as the drawn atlas's rectangle does.
+                advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, string? fontName, float fontSize)
@@ -42,7 +55,8 @@ internal sealed unsafe class FontMetrics : IFontMetrics
         {
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
-            float a = Advance(cp);
+            // A character outside the font is drawn as its '?', so it measures as one.
+            float a = advances.TryGetValue(cp, out var known) ? known : fallback;
             width += a > 0 ? a : fallback;
         }
         return width * fontSize / ReferencePixels;

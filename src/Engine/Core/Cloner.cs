@@ -12,7 +12,9 @@ namespace LootLegion.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    // Reflection is asked once per type: a level copy walks thousands of fields, and attribute look-ups dominated it.
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool NotCopied)[]> fieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> copiedByValue = new();
     private static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -62,9 +64,9 @@ internal static class Cloner
 
     private static void FixFields(object obj, Type type, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(type))
+        foreach (var (f, notCopied) in Fields(type))
         {
-            if (f.IsDefined(typeof(NotCopiedAttribute)))
+            if (notCopied)
             {
                 f.SetValue(obj, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
                 continue;
@@ -117,7 +119,7 @@ internal static class Cloner
             foreach (DictionaryEntry e in src) copy[e.Key] = CopyValue(e.Value, map);
             return copy;
         }
-        if (type.IsDefined(typeof(CopiedByValueAttribute), true))
+        if (copiedByValue.GetOrAdd(type, static t => t.IsDefined(typeof(CopiedByValueAttribute), true)))
         {
             var copy = memberwiseClone.Invoke(value, null)!;
             map[value] = copy;
@@ -127,11 +129,12 @@ internal static class Cloner
         return value;
     }
 
-    private static FieldInfo[] Fields(Type type) => fieldCache.GetOrAdd(type, static t =>
+    private static (FieldInfo, bool)[] Fields(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
-        var list = new List<FieldInfo>();
+        var list = new List<(FieldInfo, bool)>();
         for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(EngineObject) && cur != typeof(object); cur = cur.BaseType)
-            list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                list.Add((f, f.IsDefined(typeof(NotCopiedAttribute))));
         return [.. list];
     });
 }

@@ -78,11 +78,11 @@ public sealed class UnitGenerationContent
     /// <summary>Body colour, "#RRGGBB".</summary>
     public required string color { get; init; }
     /// <summary>A carrier's capacity: pieces of loot it takes before unloading (at least 1).</summary>
-    public int maxLoad { get => maxLoadGiven ?? 1; init => maxLoadGiven = value; }
+    public int maxLoad { get => maxLoadGiven ?? 1; set => maxLoadGiven = value; }
     /// <summary>Shooters: damage of one projectile, and the bounds of the firing range.</summary>
-    public float damage { get => damageGiven ?? 10f; init => damageGiven = value; }
-    public float minDistance { get => minDistanceGiven ?? 5f; init => minDistanceGiven = value; }
-    public float maxDistance { get => maxDistanceGiven ?? 8f; init => maxDistanceGiven = value; }
+    public float damage { get => damageGiven ?? 10f; set => damageGiven = value; }
+    public float minDistance { get => minDistanceGiven ?? 5f; set => minDistanceGiven = value; }
+    public float maxDistance { get => maxDistanceGiven ?? 8f; set => maxDistanceGiven = value; }
     /// <summary>Walking speed on the ground.</summary>
     public required float speed { get; init; }
 

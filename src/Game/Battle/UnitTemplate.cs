@@ -96,23 +96,10 @@ public static class UnitTemplate
         parts.Add(Part(armL, "Hand", Mesh.Sphere, skinMat, new Vector3(0, -0.58f, 0), new Vector3(0.14f)));
         parts.Add(Part(armR, "Hand", Mesh.Sphere, skinMat, new Vector3(0, -0.58f, 0), new Vector3(0.14f)));
 
-        // Each generation adds a piece of kit, so a merge is visible at a glance.
-        if (unitID == "carrier")
-        {
-            var pack = new Material("Pack") { Color = Color.FromHex("#8D6E63") };
-            parts.Add(Part(torso, "Pack", Mesh.Box, pack, new Vector3(0, 0.32f, -0.22f), new Vector3(0.42f, 0.5f, 0.16f)));
-            if (generation >= 1) parts.Add(Part(torso, "Cap", Mesh.Cylinder, main, new Vector3(0, 1.02f, 0), new Vector3(0.42f, 0.1f, 0.42f)));
-        }
-        else if (generation >= 1)
-            parts.Add(Part(torso, "Helmet", Mesh.Sphere, new Material("Helmet") { Color = Color.FromHex("#556B2F") },
-                new Vector3(0, 0.92f, 0), new Vector3(0.44f, 0.3f, 0.44f)));
-        if (generation >= 3)
-        {
-            parts.Add(Part(torso, "PadL", Mesh.Box, bandMat, new Vector3(-0.32f, 0.6f, 0), new Vector3(0.2f, 0.1f, 0.26f)));
-            parts.Add(Part(torso, "PadR", Mesh.Box, bandMat, new Vector3(0.32f, 0.6f, 0), new Vector3(0.2f, 0.1f, 0.26f)));
-        }
-        if (generation >= 4)
-            parts.Add(Part(torso, "Plume", Mesh.Cone, bandMat, new Vector3(0, 1.16f, 0), new Vector3(0.12f, 0.22f, 0.12f)));
+        var trim = new List<MeshRenderer>();
+        UnitKit.Dress(new UnitKit.Body(torso, armL, armR, parts, trim, main, bandMat), unitID, generation, isPlayer);
+        trim.Add(parts.Find(p => p.Name == "Band")!);
+        if (isPlayer) model.AddComponent<TeamColours>().trim = trim;
         foreach (var p in parts)
         {
             p.CastShadow = p.Name == "Mesh" && p.Transform.Parent == torso;
@@ -227,7 +214,7 @@ public static class UnitTemplate
         return go.Transform;
     }
 
-    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)
+    internal static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);

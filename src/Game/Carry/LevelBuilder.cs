@@ -18,11 +18,6 @@ public static class LevelBuilder
     /// </summary>
     public const float COLLECT_GAP = 0.75f;
 
-    private static readonly Material groundMat = new("Ground") { Color = new Color(0.55f, 0.7f, 0.45f) };
-    private static readonly Material stoneMat = new("Stone") { Color = new Color(0.55f, 0.55f, 0.58f) };
-    private static readonly Material woodMat = new("Wood") { Color = new Color(0.5f, 0.34f, 0.2f) };
-    private static readonly Material leafMat = new("Leaves") { Color = new Color(0.25f, 0.52f, 0.27f) };
-    private static readonly Material dumpMat = new("DumpPoint") { Color = new Color(1f, 0.8f, 0.25f), Emission = new Color(0.35f, 0.25f, 0.02f) };
 
     /// <param name="content">The level as its content file describes it.</param>
     /// <param name="kinds">The kinds of loot the level's objects name.</param>
@@ -34,13 +29,13 @@ public static class LevelBuilder
         var root = new GameObject(content.name);
         var view = root.AddComponent<LevelView>();
         view.theme = theme;
+        var palette = LevelTheme.From(theme);
+        view.palette = palette;
 
         // The ground stops shots like the rest of the scenery; the surface the piles stand on is its own
-        // collider in the same place, on the layer the stacking test looks for.
+        // collider in the same place, on the layer the stacking test looks for. What is seen of it is the
+        // land around the level, which runs on under the field in the same colour.
         var ground = new GameObject("Ground") { Layer = BulletHandler.SCENERY_LAYER };
-        var groundMesh = ground.AddComponent<MeshRenderer>();
-        groundMesh.Mesh = Mesh.Plane;
-        groundMesh.SharedMaterial = theme is null ? groundMat : GroundMaterial(theme);
         ground.Transform.LocalScale = GroundSize;
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(1, 0.1f, 1);
@@ -53,7 +48,8 @@ public static class LevelBuilder
         baseBox.Center = groundBox.Center;
         pileBase.Transform.SetParent(ground.Transform, false);
 
-        BuildScenery(root, content.scenery);
+        WorldBuilder.Build(root, palette, content.name);
+        BuildScenery(root, content.scenery, palette, new Random(WorldBuilder.Seed(content.name)));
 
         var holder = new GameObject("GridHolder");
         holder.Transform.SetParent(root.Transform, false);
@@ -80,13 +76,6 @@ public static class LevelBuilder
         var dump = new GameObject("DumpPos");
         dump.Transform.LocalPosition = new Vector3(content.dump.x, 0, content.dump.z);
         dump.Transform.SetParent(root.Transform, false);
-        var pad = new GameObject("DumpPad");
-        pad.Transform.SetParent(dump.Transform, false);
-        pad.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
-        pad.Transform.LocalScale = new Vector3(2.2f, 0.04f, 2.2f);
-        var padMesh = pad.AddComponent<MeshRenderer>();
-        padMesh.Mesh = Mesh.Cylinder;
-        padMesh.SharedMaterial = dumpMat;
         view.dumpPos = dump.Transform;
 
         var lootHolder = new GameObject("Loot");
@@ -107,6 +96,10 @@ public static class LevelBuilder
                 y += kind.height;
             }
         }
+        // The cart keeps clear of the level's scenery and of its grid.
+        var taken = content.scenery.Select(p => new Vector3(p.x, 0, p.z))
+            .Concat(Enumerable.Range(0, content.grid.cells.Count).Select(i => content.grid.PositionOf(i)).Select(c => new Vector3(c.X, 0, c.Z)));
+        view.dumpCart = DumpCart.Build(dump.Transform, view.allCarryableObjectList, [.. taken]);
         return root;
     }
 
@@ -141,8 +134,9 @@ public static class LevelBuilder
         mesh.Transform.LocalPosition = new Vector3(0, kind.height / 2, 0);
         mesh.Transform.LocalScale = size;
         var renderer = mesh.AddComponent<MeshRenderer>();
-        renderer.Mesh = kind.shape switch { "cylinder" => Mesh.Cylinder, "sphere" => Mesh.Sphere, _ => Mesh.Box };
+        renderer.Mesh = LootLooks.MeshFor(kind);
         renderer.SharedMaterial = LootMaterial(kind);
+        LootLooks.Dress(mesh.Transform, kind, renderer.SharedMaterial);
         var obstacle = mesh.AddComponent<NavObstacle>();
         obstacle.Shape = kind.shape == "box" ? NavObstacleShape.Box : NavObstacleShape.Cylinder;
         obstacle.Size = Vector3.One;
@@ -163,24 +157,14 @@ public static class LevelBuilder
     }
 
     private static readonly Dictionary<string, Material> lootMaterials = [];
-    private static readonly Dictionary<string, Material> groundMaterials = [];
-
-    private static Material GroundMaterial(ThemeContent theme)
-    {
-        lock (groundMaterials)
-        {
-            if (!groundMaterials.TryGetValue(theme.ground, out var m))
-                groundMaterials[theme.ground] = m = new Material("Ground " + theme.ground) { Color = Color.FromHex(theme.ground) };
-            return m;
-        }
-    }
 
     private static Material LootMaterial(LootKindContent kind)
     {
         lock (lootMaterials)
         {
-            if (!lootMaterials.TryGetValue(kind.color, out var m))
-                lootMaterials[kind.color] = m = new Material("Loot " + kind.color) { Color = Color.FromHex(kind.color) };
+            var key = kind.Look + kind.color;
+            if (!lootMaterials.TryGetValue(key, out var m))
+                lootMaterials[key] = m = new Material("Loot " + key) { Color = Color.FromHex(kind.color), Emission = LootLooks.GlowFor(kind) };
             return m;
         }
     }
@@ -189,9 +173,9 @@ public static class LevelBuilder
         LootBurst.Create(parent, name, at, color, 14, 3f, 70f, 0.5f);
 
     /// <summary>Scenery stops walkers (obstacles) and projectiles (colliders on layer 6) piece by piece, but draws merged.</summary>
-    private static void BuildScenery(GameObject root, List<SceneryContent> scenery)
+    /// <remarks>The woods around the field join the same meshes, so the whole level's scenery is three draws.</remarks>
+    private static void BuildScenery(GameObject root, List<SceneryContent> scenery, LevelTheme theme, Random random)
     {
-        if (scenery.Count == 0) return;
         var holder = new GameObject("Scenery");
         holder.Transform.SetParent(root.Transform, false);
         var stone = new MeshBuilder();
@@ -206,9 +190,7 @@ public static class LevelBuilder
             switch (s.kind)
             {
                 case "rock":
-                    footprint = new Vector3(1.2f, 0.8f, 1f) * s.size;
-                    stone.AddBox(at + new Vector3(0, footprint.Y / 2, 0), footprint, turn * MathX.Euler(0, 0, 8));
-                    stone.AddBox(at + Vector3.Transform(new Vector3(0.35f, 0.55f, 0.1f) * s.size, turn), new Vector3(0.6f) * s.size, turn * MathX.Euler(12, 30, 0));
+                    footprint = WorldBuilder.Rock(stone, at, s.size, turn);
                     break;
                 case "fence":
                     footprint = new Vector3(3f * s.size, 0.9f, 0.25f);
@@ -218,10 +200,7 @@ public static class LevelBuilder
                         wood.AddBox(at + Vector3.Transform(new Vector3(post * footprint.X * 0.48f, 0.45f, 0), turn), new Vector3(0.18f, 0.9f, 0.18f), turn);
                     break;
                 default: // tree
-                    footprint = new Vector3(0.5f, 2.2f, 0.5f) * s.size;
-                    wood.AddBox(at + new Vector3(0, 0.6f * s.size, 0), new Vector3(0.3f, 1.2f, 0.3f) * s.size, turn);
-                    leaves.AddBox(at + new Vector3(0, 1.5f * s.size, 0), new Vector3(1.4f, 0.9f, 1.4f) * s.size, turn);
-                    leaves.AddBox(at + new Vector3(0, 2.2f * s.size, 0), new Vector3(0.9f, 0.7f, 0.9f) * s.size, turn * MathX.Euler(0, 45, 0));
+                    footprint = WorldBuilder.Tree(wood, leaves, at, s.size, turn);
                     break;
             }
             var block = new GameObject($"{s.kind} ({i++})") { Layer = SCENERY_LAYER };
@@ -233,9 +212,10 @@ public static class LevelBuilder
             obstacle.Shape = NavObstacleShape.Box;
             obstacle.Size = footprint;
         }
-        Merged(holder, "StoneMesh", stone, stoneMat);
-        Merged(holder, "WoodMesh", wood, woodMat);
-        Merged(holder, "LeafMesh", leaves, leafMat);
+        WorldBuilder.Surroundings(wood, leaves, stone, random);
+        Merged(holder, "StoneMesh", stone, WorldBuilder.Paint(theme, "stone", theme.Stone));
+        Merged(holder, "WoodMesh", wood, WorldBuilder.Paint(theme, "wood", theme.Wood));
+        Merged(holder, "LeafMesh", leaves, WorldBuilder.Paint(theme, "leaves", theme.Leaves));
     }
 
     private static void Merged(GameObject holder, string name, MeshBuilder merge, Material material)

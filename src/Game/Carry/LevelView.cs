@@ -26,8 +26,12 @@ public sealed class LevelView : Component
     public int carryableObjectLayer = LayerMask.Of(CARRYABLE_LAYER, CARRY_BASE_LAYER);
     public float rayCastDist = 0.5f;
     public Transform? dumpPos;
+    /// <summary>The cart by the dump point, filling as loot is unloaded.</summary>
+    public DumpCart? dumpCart;
     /// <summary>The level's ground theme; null keeps the plain look.</summary>
     public ThemeContent? theme;
+    /// <summary>The palette the level's world is drawn with; the camera clears to its sky.</summary>
+    public LevelTheme palette = LevelTheme.Meadow;
     /// <summary>Every piece the level started with, claimed or not: the piles a pick-up may leave hanging.</summary>
     [NotCopied] private List<CarryableObjectView> lyingPieces = [];
 

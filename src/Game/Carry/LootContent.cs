@@ -14,6 +14,11 @@ public sealed class LootKindContent
     public required int weight { get; init; }
     /// <summary>"box", "cylinder" or "sphere".</summary>
     public required string shape { get; init; }
+    /// <summary>The look its pieces are drawn with ("crate", "barrel", "gold", "gem", "sack", "chest"); absent, the id names it.</summary>
+    public string? kind { get; set; }
+
+    /// <summary>The name of the look: <see cref="kind"/>, else the id.</summary>
+    public string Look => string.IsNullOrEmpty(kind) ? id : kind;
 
     internal string? Validate()
     {

@@ -100,7 +100,7 @@ public sealed class ShapeContent
     public required List<float> position { get; init; }
     public required List<float> scale { get; init; }
     /// <summary>Euler angles in degrees.</summary>
-    public List<float> rotation { get; init; } = [0, 0, 0];
+    public List<float> rotation { get; set; } = [0, 0, 0];
 
     public Vector3 Position => Vec(position);
     public Vector3 Scale => Vec(scale);

@@ -33,6 +33,8 @@ public sealed class LevelController : Component
     public bool startFight;
     public int currentLevelCoinCounter;
     public bool isSuccess;
+    /// <summary>The outcome as soon as it is decided, before the wait that ends the level; the hero reacts to it.</summary>
+    public bool decidedSuccess;
     public int currentLevel;
     [NotCopied] private int? paidLevelCoins;
 
@@ -152,7 +154,7 @@ public sealed class LevelController : Component
                 if (!StoreManager.IsPurchased(id)) StoreManager.GiveProduct(id, 1);
         }
 
-        if (levels.Count == 0 || Alive(levels[GetCurrentLevelIndex()].level) is not { } template)
+        if (levels.Count == 0 || Alive(levels[GetCurrentLevelIndex()].Template) is not { } template)
         {
             Runtime.Log.Error("No level to play: the level list is empty or its entry has no template");
             return;
@@ -260,6 +262,7 @@ public sealed class LevelController : Component
             success = false;
             wait = LOSE_WAIT;
         }
+        decidedSuccess = success;
         GlobalData.isGameOver = true;
         StartTask(WaitAndLevelFinish(success, wait), nameof(WaitAndLevelFinish));
     }

@@ -14,7 +14,8 @@ public static class SceneZero
     {
         GameContext.Use(scene.Runtime);
         UnitPalette.Load(content.Units);
-        var units = BuildCatalogue(content.Units);
+        var templates = SceneTemplates.Of(scene.Runtime, content);
+        var units = templates.Catalogue;
 
         var systems = new GameObject("Systems");
         var controller = Child<Controller>(systems, "Controller");
@@ -31,12 +32,7 @@ public static class SceneZero
         Child<SocialService>(systems, "SocialService").isEnabled = true;
 
         merge.unitList = units;
-        level.levels = [.. content.Levels.levels.Select(l => new Level
-        {
-            level = LevelBuilder.Build(l, content.Levels.lootKinds, (id, gen, isPlayer) => BuildUnit(content.Units, id, gen, isPlayer),
-                content.Levels.ThemeOf(l)),
-            levleImage = l.image,
-        })];
+        level.levels = [.. templates.Levels];
         level.gridUnlockData = [.. content.Levels.gridUnlockData.Select(g => new GridUnlock { fromLevelNum = g.fromLevelNum, unlockGridNum = g.unlockGridNum })];
         if (options.StartLevel is int start)
         {
@@ -49,7 +45,7 @@ public static class SceneZero
         player.mainPlayerHolder = army.Transform;
         foreach (var placed in content.Units.defaultArmy)
         {
-            var unit = BuildUnit(content.Units, placed.unit, placed.generation, isPlayer: true);
+            var unit = templates.BuildUnit(placed.unit, placed.generation, isPlayer: true);
             unit.Transform.LocalPosition = new Vector3(placed.x, 0, placed.z);
             unit.SetActive(false); // shown on the first start only
             unit.Transform.SetParent(army.Transform, false);
@@ -65,6 +61,7 @@ public static class SceneZero
         cameraObject.Transform.Position = new Vector3(0, 17, -17);
         cameraObject.Transform.LookAt(new Vector3(0, 0, -1));
         var cameraController = cameraObject.AddComponent<CameraController>();
+        Child<HeroView>(systems, "Hero").shop = content.Shop;
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>();
         light.Transform.EulerAngles = new Vector3(50, 330, 0);
@@ -80,7 +77,7 @@ public static class SceneZero
         UIPurchase.AddShopButton(menu);
 
         scene.Add(systems);
-        ScreenLayer.Build(scene, menu, UIPurchase.BuildPage(content.Shop));
+        ScreenLayer.Build(scene, menu, templates.Page("purchase", () => UIPurchase.BuildPage(content.Shop)));
 
         // The ad pacing counts level ends across reloads, so the first ad service of the run stays.
         if (!AdService.Instance)
@@ -98,25 +95,4 @@ public static class SceneZero
         go.Transform.SetParent(parent.Transform, false);
         return go.AddComponent<T>();
     }
-
-    private static List<mergeGen> BuildCatalogue(UnitCatalogueContent units) =>
-        [.. units.families.Select(f => new mergeGen
-        {
-            unitID = f.unitID,
-            priceIncrementDelta = f.priceIncrementDelta,
-            unitGenList = [.. f.generations.Select((g, i) => BuildUnitTemplate(f.unitID, i, g, isPlayer: true))],
-            unitImage = [.. f.generations.Select(g => g.image ?? "")],
-        })];
-
-    private static GameObject BuildUnitTemplate(string unitID, int generation, UnitGenerationContent gen, bool isPlayer)
-    {
-        var go = UnitTemplate.Build(unitID, generation, gen, isPlayer);
-        GridCellLook.AddGridInput(go);
-        UnitDisplayKit.Equip(go, gen, isPlayer);
-        return go;
-    }
-
-    /// <summary>An inert unit of the catalogue, for a level's opponents or the starting army.</summary>
-    private static GameObject BuildUnit(UnitCatalogueContent units, string unitID, int generation, bool isPlayer) =>
-        BuildUnitTemplate(unitID, generation, units.families.First(f => f.unitID == unitID).generations[generation], isPlayer);
 }

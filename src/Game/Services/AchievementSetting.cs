@@ -3,8 +3,8 @@ namespace LootLegion.Game;
 /// <summary>One achievement of the games service: the score that unlocks it and its identifier there.</summary>
 public sealed class AchievementSetting
 {
-    public int score { get; init; }
-    public string id { get; init; } = "";
+    public int score { get; set; }
+    public string id { get; set; } = "";
 
     /// <summary>The seven achievements the game ships with.</summary>
     public static List<AchievementSetting> Defaults() =>

@@ -8,12 +8,12 @@ public sealed class GameSettings
 {
     public static readonly GameSettings Default = new();
 
-    public AnalyticsSettings analytics { get; init; } = new();
-    public LinkSettings links { get; init; } = new();
-    public GamesServiceSettings gamesService { get; init; } = new();
+    public AnalyticsSettings analytics { get; set; } = new();
+    public LinkSettings links { get; set; } = new();
+    public GamesServiceSettings gamesService { get; set; } = new();
 
     /// <summary>The well-known page whose reachability answers "is there internet".</summary>
-    public string internetCheckUrl { get; init; } = "https://www.example.com/";
+    public string internetCheckUrl { get; set; } = "https://www.example.com/";
 
     public string? Validate()
     {
@@ -34,29 +34,29 @@ public sealed class GameSettings
 public sealed class AnalyticsSettings
 {
     /// <summary>Off: no event is written anywhere.</summary>
-    public bool enabled { get; init; } = true;
+    public bool enabled { get; set; } = true;
     /// <summary>The live log is rotated once it would grow past this.</summary>
-    public long logMaxBytes { get; init; } = 1024 * 1024;
+    public long logMaxBytes { get; set; } = 1024 * 1024;
     /// <summary>Rotated logs kept beside the live one; older ones are deleted.</summary>
-    public int logKeptFiles { get; init; } = 3;
+    public int logKeptFiles { get; set; } = 3;
 }
 
 public sealed class LinkSettings
 {
     /// <summary>The game's store page (rate button).</summary>
-    public string rateUrl { get; init; } = "";
+    public string rateUrl { get; set; } = "";
     /// <summary>The game's social-network page (like button).</summary>
-    public string fbPage { get; init; } = "";
+    public string fbPage { get; set; } = "";
     /// <summary>The maker's store listing (more games).</summary>
-    public string more { get; init; } = "";
+    public string more { get; set; } = "";
 }
 
 public sealed class GamesServiceSettings
 {
-    public string leaderboardId { get; init; } = "CgkIu8aO4JQKEAIQAQ";
+    public string leaderboardId { get; set; } = "CgkIu8aO4JQKEAIQAQ";
 
     /// <summary>Score thresholds and the games-service achievement each one unlocks.</summary>
-    public List<AchievementSetting> achievements { get; init; } = AchievementSetting.Defaults();
+    public List<AchievementSetting> achievements { get; set; } = AchievementSetting.Defaults();
 
     public string? Validate() => AchievementSetting.Validate(leaderboardId, achievements);
 }

@@ -130,6 +130,7 @@ public sealed class Navigation : Component
     {
         panel.Alpha = 0f;
         SetCanvasVisible(true);
+        StartTask(PrepareBehindFade(), nameof(PrepareBehindFade));
         yield return Actions.FadeTo(panel, 1f, loadingTime);
         arrivingBehindFade = true;
         if (!TryLoad(Runtime, level))
@@ -137,6 +138,17 @@ public sealed class Navigation : Component
             arrivingBehindFade = false;
             yield return FadeOut();
         }
+    }
+
+    /// <summary>
+    /// The next scene's level is built on a frame of the fade, so the frame that swaps the scenes only
+    /// copies templates. The level to come is known now: a win has already stored the next one.
+    /// </summary>
+    private IEnumerator PrepareBehindFade()
+    {
+        yield return null;
+        var levels = Controller.self != null ? Controller.self!.levelController : null;
+        if (levels != null && Runtime.GetService<SceneTemplates>() is { } templates) templates.Prepare(levels!.GetCurrentLevelIndex());
     }
 
     private IEnumerator FadeOut()

@@ -34,8 +34,10 @@ public static partial class ScreenLayer
         local.GameObject.Transform.SetParent(root.Transform, false);
         ui.UICanvas = pages;
         ui.localUICanvas = local;
-        ui.gamePlayTemplate = GamePlayPage();
-        ui.gameOverTemplate = GameOverPage();
+        // Page templates are inert copies' sources: a run builds them once and every reload reuses them.
+        var templates = scene.Runtime.GetService<SceneTemplates>();
+        ui.gamePlayTemplate = templates?.Page("gamePlay", GamePlayPage) ?? GamePlayPage();
+        ui.gameOverTemplate = templates?.Page("gameOver", GameOverPage) ?? GameOverPage();
         ui.purchaseTemplate = purchaseTemplate;
         if (menuPage is not null)
         {

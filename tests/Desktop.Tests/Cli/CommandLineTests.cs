@@ -16,7 +16,7 @@ public sealed class CommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (r, _, _) = Parse("--data-dir", "/tmp/x", "--size", "720x1280", "--fullscreen", "--mute", "--level", "4",
-            "--screenshot", "/tmp/s.png", "--frames", "30", "--reset-progress", "--seed", "9", "--demo", "--ui-scale", "160");
+            "--screenshot", "/tmp/s.png", "--frames", "30", "--reset-progress", "--seed", "9", "--demo", "--ui-scale", "160", "--timings");
         Assert.True(r.ShouldRun);
         Assert.Equal(new DesktopOptions
         {
@@ -31,6 +31,7 @@ public sealed class CommandLineTests
             ResetProgress = true,
             Seed = 9,
             Demo = true,
+            Timings = true,
             UiScalePercent = 150,
         }, r.Options);
     }

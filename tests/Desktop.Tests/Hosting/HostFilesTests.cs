@@ -69,6 +69,19 @@ public sealed class HostFilesTests
         Assert.Null(WindowSettings.Load(file));
     }
 
+    // A file from an older version, or trimmed by hand, leaves out what it never set: those keep their defaults.
+    [Fact]
+    public void A_window_file_without_optional_entries_keeps_their_defaults()
+    {
+        var file = Path.Combine(TempDir(), "window.json");
+        File.WriteAllText(file, """{"width": 600, "height": 1000}""");
+        var s = WindowSettings.Load(file);
+        Assert.NotNull(s);
+        Assert.True(s.Vsync);
+        Assert.Null(s.Msaa);
+        Assert.False(s.Fullscreen);
+    }
+
     [Fact]
     public void Window_settings_survive_a_save_and_load()
     {

@@ -43,7 +43,7 @@ public sealed class SoundOutputTests(XvfbDisplay display)
     }
 
     [WindowFact]
-    public void A_button_tap_is_heard_and_with_mute_nothing_is()
+    public void A_button_tap_is_heard_and_with_mute_the_device_is_never_opened()
     {
         var (raw, run) = TapWithSound();
         try
@@ -58,8 +58,8 @@ public sealed class SoundOutputTests(XvfbDisplay display)
         try
         {
             Assert.True(mutedRun.ExitCode == 0, mutedRun.ToString());
-            Assert.True(File.Exists(mutedRaw), "the muted game never opened the sound device\n" + mutedRun);
-            Assert.False(HasSound(mutedRaw), "a muted game made sound");
+            // Probing a device costs the start tens of milliseconds, so a muted run does not even look for one.
+            Assert.False(File.Exists(mutedRaw), "the muted game opened the sound device\n" + mutedRun);
         }
         finally { File.Delete(mutedRaw); }
     }

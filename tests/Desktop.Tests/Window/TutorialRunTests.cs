@@ -10,8 +10,9 @@ public sealed class TutorialRunTests(XvfbDisplay display)
     // Screen points of a 720x1280 window: the menu's play button and the two shop cards, the level-end
     // page's way on (next level and retry share the place), the merge panel's "GOT IT", and on the grid
     // a unit's body (where a press picks it up) and the pointer that holds a lifted unit over a cell:
-    //   Quad (8) body 242 917; Quad (9) body 360 917; Quad (10) body 478 917
-    //   over Quad (12) 360 807; over Quad (13) 473 807
+    //   Quad (8) body 286 967; Quad (9) body 368 967; Quad (10) body 450 967
+    //   over Quad (12) 368 878; over Quad (13) 449 878
+    // (the camera frames each level's field, so these follow the first levels' layout).
     // Presses are held for a few frames ("down", then "up"), as a player's are.
     private const string Script = """
         # visit 1: the starting army plays level 1
@@ -22,7 +23,7 @@ public sealed class TutorialRunTests(XvfbDisplay display)
         # visit 2: buy from the first card for 2 coins, then move the carrier onto Quad (12)
         1800 down 113 1148
         1804 up 113 1148
-        1900 drag 360 925 360 760 40
+        1900 drag 368 967 368 878 40
         # and play the level again to its end
         2000 down 360 1148
         2004 up 360 1148
@@ -31,7 +32,7 @@ public sealed class TutorialRunTests(XvfbDisplay display)
         # visit 3: buy from the second card for 2 coins, then drop the first shooter on the new one
         4050 down 607 1148
         4054 up 607 1148
-        4150 drag 478 917 473 807 40
+        4150 drag 450 967 449 878 40
         # the merge panel greets the new generation; back to the menu
         4300 down 360 893
         4304 up 360 893

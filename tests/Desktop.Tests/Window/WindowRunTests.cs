@@ -224,4 +224,34 @@ public sealed class WindowRunTests(XvfbDisplay display)
         using var after = PrefFiles.OpenIn(dir);
         Assert.Equal(0, after.GetInt(DemoScene.ClicksKey));
     }
+
+    // The game is built on a pool thread for the size the window opens at; a first start then fits the
+    // window to the monitor. A layout that kept the build's size would draw differently from a start
+    // asked for the fitted size at once.
+    [WindowFact]
+    public void A_first_start_fitted_to_the_monitor_draws_like_a_start_at_that_size_and_times_its_stages()
+    {
+        var dir = TempDir();
+        var fitted = Path.Combine(dir, "fitted.png");
+        var run = GameProcess.Run(["--data-dir", Path.Combine(dir, "a"), "--screenshot", fitted, "--frames", "30", "--seed", "3", "--timings"], Env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var a = Png.Load(fitted);
+        Assert.NotEqual((540, 960), (a.Width, a.Height));
+
+        var sized = Path.Combine(dir, "sized.png");
+        var again = GameProcess.Run(["--data-dir", Path.Combine(dir, "b"), "--size", $"{a.Width}x{a.Height}", "--screenshot", sized, "--frames", "30", "--seed", "3"], Env);
+        Assert.True(again.ExitCode == 0, again.ToString());
+        var b = Png.Load(sized);
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (a[x, y] != b[x, y]) differing++;
+        Assert.True(differing == 0, $"{differing} pixels differ between the fitted start and the sized one");
+
+        foreach (var stage in (string[])["window", "game built", "first scene built", "joined the game's build", "first frame shown"])
+            Assert.Contains(stage, run.Output);
+        Assert.Matches(@"game built\s+\d+\s+\d+\s+background", run.Output);
+        Assert.Contains("Reloads: none", run.Output);
+    }
 }

@@ -138,7 +138,8 @@ public sealed class RosterTests : ArmyTest
         {
             SceneZero.Build(scene, GameContent.Load(ContentDir), new GameOptions());
             var levels = scene.FindObjectOfType<LevelController>(includeInactive: true)!.levels;
-            foreach (var level in levels) level.level!.GetComponent<LevelView>()!.gridList.Reverse();
+            // The level this start plays: templates are built when asked for, and only a few are kept.
+            levels[Prefs.GetInt(LevelController.LEVEL_KEY)].Template!.GetComponent<LevelView>()!.gridList.Reverse();
         });
         Prefs.SetInt(LevelController.LEVEL_NO_KEY, 8); // every cell unlocked, none trimmed
         Runtime.LoadScene(1);

@@ -4,7 +4,8 @@ namespace LootLegion.Game.Tests.Carry;
 
 public sealed class LevelThemeTests : CarryTest
 {
-    private static Color GroundColor => View.Transform.Find("Ground")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+    /// <summary>The field's ground is seen through the land that runs on under it.</summary>
+    private static Color GroundColor => View.Transform.Find("World/Land")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
 
     [Fact]
     public void A_level_wears_its_theme_and_its_pieces_carry_their_kind()

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text;
+
+namespace LootLegion.Desktop.Hosting;
+
+/// <summary>
+/// Every frame's time and the frames where a scene load landed, to tell whether a reload shows as a hitch:
+/// a reload's frames are the one that swapped the scene and the few after it, where the new scene's
+/// first draw and first updates run; they are compared with the median of all the other frames.
+/// </summary>
+internal sealed class FrameTimes
+{
+    /// <summary>Frames after the swap still counted as the reload's.</summary>
+    public const int ReloadFrames = 5;
+
+    private readonly List<double> frames = new(4096);
+    private readonly List<bool> collected = new(4096);
+    private readonly List<int> compiled = new(4096);
+    private int collections = GC.CollectionCount(0);
+    private long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+    private readonly List<int> loads = [];
+
+    public int Count => frames.Count;
+
+    public void Record(double milliseconds)
+    {
+        frames.Add(milliseconds);
+        // A frame in which the collector ran is marked: its time is not all the game's own work.
+        int now = GC.CollectionCount(0);
+        collected.Add(now != collections);
+        collections = now;
+        // Methods compiled during the frame: code that ran for the first time in the run.
+        long m = System.Runtime.JitInfo.GetCompiledMethodCount();
+        compiled.Add((int)(m - methods));
+        methods = m;
+    }
+
+    /// <summary>The scene was swapped during the frame being timed now (the next one recorded).</summary>
+    public void MarkLoad() => loads.Add(frames.Count);
+
+    /// <summary>The median frame outside every reload's frames; NaN when there is none.</summary>
+    public double NormalFrame()
+    {
+        var normal = new List<double>(frames.Count);
+        for (int i = 0; i < frames.Count; i++)
+            if (!InReload(i)) normal.Add(frames[i]);
+        if (normal.Count == 0) return double.NaN;
+        normal.Sort();
+        int m = normal.Count / 2;
+        return normal.Count % 2 == 1 ? normal[m] : (normal[m - 1] + normal[m]) / 2;
+    }
+
+    /// <summary>Each reload's longest frame and its place after the swap (0 = the swapping frame).</summary>
+    public IReadOnlyList<(int Frame, double Longest, int After)> Reloads()
+    {
+        var result = new List<(int, double, int)>();
+        foreach (int start in loads)
+        {
+            if (start >= frames.Count) continue;
+            int end = Math.Min(frames.Count, start + 1 + ReloadFrames);
+            int worst = start;
+            for (int i = start; i < end; i++)
+                if (frames[i] > frames[worst]) worst = i;
+            result.Add((start, frames[worst], worst - start));
+        }
+        return result;
+    }
+
+    public string Report()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        double normal = NormalFrame();
+        text.AppendLine(c, $"Frames: {frames.Count}, normal (median) {normal:0.0} ms");
+        var reloads = Reloads();
+        if (reloads.Count == 0) text.AppendLine("Reloads: none");
+        foreach (var (frame, longest, after) in reloads)
+        {
+            var each = string.Join(", ", Enumerable.Range(frame, Math.Min(ReloadFrames + 1, frames.Count - frame))
+                .Select(i => frames[i].ToString("0.0", c) + (collected[i] ? " gc" : "") + (compiled[i] > 0 ? $" jit {compiled[i]}" : "")));
+            text.AppendLine(c, $"Reload at frame {frame}: longest frame {longest:0.0} ms ({after} after the swap), {longest - normal:+0.0;-0.0} ms over normal; frames {each}");
+        }
+        return text.ToString();
+    }
+
+    private bool InReload(int frame)
+    {
+        foreach (int start in loads)
+            if (frame >= start && frame <= start + ReloadFrames) return true;
+        return false;
+    }
+}
