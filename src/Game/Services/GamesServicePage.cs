@@ -18,6 +18,10 @@ public sealed class GamesServicePage : Component
     public const string CloseText = "CLOSE";
     public const string LockedText = "LOCKED";
     private const int RowsShown = 10;
+    // A row's line, in canvas units: rows keep their size under a larger interface and scroll instead.
+    private const float RowLine = 106f;
+    // Narrower than this (canvas units), a row puts its later cells on a second line.
+    private const float TwoLinesBelow = 800f;
 
     private static readonly Color ShadeColor = UiStyle.Shade.WithAlpha(0.7f);
     private static Color BoxColor => UiStyle.Card;
@@ -65,7 +69,7 @@ public sealed class GamesServicePage : Component
     // A score submitted right after the view opened (the sign-in does that) shows up at once.
     protected override void LateUpdate()
     {
-        if (Showing is { } view && games is not null && games.RecordsVersion != shownVersion) Render(games, view);
+        if (Showing is { } view && games is not null && (games.RecordsVersion != shownVersion || ListWidth() != renderedFor)) Render(games, view);
     }
 
     private void Render(LocalGamesService g, GamesServiceView view)
@@ -80,11 +84,12 @@ public sealed class GamesServicePage : Component
     private void RenderLeaderboard(string playerName, IReadOnlyList<LeaderboardRow> entries)
     {
         Begin(GamesServiceView.Leaderboard, LeaderboardTitle, playerName);
-        if (entries.Count == 0) AddRow(0, [(NoScoresText, 0f, 1f)], Color.White);
+        if (entries.Count == 0) AddRow(0, [new(NoScoresText, 0f, 1f, 0f, 1f, 0)], Color.White, oneLine: true);
         for (int i = 0; i < entries.Count && i < RowsShown; i++)
         {
             var e = entries[i];
-            AddRow(i, [($"{e.Rank}.", 0f, 0.12f), (e.Player, 0.12f, 0.5f), (e.Score, 0.5f, 0.74f), (e.Date, 0.74f, 1f)], Color.White);
+            AddRow(i, [new($"{e.Rank}.", 0f, 0.12f, 0f, 0.15f, 0), new(e.Player, 0.12f, 0.5f, 0.15f, 1f, 0),
+                new(e.Score, 0.5f, 0.74f, 0.15f, 0.5f, 1), new(e.Date, 0.74f, 1f, 0.52f, 1f, 1)], Color.White);
         }
     }
 
@@ -94,9 +99,9 @@ public sealed class GamesServicePage : Component
         for (int i = 0; i < entries.Count && i < RowsShown; i++)
         {
             var e = entries[i];
-            var row = AddRow(i, [(e.Title, 0f, 0.34f), ($"{e.Percent}%", 0.63f, 0.74f), (e.Unlocked ? e.Date : LockedText, 0.75f, 1f)],
-                e.Unlocked ? Color.White : LockedTextColor);
-            var back = Area(row, "Bar", 0.36f, 0.3f, 0.62f, 0.7f).AddComponent<Image>();
+            var row = AddRow(i, [new(e.Title, 0f, 0.34f, 0f, 1f, 0), new($"{e.Percent}%", 0.63f, 0.74f, 0.47f, 0.62f, 1),
+                new(e.Unlocked ? e.Date : LockedText, 0.75f, 1f, 0.64f, 1f, 1)], e.Unlocked ? Color.White : LockedTextColor);
+            var back = (TwoLines ? Area(row, "Bar", 0f, 0.65f, 0.45f, 0.85f) : Area(row, "Bar", 0.36f, 0.3f, 0.62f, 0.7f)).AddComponent<Image>();
             back.Color = BarBackColor;
             back.RaycastTarget = false;
             var fill = Area(back.GameObject, "Fill", 0f, 0f, 1f, 1f).AddComponent<Image>();
@@ -143,16 +148,54 @@ public sealed class GamesServicePage : Component
             rows.SetActive(false);
             Destroy(rows);
         }
-        rows = Area(UiKit.HolderOf(title), "Rows", 0.05f, 0.17f, 0.95f, 0.86f);
+        var list = UiKit.HolderOf(title).Transform.Find("List")!.GameObject;
+        rows = Area(list, "Rows", 0f, 0f, 1f, 0f);
+        var content = RectTransform.Of(rows);
+        content.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+        list.GetComponent<ScrollRect>()!.Content = content;
+        Bottom = 0f;
+        renderedFor = ListWidth();
+        TwoLines = renderedFor < TwoLinesBelow;
     }
 
-    private GameObject AddRow(int index, (string Text, float From, float To)[] cells, Color color)
+    private float renderedFor;
+
+    private float Bottom { get; set; }
+
+    /// <summary>The list's width in canvas units for the window and interface size now, laid out yet or not.</summary>
+    private float ListWidth()
     {
-        float h = 1f / RowsShown;
-        var row = Area(rows!, $"Row{index}", 0f, index * h, 1f, (index + 1) * h);
-        foreach (var (text, from, to) in cells)
+        var screen = Runtime.Screen;
+        var canvas = GetComponent<Canvas>();
+        float scale = canvas != null ? canvas.ComputeScale(new System.Numerics.Vector2(screen.Width, screen.Height)) * screen.UiScale : 1f;
+        return screen.Width / MathF.Max(scale, 1e-3f) * 0.88f * 0.9f;
+    }
+
+    /// <summary>Whether the rows of the view shown now take two lines each, for a narrow window.</summary>
+    private bool TwoLines { get; set; }
+
+    /// <summary>A cell of a row: where it spans on one line, and on which line and where on a two-line row.</summary>
+    private readonly record struct Cell(string Text, float From, float To, float NarrowFrom, float NarrowTo, int Line);
+
+    private GameObject AddRow(int index, Cell[] cells, Color color, bool oneLine = false)
+    {
+        bool two = TwoLines && !oneLine;
+        float height = two ? 2 * RowLine : RowLine;
+        var row = Area(rows!, $"Row{index}", 0f, 0f, 1f, 0f);
+        var rect = RectTransform.Of(row);
+        rect.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+        rect.SizeDelta = new System.Numerics.Vector2(0f, height);
+        rect.AnchoredPosition = new System.Numerics.Vector2(0f, -Bottom);
+        Bottom += height;
+        var content = RectTransform.Of(rows!);
+        content.SizeDelta = new System.Numerics.Vector2(0f, Bottom);
+        foreach (var cell in cells)
         {
-            var label = Area(row, "Cell", from, 0f, to, 1f).AddComponent<Label>();
+            var place = two
+                ? Area(row, "Cell", cell.NarrowFrom, cell.Line * 0.5f, cell.NarrowTo, (cell.Line + 1) * 0.5f)
+                : Area(row, "Cell", cell.From, 0f, cell.To, 1f);
+            string text = cell.Text;
+            var label = place.AddComponent<Label>();
             label.Text = text;
             label.FontSize = UiStyle.SmallSize;
             label.Color = color;
@@ -169,7 +212,6 @@ public sealed class GamesServicePage : Component
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = UiStyle.ReferenceResolution;
         canvas.SortOrder = CanvasSortOrder;
-        canvas.MinimumRoom = new System.Numerics.Vector2(1000, 1500);
 
         var shade = Area(root, "Shade", 0f, 0f, 1f, 1f).AddComponent<Image>();
         shade.Color = ShadeColor; // catches the pointer, so the game under the page takes no input
@@ -179,15 +221,28 @@ public sealed class GamesServicePage : Component
         face.Color = BoxColor;
         face.CornerRadius = UiStyle.PanelRadius;
 
-        var heading = Area(box, "Title", 0.05f, 0.02f, 0.95f, 0.1f).AddComponent<Label>();
+        // The heading, the player's name and CLOSE keep their sizes; the rows take the height between them.
+        var heading = Band(Area(box, "Title", 0.05f, 0f, 0.95f, 0f), 20f, 110f).AddComponent<Label>();
         heading.FontSize = UiStyle.HeadingSize;
         heading.Color = UiStyle.Gold;
-        var name = Area(box, "Player", 0.05f, 0.1f, 0.95f, 0.16f).AddComponent<Label>();
+        var name = Band(Area(box, "Player", 0.05f, 0f, 0.95f, 0f), 135f, 60f).AddComponent<Label>();
         name.FontSize = UiStyle.SmallSize;
         name.Color = LockedTextColor;
 
+        // The rows scroll where the window shows fewer of them than there are.
+        var list = Area(box, "List", 0.05f, 0f, 0.95f, 1f);
+        var listRect = RectTransform.Of(list);
+        listRect.SizeDelta = new System.Numerics.Vector2(0f, -(ListTop + ListBottom));
+        listRect.AnchoredPosition = new System.Numerics.Vector2(0f, (ListBottom - ListTop) / 2);
+        var grip = list.AddComponent<Image>();
+        grip.Color = Color.Clear;
+        list.AddComponent<RectMask>();
+        var scroll = list.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+
         var button = UiKit.Button(box, "Close", CloseText, UiStyle.Sky, UiStyle.SkyDark, null, null,
-            new Vector2(0.5f, 0.075f), Vector2.Zero, new Vector2(380, 130));
+            new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(380, 130));
 
         UiKit.KeyHint(button, "ESC");
         var page = root.AddComponent<GamesServicePage>();
@@ -196,6 +251,19 @@ public sealed class GamesServicePage : Component
         page.close = button;
         button.OnClick.AddListener(page.Close);
         return page;
+    }
+
+    private const float ListTop = 210f;
+    private const float ListBottom = 180f;
+
+    /// <summary>Makes a child spanning its parent's width a band of fixed height, <paramref name="below"/> units under the parent's top.</summary>
+    private static GameObject Band(GameObject go, float below, float height)
+    {
+        var rt = RectTransform.Of(go);
+        rt.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+        rt.SizeDelta = new System.Numerics.Vector2(0f, height);
+        rt.AnchoredPosition = new System.Numerics.Vector2(0f, -below);
+        return go;
     }
 
     /// <summary>A child filling a part of its parent, given as fractions from the parent's top-left corner.</summary>

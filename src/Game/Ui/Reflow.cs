@@ -32,6 +32,13 @@ public static class Reflow
         if (g is null) return;
         RectTransform.Of(g).AnchoredPosition = position;
         var s = new Vector3(scale, scale, 1f);
+        // A panel that pops in settles at this scale; one popping now finishes its bounce there.
+        var pop = g.GetComponent<PopIn>();
+        if (pop != null)
+        {
+            if (pop.rest == s) return;
+            pop.rest = s;
+        }
         if (g.Transform.LocalScale != s) g.Transform.LocalScale = s;
     }
 

@@ -48,8 +48,9 @@ public static partial class ScreenLayer
         var holder = new GameObject("IncentivePopUp");
         holder.Transform.SetParent(root.Transform, false);
         var dialog = holder.AddComponent<IncentivePopUp>();
-        var canvas = UiKit.Canvas("IncentiveCanvas", IncentiveOrder, new Vector2(960, 940));
+        var canvas = UiKit.Canvas("IncentiveCanvas", IncentiveOrder);
         canvas.GameObject.Transform.SetParent(holder.Transform, false);
+        canvas.GameObject.AddComponent<IncentiveReflow>();
         dialog.canvas = canvas;
         dialog.panel = UiKit.Cover(canvas.GameObject, "Panel", DimColor);
 
@@ -68,11 +69,11 @@ public static partial class ScreenLayer
         dialog.popUpBox = reward;
 
         var coinBox = UiKit.Card(canvas.GameObject, "CoinPopUpBox", UiKit.Center, Vector2.Zero, new Vector2(860, 820));
-        UiKit.Text(coinBox, "Title", "NEED MORE COINS?", UiStyle.HeadingSize, UiStyle.Text, UiKit.Top, new Vector2(0, -110), new Vector2(760, 110));
+        UiKit.Text(coinBox, "Title", "NEED MORE COINS?", UiStyle.HeadingSize, UiStyle.Text, UiKit.Top, new Vector2(0, -110), new Vector2(760, 110)).Wrap = true;
         UiKit.Coin(coinBox, "Coin", UiKit.Center, new Vector2(-150, 60), 170);
         UiKit.Coin(coinBox, "Coin2", UiKit.Center, new Vector2(0, 90), 200);
         UiKit.Coin(coinBox, "Coin3", UiKit.Center, new Vector2(150, 60), 170);
-        UiKit.Text(coinBox, "Offer", "Watch a video for 50 coins", UiStyle.BodySize, UiStyle.Muted, UiKit.Center, new Vector2(0, -110), new Vector2(760, 90));
+        UiKit.Text(coinBox, "Offer", "Watch a video for 50 coins", UiStyle.BodySize, UiStyle.Muted, UiKit.Center, new Vector2(0, -110), new Vector2(760, 90)).Wrap = true;
         UiKit.Button(coinBox, "Watch", "WATCH VIDEO", UiStyle.Sky, UiStyle.SkyDark, dialog, nameof(IncentivePopUp.WatchVideoForCoins),
             UiKit.Bottom, new Vector2(0, 130), new Vector2(520, 140));
         var close = UiKit.Button(coinBox, "Close", "X", UiStyle.Bad, UiStyle.BadDark, dialog, nameof(IncentivePopUp.Cancel),
@@ -84,10 +85,11 @@ public static partial class ScreenLayer
     /// <summary>The merge panel that greets a new generation, and the card box.</summary>
     private static void BuildPanels(GameObject root, UI ui)
     {
-        var canvas = UiKit.Canvas("PanelCanvas", PanelOrder, new Vector2(1000, 1200));
+        var canvas = UiKit.Canvas("PanelCanvas", PanelOrder);
         canvas.GameObject.Transform.SetParent(root.Transform, false);
 
         var merge = UiKit.FillNode(canvas.GameObject, "MergePanel");
+        merge.AddComponent<MergePanelReflow>();
         UiKit.Cover(merge, "Dim", UiStyle.Ink.WithAlpha(0.7f)).RaycastTarget = true;
         var card = UiKit.Card(merge, "Card", UiKit.Center, Vector2.Zero, new Vector2(820, 1000));
         UiKit.Text(card, "Title", "NEW UNIT!", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -120), new Vector2(720, 130));
@@ -102,12 +104,23 @@ public static partial class ScreenLayer
         ui.mergePanel = merge;
 
         var cards = UiKit.FillNode(canvas.GameObject, "CardCollection");
+        cards.AddComponent<CardBoxReflow>();
         var blocker = UiKit.Cover(cards, "Blocker", UiStyle.Ink.WithAlpha(0f));
         blocker.RaycastTarget = true;
         ui.cardBoxBgBlocker = blocker;
         var box = UiKit.Card(cards, "CardBox", UiKit.Center, Vector2.Zero, new Vector2(900, 1100));
         UiKit.Text(box, "Title", "CARD COLLECTION", UiStyle.HeadingSize, UiStyle.Text, UiKit.Top, new Vector2(0, -100), new Vector2(800, 110));
-        var grid = UiKit.Node(box, "Grid", UiKit.Center, new Vector2(0, 10), new Vector2(780, 620));
+        // The cards scroll inside the box where the window has room for fewer rows than they take.
+        var view = UiKit.Node(box, "View", UiKit.Center, new Vector2(0, 10), new Vector2(780, 620));
+        var grip = view.AddComponent<Image>();
+        grip.Color = Color.Clear;
+        view.AddComponent<RectMask>();
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var grid = UiKit.Node(view, "Grid", UiKit.Top, Vector2.Zero, new Vector2(780, 620));
+        RectTransform.Of(grid).Pivot = new Vector2(0.5f, 1f);
+        scroll.Content = RectTransform.Of(grid);
         var gridLayout = grid.AddComponent<GridLayoutGroup>();
         gridLayout.CellSize = UI.CardSize;
         gridLayout.Spacing = new Vector2(14, 40);

@@ -43,8 +43,9 @@ public static partial class ScreenLayer
     public static GameObject GameOverPage()
     {
         var page = UiKit.FillNode(null, "GameOverPage");
-        UiKit.NeedsRoom(page, new Vector2(1080, 1840));
+        UiKit.NeedsRoom(page, Vector2.Zero);
         var end = page.AddComponent<UIGameOver>();
+        page.AddComponent<GameOverReflow>();
         var coins = page.AddComponent<UIGamePlayCurrency>();
 
         var dim = UiKit.Cover(page, "Dim", UiStyle.Ink.WithAlpha(0.62f));
@@ -59,9 +60,9 @@ public static partial class ScreenLayer
         end.levelComplete.AddComponent<PopIn>();
         end.levelFailed.AddComponent<PopIn>();
 
-        var coinPanel = UiKit.Card(page, "CoinPanel", UiKit.Center, new Vector2(0, 330), new Vector2(620, 190));
+        var coinPanel = UiKit.Card(page, "CoinPanel", UiKit.Center, new Vector2(0, 330), new Vector2(620, 150));
         UiKit.Coin(coinPanel, "Coin", new Vector2(0, 0.5f), new Vector2(110, 4), 120);
-        end.score = UiKit.Text(coinPanel, "Score", "+0", UiStyle.TitleSize, UiStyle.Gold, UiKit.Center, new Vector2(60, 4), new Vector2(420, 130));
+        end.score = UiKit.Text(coinPanel, "Score", "+0", UiStyle.TitleSize, UiStyle.Gold, UiKit.Center, new Vector2(75, 4), new Vector2(430, 120));
         end.coinPanel = coinPanel;
         coinPanel.AddComponent<PopIn>();
 
@@ -94,10 +95,10 @@ public static partial class ScreenLayer
 
     private static GameObject Ribbon(GameObject page, string name, string text, Color face, Color edge)
     {
-        var ribbon = UiKit.Node(page, name, UiKit.Center, new Vector2(0, 600), new Vector2(900, 190));
-        UiKit.Panel(ribbon, "Edge", edge, UiStyle.PanelRadius, UiKit.Center, new Vector2(0, -12), new Vector2(900, 190)).RaycastTarget = false;
-        UiKit.Panel(ribbon, "Face", face, UiStyle.PanelRadius, UiKit.Center, Vector2.Zero, new Vector2(900, 180)).RaycastTarget = false;
-        UiKit.Text(ribbon, "Text", text, UiStyle.TitleSize, UiStyle.CaptionOn(face), UiKit.Center, Vector2.Zero, new Vector2(840, 150));
+        var ribbon = UiKit.Node(page, name, UiKit.Center, new Vector2(0, 600), new Vector2(900, 150));
+        UiKit.Panel(ribbon, "Edge", edge, UiStyle.PanelRadius, UiKit.Center, new Vector2(0, -12), new Vector2(900, 150)).RaycastTarget = false;
+        UiKit.Panel(ribbon, "Face", face, UiStyle.PanelRadius, UiKit.Center, Vector2.Zero, new Vector2(900, 140)).RaycastTarget = false;
+        UiKit.Text(ribbon, "Text", text, UiStyle.TitleSize, UiStyle.CaptionOn(face), UiKit.Center, Vector2.Zero, new Vector2(840, 130));
         return ribbon;
     }
 

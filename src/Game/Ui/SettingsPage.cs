@@ -131,7 +131,7 @@ public sealed class SettingsPage : Component
 
     private static SettingsPage Build(Scene scene)
     {
-        var canvas = UiKit.Canvas("SettingsPage", CanvasSortOrder, new Vector2(1040, 1840));
+        var canvas = UiKit.Canvas("SettingsPage", CanvasSortOrder);
         var root = canvas.GameObject;
         // The shade takes the pointer, so nothing under the page answers while it is up.
         UiKit.Cover(root, "Shade", UiStyle.Shade.WithAlpha(0.72f));
@@ -139,25 +139,38 @@ public sealed class SettingsPage : Component
         UiKit.Headline(box, "Title", Title, UiStyle.HeadingSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -95), new Vector2(700, 100));
 
         var page = root.AddComponent<SettingsPage>();
-        float y = -210;
-        page.sound = Switch(box, "Sound", "SOUND", ref y, page.ToggleSound);
-        page.master = Volume(box, page, "MasterVolume", "MASTER VOLUME", PlayerSettings.MASTER_VOLUME_KEY, ref y);
-        page.music = Volume(box, page, "MusicVolume", "MUSIC", PlayerSettings.MUSIC_VOLUME_KEY, ref y);
-        page.effects = Volume(box, page, "EffectsVolume", "EFFECTS", PlayerSettings.EFFECTS_VOLUME_KEY, ref y);
-        page.fullscreen = Switch(box, "Fullscreen", "FULL SCREEN  (F11)", ref y,
+        root.AddComponent<SettingsReflow>();
+        // The rows scroll inside the box where the window is too short for them all.
+        var list = UiKit.Node(box, "List", UiKit.Top, new Vector2(0, -865), new Vector2(940, 1430));
+        var grip = list.AddComponent<Image>();
+        grip.Color = Color.Clear;
+        list.AddComponent<RectMask>();
+        var scroll = list.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var rows = UiKit.Node(list, "Rows", UiKit.Top, Vector2.Zero, new Vector2(900, 1400));
+        RectTransform.Of(rows).Pivot = new Vector2(0.5f, 1f);
+        scroll.Content = RectTransform.Of(rows);
+        float y = -64;
+        page.sound = Switch(rows, "Sound", "SOUND", ref y, page.ToggleSound);
+        page.master = Volume(rows, page, "MasterVolume", "MASTER VOLUME", PlayerSettings.MASTER_VOLUME_KEY, ref y);
+        page.music = Volume(rows, page, "MusicVolume", "MUSIC", PlayerSettings.MUSIC_VOLUME_KEY, ref y);
+        page.effects = Volume(rows, page, "EffectsVolume", "EFFECTS", PlayerSettings.EFFECTS_VOLUME_KEY, ref y);
+        page.fullscreen = Switch(rows, "Fullscreen", "FULL SCREEN  (F11)", ref y,
             () => page.Change(static rt => PlayerSettings.SetFullscreen(rt, !rt.Display.Fullscreen)));
-        page.msaa = Switch(box, "Msaa", "SMOOTH EDGES", ref y,
+        page.msaa = Switch(rows, "Msaa", "SMOOTH EDGES", ref y,
             () => page.Change(static rt => PlayerSettings.SetMsaa(rt, !rt.Display.Msaa)));
-        page.msaaNote = UiKit.Text(box, "MsaaNote", NextStartNote, UiStyle.SmallSize * 0.8f, UiStyle.Gold, UiKit.Top,
-            new Vector2(-190, y + 80), new Vector2(500, 44));
+        // Under the switch's name, so it moves with its row.
+        page.msaaNote = UiKit.Text(page.msaa.Transform.Parent!.Parent!.GameObject, "MsaaNote", NextStartNote,
+            UiStyle.SmallSize * 0.8f, UiStyle.Gold, new Vector2(0f, 0.5f), new Vector2(260, -60), new Vector2(500, 44));
         page.msaaNote.Alignment = TextAnchor.MiddleLeft;
         page.msaaNote.RaycastTarget = false;
-        page.frameRateCap = Switch(box, "FrameRateCap", "FRAME RATE CAP", ref y,
+        page.frameRateCap = Switch(rows, "FrameRateCap", "FRAME RATE CAP", ref y,
             () => page.Change(static rt => PlayerSettings.NextFrameRateCap(rt)));
-        page.showFrameRate = Switch(box, "ShowFrameRate", "SHOW FRAME RATE  (F3)", ref y,
+        page.showFrameRate = Switch(rows, "ShowFrameRate", "SHOW FRAME RATE  (F3)", ref y,
             () => page.Change(static rt => PlayerSettings.SetShowFrameRate(rt, !rt.Display.ShowFrameRate)));
-        page.uiScale = Stepper(box, page, "UiScale", "UI SCALE", ref y, static (rt, steps) => UiScaleSetting.Step(rt, steps));
-        page.colourBlind = Switch(box, "ColourBlind", "COLOUR-BLIND COLOURS", ref y,
+        page.uiScale = Stepper(rows, page, "UiScale", "UI SCALE", ref y, static (rt, steps) => UiScaleSetting.Step(rt, steps));
+        page.colourBlind = Switch(rows, "ColourBlind", "COLOUR-BLIND COLOURS", ref y,
             () => page.Change(static rt => PlayerSettings.SetColourBlind(rt, !UnitPalette.ColourBlind)));
 
         var close = UiKit.Button(box, "Close", "CLOSE", UiStyle.Sky, UiStyle.SkyDark, page, nameof(Close),

@@ -153,7 +153,7 @@ public sealed class GenerationLookTests : MenuTest
         ClickOn(ButtonNamed(Page, "Settings"));
         ClickOn(ButtonNamed(Menu.settingsMoreButton!, "SettingsPage"));
         StepSeconds(0.2f);
-        ClickOn(SettingsPage.Instance!.Transform.Find("Box/ColourBlind/Button")!.GameObject);
+        ClickOn(SettingsPage.Instance!.Transform.Find("Box/List/Rows/ColourBlind/Button")!.GameObject);
         Step();
 
         Assert.Equal(1, Prefs.GetInt(PlayerSettings.COLOUR_BLIND_KEY));

@@ -15,7 +15,7 @@ public sealed class SettingsPageTests : MenuTest
     }
 
     private void Press(string row, string button = "Button") =>
-        ClickOn(Settings.Transform.Find("Box")!.Find(row)!.Find(button)!.GameObject);
+        ClickOn(Settings.Transform.Find("Box")!.Find("List")!.Find("Rows")!.Find(row)!.Find(button)!.GameObject);
 
     public static TheoryData<string, string, string, int, string> Controls => new()
     {
@@ -58,7 +58,7 @@ public sealed class SettingsPageTests : MenuTest
 
         Assert.Equal(stored, Prefs.GetInt(key));
         Assert.Equal(state, State(row));
-        var shown = Settings.Transform.Find("Box")!.Find(row)!.GameObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
+        var shown = Settings.Transform.Find("Box")!.Find("List")!.Find("Rows")!.Find(row)!.GameObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
         Assert.Contains(shown, t => t is "90%" or "ON" or "OFF" or "120 FPS");
         Restart();
         Assert.Equal(state, State(row));

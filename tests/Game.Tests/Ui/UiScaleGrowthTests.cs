@@ -15,7 +15,7 @@ public sealed class UiScaleGrowthTests : GameTest
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
-            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text" })
+            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value", "reward text", "coin box title", "coin box offer", "new unit name", "card name", "leaderboard row", "achievement title" })
                 data.Add(w, h, text);
         return data;
     }
@@ -53,6 +53,44 @@ public sealed class UiScaleGrowthTests : GameTest
                 Play();
                 StepSeconds(0.3f);
                 label = UIGamePlay.Instance!.GameObject.GetComponent<UIGamePlayCurrency>()!.currencyText!;
+                break;
+            case "level-end coins":
+            case "next level caption":
+                // A won level with coins to multiply: the page's fullest state, spinner and all.
+                Play();
+                Level.currentLevelCoinCounter = 98765;
+                CarriersHome();
+                StepUntil(() => UIGameOver.Instance?.nextButton?.ActiveInHierarchy == true, what: "the next-level button");
+                label = text == "level-end coins" ? UIGameOver.Instance!.score! : UiKit.Caption(UIGameOver.Instance!.nextButton!.GetComponent<Button>()!);
+                break;
+            case "settings row":
+            case "settings value":
+                var settings = SettingsPage.Open(Host.Scene);
+                label = text == "settings value" ? settings.master! : settings.master!.Transform.Parent!.Find("Name")!.GameObject.GetComponent<Label>()!;
+                break;
+            case "reward text":
+                IncentivePopUp.Instance!.Open("25 COINS!", Messages.ok, false, null);
+                label = IncentivePopUp.Instance.details!;
+                break;
+            case "coin box title":
+            case "coin box offer":
+                IncentivePopUp.Instance!.OpenCoinPopUp();
+                label = IncentivePopUp.Instance.coinPopUpBox!.Transform.Find(text == "coin box title" ? "Title" : "Offer")!.GameObject.GetComponent<Label>()!;
+                break;
+            case "new unit name":
+                UI.Instance!.ShowMergeUI("carrier", 1);
+                label = UI.Instance.unitName!;
+                break;
+            case "card name":
+                UI.Instance!.OpenCardBox();
+                label = UI.Instance.cardGrid!.Find("carrier0")!.Find("Name")!.GameObject.GetComponent<Label>()!;
+                break;
+            case "leaderboard row":
+            case "achievement title":
+                if (text == "leaderboard row") SocialService.ShowLeaderBoard();
+                else SocialService.ShowAchievement();
+                StepSeconds(0.2f);
+                label = GamesServicePage.Instance!.rows!.Transform.Find("Row0")!.Find("Cell")!.GameObject.GetComponent<Label>()!;
                 break;
             default:
                 PopUp.Instance!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, null, null);
