@@ -13,7 +13,7 @@ public sealed record TuneSpec(string Name, float Bpm, int Bars, float RootHz, in
 /// <summary>
 /// Writes a tune from its <see cref="TuneSpec"/>: a bass line and chord pattern that follow each
 /// section's progression, and a melody walked bar by bar from a seeded random source, so no bar's tune
-/// repeats the one before although the harmony does. The same spec always gives the same samples.
+/// repeats the one before although the harmony does. The same tune description always gives the same samples.
 /// </summary>
 public static class MusicComposer
 {
