@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using LootLegion.Engine;
 using LootLegion.Game;
 
 namespace LootLegion.Benchmarks;
@@ -13,43 +12,28 @@ namespace LootLegion.Benchmarks;
 [MemoryDiagnoser]
 public class ReloadBenchmark
 {
-    private HeadlessHost host = null!;
-    private string stateDir = "";
+    private BenchGame game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
-        stateDir = Directory.CreateTempSubdirectory("loot-legion-bench-").FullName;
-        host = new HeadlessHost(new RuntimeOptions { Prefs = new PrefStore(new MemoryPrefBackend()) });
-        var runtime = host.Runtime;
-        runtime.SetService(new GameFolders(new UserFolders(stateDir, stateDir, stateDir), GameFolders.DefaultContentDirectory));
-        runtime.SetService(new EventLog(stateDir, runtime.Log, enabled: false));
-        runtime.Prefs.SetInt(LevelController.LEVEL_TUTORIAL_KEY, LevelController.TUTORIAL_DONE);
-        GameBoot.Configure(runtime);
-        host.Load(0);
-        host.Step();
+        game = new BenchGame();
     }
 
     [Benchmark]
     public void SwapFrame()
     {
-        host.Runtime.LoadScene(0);
-        host.Step();
+        game.Host.Runtime.LoadScene(0);
+        game.Host.Step();
     }
 
     [Benchmark]
     public void SwapAndFirstFrame()
     {
-        host.Runtime.LoadScene(0);
-        host.Step(2);
+        game.Host.Runtime.LoadScene(0);
+        game.Host.Step(2);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        GameStatics.Reset();
-        try { Directory.Delete(stateDir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => game.Dispose();
 }

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
-using LootLegion.Engine;
 using LootLegion.Game;
 
 namespace LootLegion.Benchmarks;
@@ -13,8 +12,7 @@ namespace LootLegion.Benchmarks;
 [MemoryDiagnoser]
 public class StressBattleBenchmark
 {
-    private HeadlessHost host = null!;
-    private string stateDir = "";
+    private BenchGame game = null!;
 
     [Params(10, 50, 100)]
     public int Units { get; set; }
@@ -22,35 +20,15 @@ public class StressBattleBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
-        stateDir = Directory.CreateTempSubdirectory("loot-legion-bench-").FullName;
-        var content = StressContent.Write(stateDir, Units);
-        host = new HeadlessHost(new RuntimeOptions { Prefs = new PrefStore(new MemoryPrefBackend()) });
-        var runtime = host.Runtime;
-        runtime.SetService(new GameFolders(new UserFolders(stateDir, stateDir, stateDir), content));
-        runtime.SetService(new EventLog(stateDir, runtime.Log, enabled: false));
-        runtime.Prefs.SetInt(LevelController.LEVEL_TUTORIAL_KEY, LevelController.TUTORIAL_DONE);
-        GameBoot.Configure(runtime, new GameOptions { StartLevel = 0 });
-        host.Load(0);
-        host.Step();
-        var pc = Controller.self!.playerController!;
-        foreach (var unit in pc.mainPlayerCommonView.Concat(pc.opponentPlayerCommonView))
-            unit.healthHandler!.tmpHealth = unit.totalHealth = 1e9f;
-        Controller.self.gameController!.DoPlay();
-        host.StepUntil(() => Controller.self!.levelController!.startFight, 600);
-        host.StepSeconds(6f); // everyone in range and firing, every projectile copy made
+        game = new BenchGame(dir => StressContent.Write(dir, Units), new GameOptions { StartLevel = 0 });
+        game.StartEndlessFight();
     }
 
     [Benchmark]
-    public void Frame() => host.Step();
+    public void Frame() => game.Host.Step();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        GameStatics.Reset();
-        try { Directory.Delete(stateDir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => game.Dispose();
 }
 
 /// <summary>The shipped content with the first level and the starting army replaced by a crowd.</summary>
