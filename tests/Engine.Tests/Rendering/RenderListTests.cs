@@ -280,7 +280,9 @@ public sealed class RenderListTests
         host.Step(30);
 
         var frame = new RenderFrame();
-        frame.Collect(host.Scene);
+        // One warm pass was not always enough on a loaded machine (seen a few times, never alone; likely
+        // the runtime's tiered recompilation): warm well past it so only the steady frame is measured.
+        for (int i = 0; i < 200; i++) frame.Collect(host.Scene);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) frame.Collect(host.Scene);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
