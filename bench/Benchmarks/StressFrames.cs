@@ -22,8 +22,9 @@ internal static class StressFrames
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
+        string fight = bench.Fingerprint();
         bench.Cleanup();
         Array.Sort(times);
-        Console.WriteLine($"{units}v{units}: min {times[0]:F3} ms, median {times[frames / 2]:F3} ms, {bytes / (double)frames:F0} B a frame over {frames} frames");
+        Console.WriteLine($"{units}v{units}: min {times[0]:F3} ms, median {times[frames / 2]:F3} ms, {bytes / (double)frames:F0} B a frame over {frames} frames, fight {fight}");
     }
 }

@@ -222,8 +222,8 @@ public sealed partial class PhysicsWorld : SceneSystem
                 (target, targetRot) = (slot.SteppedPosition, slot.SteppedRotation);
             target = rb.movePosition ?? target;
             targetRot = rb.moveRotation ?? targetRot;
-            if ((Vector3)body.Position != slot.SteppedPosition) body.Position = slot.SteppedPosition;
-            if ((Quaternion)body.Orientation != slot.SteppedRotation) body.Orientation = slot.SteppedRotation;
+            if ((Vector3)body.Position != slot.SteppedPosition || (Quaternion)body.Orientation != slot.SteppedRotation)
+                MoveKinematic(body, slot.SteppedPosition, slot.SteppedRotation);
             var delta = target - slot.SteppedPosition;
             if (delta.Length() > TeleportDistance)
             {
