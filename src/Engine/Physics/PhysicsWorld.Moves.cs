@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace LootLegion.Engine;
@@ -43,5 +44,30 @@ public sealed partial class PhysicsWorld
             int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
             if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
         }
+    }
+
+    /// <summary>
+    /// Whether a kinematic body would be given no motion again: it was held still last step, nothing has moved
+    /// its transform or asked it to move since, and the step left it where it was. Then setting it still once
+    /// more would change nothing, and a fight's hundreds of parked shot copies are passed over.
+    /// </summary>
+    private static bool StillAtRest(BodySlot slot, Rigidbody rb)
+    {
+        if (!slot.Resting || rb.movePosition is not null || rb.moveRotation is not null) return false;
+        var body = slot.Body;
+        return slot.SteppedPosition == slot.RestPosition && slot.SteppedRotation == slot.RestRotation
+            && (Vector3)body.Position == slot.SteppedPosition && (Quaternion)body.Orientation == slot.SteppedRotation
+            && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero
+            && ChainVersion(slot.Transform) == slot.RestVersion;
+    }
+
+    /// <summary>Remembers a kinematic body given no motion this step, for <see cref="StillAtRest"/>.</summary>
+    private static void NoteRest(BodySlot slot, JVector velocity, JVector turn)
+    {
+        slot.Resting = velocity == JVector.Zero && turn == JVector.Zero;
+        if (!slot.Resting) return;
+        slot.RestVersion = ChainVersion(slot.Transform);
+        slot.RestPosition = slot.SteppedPosition;
+        slot.RestRotation = slot.SteppedRotation;
     }
 }
