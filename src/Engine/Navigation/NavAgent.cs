@@ -34,6 +34,7 @@ public sealed class NavAgent : Component
     [NotCopied] private Vector3 plannedFrom, plannedTo;
     [NotCopied] private int plannedVersion;
     [NotCopied] internal int plannedCells;
+    [NotCopied] internal NavPathMemo? memo;
     [NotCopied] private bool planKept;
 
     internal void KeepPlan(Vector3 from, int version, int cells)
@@ -148,6 +149,7 @@ public sealed class NavAgent : Component
     protected internal override void OnEnable()
     {
         corners ??= new List<Vector3>(64);
+        memo ??= new NavPathMemo();
         world = Scene.GetSystem<NavigationWorld>();
         world.Register(this);
     }

@@ -295,7 +295,7 @@ public sealed class NavigationWorld : SceneSystem
         if (a.HasPlanFor(from, version)) return a.plannedCells;
         a.ForgetPlan();
         if (grid is null) return 0;
-        if (!grid.FindPath(from, a.destination, corners, out bool complete))
+        if (!grid.FindPath(from, a.destination, corners, out bool complete, a.memo))
         {
             corners.Clear();
             a.status = NavPathStatus.Invalid;

@@ -103,9 +103,9 @@ public sealed class NavigationTests
     }
 
     /// <summary>
-    /// A unit waiting outside a pen it cannot enter asks for the way in every frame. While nothing changed it
-    /// keeps the path it has; a move of its own, a new goal or a changed surface each give it the path a fresh
-    /// plan finds from where it stands.
+    /// A unit waiting outside a pen it cannot enter asks for the way in every frame, standing still or shuffling
+    /// within its cell. While nothing changed it keeps the path it has (or the search behind it); a move of its
+    /// own, a new goal or a changed surface each give it the path a fresh plan finds from where it stands.
     /// </summary>
     [Fact]
     public void An_agent_asking_again_for_an_unreachable_goal_always_has_the_path_a_fresh_plan_would_give()
@@ -123,8 +123,10 @@ public sealed class NavigationTests
 
         void AskAndCheck(string when)
         {
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 4; i++)
             {
+                // Shuffling a hair within its cell: the same search, pulled straight from a new spot.
+                if (i >= 2) agent.Transform.Position += new Vector3(0.01f, 0, 0.01f);
                 agent.SetDestination(goal);
                 f.Host.Step();
                 Assert.False(agent.PathPending, when);
@@ -140,6 +142,8 @@ public sealed class NavigationTests
         AskAndCheck("after it was moved");
         goal = new Vector3(9, 0, 10); // nearest reachable: left of the pen
         AskAndCheck("for a new goal");
+        Wall(f, new Vector3(5, 0, 13), new Vector3(4, 1, 0.5f)); // across its way, the goal as it was
+        AskAndCheck("round a new wall");
         gate.Transform.Position = new Vector3(10, 0, 4); // the pen opens towards the agent
         AskAndCheck("once the pen is open");
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
