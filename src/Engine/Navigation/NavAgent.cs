@@ -50,7 +50,7 @@ public sealed class NavAgent : Component
 
     /// <summary>Whether planning from here now would repeat the kept plan exactly.</summary>
     internal bool HasPlanFor(Vector3 from, int version) =>
-        planKept && version == plannedVersion && from == plannedFrom && destination == plannedTo;
+        planKept && version == plannedVersion && MathX.SameBits(from, plannedFrom) && MathX.SameBits(destination, plannedTo);
 
     public float Speed { get => speed; set => speed = Math.Max(0f, Finite(value, speed)); }
     /// <summary>Degrees per second.</summary>

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
     {
         if (!slot.Resting || rb.movePosition is not null || rb.moveRotation is not null) return false;
         var body = slot.Body;
-        return slot.SteppedPosition == slot.RestPosition && slot.SteppedRotation == slot.RestRotation
+        return MathX.SameBits(slot.SteppedPosition, slot.RestPosition) && MathX.SameBits(slot.SteppedRotation, slot.RestRotation)
             && (Vector3)body.Position == slot.SteppedPosition && (Quaternion)body.Orientation == slot.SteppedRotation
             && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero
             && ChainVersion(slot.Transform) == slot.RestVersion;
