@@ -108,7 +108,6 @@ public sealed class UICharacterGift : Component
         if (revealLabel != null && giftItem != null)
         {
             revealLabel.Text = PrizeName(giftItem) + " UNLOCKED!";
-            revealLabel.Transform.LocalPosition = revealLabel.Transform.LocalPosition with { Y = -330f };
             revealLabel.GameObject.SetActive(true);
         }
         SetActive(UIBackButton, true);
@@ -162,6 +161,8 @@ public sealed class UICharacterGift : Component
         {
             UIGiftBox.Transform.SetParent(boxHome, false);
             UIGiftBox.Transform.LocalPosition = boxRest;
+            // Lifted off a scaled car stage it took the stage's scale along; home again it is the stage's size.
+            UIGiftBox.Transform.LocalScale = Vector3.One;
         }
         if (UIGiftBoxHolder != null) UIGiftBoxHolder.Transform.LocalScale = Vector3.One;
     }
