@@ -140,12 +140,20 @@ public sealed class ShopReflow : Component
 
         // Where there is room to spare, the rows keep to the top and the hints and controls to the bottom, as drawn.
         float spare = MathF.Max(0f, view - need);
+        if (scrolls)
+        {
+            // Scrolling, the hints lead the rows, so each focusable block is followed straight by the next,
+            // which then peeks into sight for Tab or the pad to reach.
+            var hints = chosen.Lines.First(l => l[0] == Part.Hints);
+            chosen.Lines.Remove(hints);
+            chosen.Lines.Insert(titleInBar ? 0 : 1, hints);
+        }
         float y = 0f;
         spans.Clear();
         if (curtain is not null) curtain.SetActive(false);
         foreach (var line in chosen.Lines)
         {
-            if (line[0] == Part.Hints) y += spare;
+            if (line[0] == Part.Hints && !scrolls) y += spare;
             float h = LineHeight(line, width, room.X, chosen.Twin);
             PlaceLine(line, y, scale, width, room.X, chosen.Twin);
             y += (h + Gap) * scale;
@@ -325,9 +333,9 @@ public sealed class ShopReflow : Component
             if (focused is not null && BlockOf(focused.GameObject) is { } block) wanted = block;
         }
         if (!scrolls || wanted is null || !spans.TryGetValue(wanted, out var span)) return;
-        // A row is shown with its title where the list has the room, and centred so its neighbours peek in.
+        // Centred, so the blocks before and after it peek in; of a row, its carousel without the title.
         float top = span.Top, bottom = span.Bottom;
-        if (bottom - top > view) top = bottom - UIPurchase.ROW_HEIGHT * scale;
+        if (wanted == shop.playerGroup?.GameObject || wanted == shop.stickGroup?.GameObject) top = bottom - UIPurchase.ROW_HEIGHT * scale;
         float scrolled = bottom - top >= view ? top : (top + bottom - view) / 2;
         scrolled = Math.Clamp(scrolled, 0f, MathF.Max(0f, contentHeight - view));
         RectTransform.Of(column).AnchoredPosition = new Vector2(0, scrolled);
