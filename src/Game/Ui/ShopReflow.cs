@@ -28,8 +28,6 @@ public sealed class ShopReflow : Component
     private const float LeastColumn = 600f;
     private static readonly Vector2 HintSize = new(900, 60);
     private static readonly Vector2 KeysSize = new(900, 50);
-    // On two lines, where the hints are narrower than drawn.
-    private static readonly Vector2 NarrowHintHeights = new(100, 80);
     private static readonly Vector2 GiftSize = new(600, 150);
     private static readonly Vector2 OfferSize = new(900, 120);
     private const float NarrowOfferHeight = 210f;
@@ -138,17 +136,17 @@ public sealed class ShopReflow : Component
         var scroll = list.GetComponent<ScrollRect>();
         if (scroll != null) scroll.StopMovement();
 
-        // Where there is room to spare, the rows keep to the top and the hints and controls to the bottom, as drawn.
-        float spare = MathF.Max(0f, view - need);
+        // Room to spare goes in thirds above the rows, between them and the hints, and below the controls.
+        float spare = MathF.Max(0f, view - need) / 3;
         if (scrolls)
         {
-            // Scrolling, the hints lead the rows, so each focusable block is followed straight by the next,
-            // which then peeks into sight for Tab or the pad to reach.
+            // Scrolling, the hints go last, so each focusable block is followed straight by the next, which
+            // then peeks into sight for Tab or the pad to reach.
             var hints = chosen.Lines.First(l => l[0] == Part.Hints);
             chosen.Lines.Remove(hints);
-            chosen.Lines.Insert(titleInBar ? 0 : 1, hints);
+            chosen.Lines.Add(hints);
         }
-        float y = 0f;
+        float y = spare;
         spans.Clear();
         if (curtain is not null) curtain.SetActive(false);
         foreach (var line in chosen.Lines)
@@ -184,7 +182,7 @@ public sealed class ShopReflow : Component
         {
             Part.Heading => TitleHeight,
             Part.Row0 or Part.Row1 => RowBlock,
-            Part.Hints => width >= HintSize.X ? HintSize.Y + KeysSize.Y : NarrowHintHeights.X + NarrowHintHeights.Y,
+            Part.Hints => HintSize.Y + KeysSize.Y,
             Part.Gift => GiftSize.Y + Edge,
             _ => OfferWidth(width) >= OfferSize.X ? OfferSize.Y : NarrowOfferHeight,
         });
@@ -242,9 +240,8 @@ public sealed class ShopReflow : Component
                 PlaceRow(shop.stickTitle, shop.stickGroup, 0f, top, roomWidth / s, s);
                 break;
             case Part.Hints:
-                bool wide = width >= HintSize.X;
-                float hintHeight = wide ? HintSize.Y : NarrowHintHeights.X;
-                float keysHeight = wide ? KeysSize.Y : NarrowHintHeights.Y;
+                // Narrower than drawn, they take a smaller size rather than a second line.
+                float hintHeight = HintSize.Y, keysHeight = KeysSize.Y;
                 float w = MathF.Min(HintSize.X, width / s);
                 Reflow.Resize(hint, new Vector2(w, hintHeight));
                 Reflow.Place(hint, new Vector2(0, -(top + hintHeight / 2 * s)), s);
@@ -402,5 +399,7 @@ public sealed class ShopReflow : Component
             ? 0f
             : (above + below) / 2 - CarSize.Y * carScale / 2 + CarBelowCentre * carScale;
         Reflow.Place(Reflow.Child(panel, "CarStage"), new Vector2(0, carY), carScale);
+        // Drawn smaller, the car must go further in its own units to leave the panel.
+        gift.carOffX = MathF.Min(-850f, -(room.X / 2 / carScale + CarSize.X / 2 + 20f));
     }
 }
