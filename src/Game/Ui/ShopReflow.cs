@@ -110,25 +110,11 @@ public sealed class ShopReflow : Component
         Reflow.Place(list, new Vector2(0, -listTop));
 
         float width = room.X - 2 * m;
-        var single = Lines(titleInBar, false, withOffer, width);
-        var plans = new List<(List<Part[]> Lines, bool Twin)> { (single, false) };
-        bool twinFits = (room.X - TwinGap(room.X, 1f)) / 2 >= LeastColumn;
-        if (twinFits) plans.Add((Lines(titleInBar, true, withOffer, width), true));
-
-        // As drawn where it fits, else a little smaller, else scrolling, each in one column before side by side.
-        (List<Part[]> Lines, bool Twin) chosen = plans[^1];
-        scale = 1f;
-        bool found = false;
-        foreach (var p in plans)
-            if (!found && Height(p.Lines, width, room.X, p.Twin) <= view) { chosen = p; found = true; }
-        float least = MathF.Max(LeastShrink, Reflow.Floor(this));
-        foreach (var p in plans)
-        {
-            if (found) break;
-            float s = view / Height(p.Lines, width, room.X, p.Twin);
-            if (s >= least) { chosen = p; scale = s; found = true; }
-        }
-        float need = Height(chosen.Lines, width, room.X, chosen.Twin) * scale;
+        var plans = new List<List<Part[]>> { Lines(titleInBar, false, withOffer, width) };
+        if ((room.X - TwinGap(room.X, 1f)) / 2 >= LeastColumn) plans.Add(Lines(titleInBar, true, withOffer, width));
+        var (lines, s) = Choose(plans, width);
+        scale = s;
+        float need = Height(lines, width) * scale;
         scrolls = need > view + 0.5f;
         contentHeight = MathF.Max(need, view);
         Reflow.Resize(column, new Vector2(room.X, contentHeight));
@@ -142,20 +128,33 @@ public sealed class ShopReflow : Component
         {
             // Scrolling, the hints go last, so each focusable block is followed straight by the next, which
             // then peeks into sight for Tab or the pad to reach.
-            var hints = chosen.Lines.First(l => l[0] == Part.Hints);
-            chosen.Lines.Remove(hints);
-            chosen.Lines.Add(hints);
+            var hints = lines.First(l => l[0] == Part.Hints);
+            lines.Remove(hints);
+            lines.Add(hints);
         }
         float y = spare;
         spans.Clear();
         if (curtain is not null) curtain.SetActive(false);
-        foreach (var line in chosen.Lines)
+        foreach (var line in lines)
         {
             if (line[0] == Part.Hints && !scrolls) y += spare;
-            float h = LineHeight(line, width, room.X, chosen.Twin);
-            PlaceLine(line, y, scale, width, room.X, chosen.Twin);
-            y += (h + Gap) * scale;
+            PlaceLine(line, y, scale, width, room.X);
+            y += (LineHeight(line, width) + Gap) * scale;
         }
+    }
+
+    /// <summary>As drawn where it fits, else a little smaller, else scrolling at full size; in one column before side by side.</summary>
+    private (List<Part[]> Lines, float Scale) Choose(List<List<Part[]>> plans, float width)
+    {
+        foreach (var p in plans)
+            if (Height(p, width) <= view) return (p, 1f);
+        float least = MathF.Max(LeastShrink, Reflow.Floor(this));
+        foreach (var p in plans)
+        {
+            float s = view / Height(p, width);
+            if (s >= least) return (p, s);
+        }
+        return (plans[^1], 1f);
     }
 
     private static List<Part[]> Lines(bool titleInBar, bool twin, bool withOffer, float width)
@@ -174,10 +173,9 @@ public sealed class ShopReflow : Component
         return lines;
     }
 
-    private static float Height(List<Part[]> lines, float width, float roomWidth, bool twin) =>
-        lines.Sum(l => LineHeight(l, width, roomWidth, twin) + Gap) - Gap + Reflow.Margin;
+    private static float Height(List<Part[]> lines, float width) => lines.Sum(l => LineHeight(l, width) + Gap) - Gap + Reflow.Margin;
 
-    private static float LineHeight(Part[] line, float width, float roomWidth, bool twin) =>
+    private static float LineHeight(Part[] line, float width) =>
         line.Max(p => p switch
         {
             Part.Heading => TitleHeight,
@@ -193,17 +191,16 @@ public sealed class ShopReflow : Component
     /// The gap between two rows side by side: wide enough that the models of the neighbour cards cut at the
     /// rows' inner edges, which stand out past the cut, stay under the curtain between them.
     /// </summary>
-    private float TwinGap(float roomWidth, float scale)
+    private float TwinGap(float roomWidth, float s)
     {
         var row = Shop?.playerGroup;
         float reach = row != null ? row.spacing + UIPurchase.CardSize.X / 2 * row.deselectedSize : UIPurchase.CARD_SPACING + UIPurchase.CardSize.X / 2;
-        return MathF.Max(2 * Reflow.Margin, 4 * reach * scale - roomWidth);
+        return MathF.Max(2 * Reflow.Margin, 4 * reach * s - roomWidth);
     }
 
-    private void PlaceLine(Part[] line, float top, float s, float width, float roomWidth, bool twin)
+    private void PlaceLine(Part[] line, float top, float s, float width, float roomWidth)
     {
         var shop = Shop!;
-        float h = LineHeight(line, width, roomWidth, twin);
         if (line.Length == 2 && line[0] == Part.Row0)
         {
             float gap = TwinGap(roomWidth, s);
@@ -231,7 +228,7 @@ public sealed class ShopReflow : Component
         {
             case Part.Heading:
                 Reflow.Place(title, new Vector2(0, -(top + TitleHeight / 2 * s)), s);
-                Span(title, top, h, s);
+                Span(title, top, TitleHeight, s);
                 break;
             case Part.Row0:
                 PlaceRow(shop.playerTitle, shop.playerGroup, 0f, top, roomWidth / s, s);
@@ -241,18 +238,17 @@ public sealed class ShopReflow : Component
                 break;
             case Part.Hints:
                 // Narrower than drawn, they take a smaller size rather than a second line.
-                float hintHeight = HintSize.Y, keysHeight = KeysSize.Y;
                 float w = MathF.Min(HintSize.X, width / s);
-                Reflow.Resize(hint, new Vector2(w, hintHeight));
-                Reflow.Place(hint, new Vector2(0, -(top + hintHeight / 2 * s)), s);
-                Reflow.Resize(keys, new Vector2(w, keysHeight));
-                Reflow.Place(keys, new Vector2(0, -(top + (hintHeight + keysHeight / 2) * s)), s);
+                Reflow.Resize(hint, new Vector2(w, HintSize.Y));
+                Reflow.Place(hint, new Vector2(0, -(top + HintSize.Y / 2 * s)), s);
+                Reflow.Resize(keys, new Vector2(w, KeysSize.Y));
+                Reflow.Place(keys, new Vector2(0, -(top + (HintSize.Y + KeysSize.Y / 2) * s)), s);
                 break;
             case Part.Gift:
                 PlaceGift(0f, top, MathF.Min(GiftSize.X, width / s), s);
                 break;
             default:
-                PlaceOffer(0f, top, OfferWidth(width / s), s);
+                PlaceOffer(0f, top, OfferWidth(width), s);
                 break;
         }
     }
