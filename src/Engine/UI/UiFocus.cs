@@ -103,6 +103,12 @@ public sealed class UiFocus
         SetFocus(null, s);
     }
 
+    /// <summary>Scrolls the focused button back into full view in its list, for a page that moved the list itself.</summary>
+    public void RevealFocused()
+    {
+        if (FocusedButton is { } b) RevealInList(b);
+    }
+
     /// <summary>Hides the focus until the next key or pad press.</summary>
     public void Clear()
     {
