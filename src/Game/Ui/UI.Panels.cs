@@ -149,12 +149,7 @@ public sealed partial class UI
         UiKit.Panel(padlock, "Body", UiStyle.Muted, 10f, UiKit.Center, new Vector2(0, -16), new Vector2(76, 54)).RaycastTarget = false;
         UiKit.Disc(padlock, "Keyhole", UiStyle.Ink, new Vector2(0, -14), 16);
         data.lockObj = padlock;
-
-        // A stop for the keys and the pad, so every card can be reached and read; it presses nothing. Its
-        // parts let the pointer through to the list, which scrolls under a drag as before, with no hand shown.
-        var stop = card.AddComponent<Button>();
-        stop.HighlightedColor = stop.PressedColor = stop.NormalColor;
-        foreach (var part in card.GetComponentsInChildren<Graphic>(true)) part.RaycastTarget = false;
+        UiKit.ReadingStop(card);
     }
 
     public static readonly Vector2 CardSize = new(140, 290);

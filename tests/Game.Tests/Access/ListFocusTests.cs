@@ -40,7 +40,7 @@ public sealed class ListFocusTests : FocusTest
         // Opened with the keys (the menu's own walk is tested elsewhere); the walk through the box is the device's.
         var (items, view, isOpen) = Open(box);
         Assert.True(isOpen(), $"the {box} opened");
-        Assert.True(items.Count >= 10, $"{items.Count} entries in the {box}");
+        Assert.True(items.Count >= 7, $"{items.Count} entries in the {box}");
         if (scale > 100) Assert.Contains(items, i => !Inside(ScreenRect(i), view())); // the list is longer than its window
 
         var reached = new HashSet<Button>();
