@@ -558,25 +558,31 @@ public sealed class UiFocus
         float pad = RingPad(b), width = MathF.Max(3f, 9f * scale);
         var c = ringRect!.Canvas;
         if (c != null && scope != null) c!.SortOrder = scope!.SortOrder;
+        // Sizes below are window pixels; the ring's canvas takes the player's UI scale like every canvas.
+        float unit = c != null && c!.ScaleFactor > 0f ? 1f / c.ScaleFactor : 1f;
         if (!ring!.ActiveSelf) ring.SetActive(true);
         ringRect.SetScreenRect(new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
-        ringImage!.OutlineWidth = width;
+        ringImage!.OutlineWidth = width * unit;
         ringImage.Color = RingColor;
         float radius = b.TargetGraphic is Image face ? face.CornerRadius * scale : 0f;
-        ringImage.CornerRadius = radius + pad;
+        ringImage.CornerRadius = (radius + pad) * unit;
 
-        // The prompt sits on the ring's top-right corner, in the glyph of the device used last.
+        // The prompt sits on the ring's top-right corner, in the glyph of the device used last; a button
+        // that presses nothing (a card to read) shows none.
+        bool prompts = !b.OnClick.IsEmpty;
+        if (promptPill!.GameObject.ActiveSelf != prompts) promptPill.GameObject.SetActive(prompts);
+        if (!prompts) return;
         promptText!.Text = Prompt;
         float h = MathF.Max(18f, 46f * scale);
-        promptText.FontSize = h * 0.62f;
-        float w = MathF.Max(h, promptText.PreferredWidth + h * 0.7f);
+        promptText.FontSize = h * 0.62f * unit;
+        float w = MathF.Max(h, promptText.PreferredWidth / unit + h * 0.7f);
         var pill = RectTransform.Of(promptPill!.GameObject);
         // Kept inside the window: a button at the edge would push its prompt off the screen.
         var screen = ui.Scene.Runtime.Screen;
         float px = Math.Clamp(r.XMax + pad - w * 0.75f, 2f, MathF.Max(2f, screen.Width - w - 2f));
         float py = Math.Clamp(r.Y - pad - h * 0.5f, 2f, MathF.Max(2f, screen.Height - h - 2f));
         pill.SetScreenRect(new Rect(px, py, w, h));
-        promptPill.CornerRadius = h / 2;
+        promptPill.CornerRadius = h / 2 * unit;
         promptPill.Color = ui.Scene.Runtime.Input.LastDevice == InputDevice.Gamepad ? GamepadPromptColor : RingColor;
         RectTransform.Of(promptText.GameObject).FillParent();
     }

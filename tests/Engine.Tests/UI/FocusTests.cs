@@ -197,6 +197,44 @@ public sealed class FocusTests
         Assert.DoesNotContain(items, i => i.Graphic is Image { OutlineWidth: > 0 });
     }
 
+    [Fact]
+    public void A_button_that_presses_nothing_is_ringed_without_a_prompt()
+    {
+        using var page = new Page();
+        page.Buttons["a"].Button.OnClick.RemoveAllListeners();
+        var items = new List<UiDrawItem>();
+        page.Keys("tab");
+        page.Ui.Ui.CollectDrawItems(items);
+        Assert.Contains(items, i => i.Graphic is Image { OutlineWidth: > 0 });
+        Assert.DoesNotContain(items, i => i.Graphic.Name == "Prompt" || i.Graphic is Label { Text: "ENTER" });
+        page.Keys("right");
+        page.Ui.Ui.CollectDrawItems(items);
+        Assert.Contains(items, i => i.Graphic is Label { Text: "ENTER" });
+    }
+
+    [Theory]
+    [InlineData(0.75f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void The_ring_and_its_prompt_keep_their_proportions_at_any_interface_size(float uiScale)
+    {
+        using var page = new Page();
+        page.Ui.Host.Runtime.Screen.UiScale = uiScale;
+        page.Ui.Host.Step();
+        page.Keys("tab");
+        var items = new List<UiDrawItem>();
+        page.Ui.Ui.CollectDrawItems(items);
+        var ring = items.Single(i => i.Graphic is Image { OutlineWidth: > 0 });
+        float scale = page.Ui.Canvas.ScaleFactor; // the button's own canvas
+        Assert.Equal(9f * scale, ((Image)ring.Graphic).OutlineWidth * ring.PixelScale, 0.01f);
+        var pill = items.Single(i => i.Graphic.Name == "Prompt");
+        var text = items.Single(i => i.Graphic is Label { Text: "ENTER" });
+        var label = (Label)text.Graphic;
+        float drawnText = label.PreferredWidth * text.PixelScale, pillWidth = Vector2.Distance(pill.TopLeft, pill.TopRight);
+        Assert.True(drawnText < pillWidth, $"the prompt's text is {drawnText:0} px wide in a {pillWidth:0} px pill");
+        Assert.Equal(46f * scale * 0.62f, label.FontSize * text.PixelScale, 0.01f);
+    }
+
     /// <summary>
     /// A masked list of twelve buttons in two columns (l0 l1 over l2 l3 ...), 100 tall with 20 around rows,
     /// whose 300-pixel window shows the first two and a half rows, and a close button under the window.
