@@ -93,7 +93,7 @@ public sealed class GamesServicePage : Component
         var box = BoxSize(room);
         var frame = Transform.Find("Box")!.GameObject;
         Reflow.Resize(frame, box);
-        var list = Transform.Find("Box")!.Find("List")!.GameObject;
+        var list = frame.Transform.Find("List")!.GameObject;
         Reflow.Resize(list, new Vector2(ListWidth(room), box.Y - ListTop - ListBottom));
         Reflow.Place(list, new Vector2(0, (ListBottom - ListTop) / 2));
         if (close != null)
@@ -250,7 +250,6 @@ public sealed class GamesServicePage : Component
         rowTexts.Add(string.Join(" | ", cells.Select(c => c.Text)));
         return row;
     }
-
 
     private static GamesServicePage Build(Scene scene)
     {
