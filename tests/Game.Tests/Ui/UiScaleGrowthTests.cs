@@ -90,7 +90,7 @@ public sealed class UiScaleGrowthTests : GameTest
                 if (text == "leaderboard row") SocialService.ShowLeaderBoard();
                 else SocialService.ShowAchievement();
                 StepSeconds(0.2f);
-                label = GamesServicePage.Instance!.rows!.Transform.Find("Row0")!.Find("Cell")!.GameObject.GetComponent<Label>()!;
+                label = GamesServicePage.Instance!.rows!.Transform.Find("Row0")!.Find("Cells")!.Find("Cell")!.GameObject.GetComponent<Label>()!;
                 break;
             case "shop coins":
             case "shop card name":
