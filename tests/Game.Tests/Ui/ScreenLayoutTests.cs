@@ -93,10 +93,7 @@ public sealed class ScreenLayoutTests : GameTest
         Host.PressKey("down");
         Check("shop, sticks row picked");
         var gift = UIPurchase.Instance!.GetComponentsInChildren<Button>().First(b => b.Name == "GiftBox");
-        var focus = UiSystem.Of(Host.Scene)!.Focus;
-        focus.Focus(gift);
-        Step();
-        focus.Clear();
+        UiSystem.Of(Host.Scene)!.Focus.Focus(gift);
         Check("shop, gift box control focused");
         UIPurchase.Instance.OpenCharacterGiftPanel();
         Check("gift box");
