@@ -5,7 +5,8 @@ namespace LootLegion.Game.Tests.Shop;
 /// <summary>
 /// The shop at a large interface on a small window: its list scrolls, and what the keys or the pad reach
 /// (a row picked with the arrows, a card or a control the focus moves to) is brought into sight, with
-/// the models of the cards scrolled out of it hidden. Where the window has the room, nothing scrolls.
+/// the models of the cards scrolled out of it hidden. Where the window has the room, nothing scrolls. A new
+/// size mid-shake leaves the coin counter at the place the new size gives it.
 /// </summary>
 public sealed class ShopScrollTests : ShopTest
 {
@@ -78,6 +79,29 @@ public sealed class ShopScrollTests : ShopTest
         else Host.PressGamepad(GamepadButton.A);
         Step();
         Assert.True(Page.GetComponentInChildren<UICharacterGift>()!.GameObject.ActiveSelf, "the gift box opens from the keys or the pad");
+    }
+
+    [Fact]
+    public void A_shake_cut_short_by_a_new_interface_size_ends_with_the_counter_at_its_new_place()
+    {
+        Boot(10, p => Runtime.Screen.SetSize(720, 1280));
+        OpenShop();
+        var root = Page.coinRoot!;
+        Item("char1").Select();
+        StepSeconds(0.05f);
+        UiScaleSetting.Set(Runtime, 200);
+        StepSeconds(0.5f);
+        float place = root.LocalPosition.X;
+
+        // The next shake is about that place, and it is where a shop opened at this size puts the counter.
+        Item("char1").Select();
+        StepSeconds(0.15f);
+        Assert.NotEqual(place, root.LocalPosition.X);
+        StepSeconds(0.5f);
+        Assert.Equal(place, root.LocalPosition.X);
+        BootAt(720, 1280, 200);
+        OpenShop();
+        Assert.Equal(Page.coinRoot!.LocalPosition.X, place, 0.01f);
     }
 
     private static Component Centred(ScrollSnapLayoutGroup row) => row.items[row.CURRENT_ITEM_IND].GetComponent<UIPurchaseCard>()!;
