@@ -4,7 +4,8 @@ namespace LootLegion.Benchmarks;
 
 /// <summary>
 /// A quick frame-time run of <see cref="StressBattleBenchmark"/> without BenchmarkDotNet, one size per process
-/// (the game keeps its state in statics): prints the min and median frame time and the bytes allocated per frame.
+/// (the game keeps its state in statics): prints the min and median frame time, the bytes allocated per frame and
+/// the fight's fingerprint (see <see cref="StressBattleBenchmark.Fingerprint"/>).
 /// </summary>
 internal static class StressFrames
 {
