@@ -6,12 +6,14 @@ namespace LootLegion.Game;
 /// <summary>
 /// Keeps the menu's edge groups at the player's full interface size and moves them apart where they would
 /// meet: the level pill drops to a second row under a narrow top bar, the side column and the settings
-/// fold-out shrink only as far as they must to fit between the title and the bottom band, and the bottom
-/// row (the play button, with the shop cards while the tutorial shows them) keeps below the formation grid.
+/// fold-out shrink only as far as they must to fit between the title and the bottom band, in a narrow room
+/// the shop's button joins the side column, and the bottom row (the play button, with the shop cards while
+/// the tutorial shows them) keeps to its band. The camera fits the formation grid into what these groups
+/// leave open (<see cref="Covers"/>).
 /// </summary>
 public sealed class UIMenuReflow : Component
 {
-    // The grid's lowest row sits about this far up the window; the bottom row stays beneath it.
+    // The bottom row's band, as a share of the window's height; the grid stays above it.
     private const float BottomBand = 0.2f;
     private static readonly string[] Column = ["CardBox", "WatchAd", "HideHome", "FreeGift"];
     private static readonly Vector2 ColumnButton = new(220, 110);
@@ -182,7 +184,9 @@ public sealed class UIMenuReflow : Component
             // The shop's button anchors on the left edge; at the column's size it lines up with the others.
             Reflow.Resize(shop, ColumnButton);
             Reflow.Place(shop, new Vector2(room.X - columnX, -RowY(0)), cg);
-            foldBottom = room.Y - band - Reflow.Margin;
+            // The fold-out then has the left side to itself, but the grid stands low in it, and the units'
+            // badges are drawn above every page: it keeps to the upper half between the title and the bottom row.
+            foldBottom = (titleBottom + room.Y - band) / 2;
         }
         else
         {

@@ -22,7 +22,8 @@ public sealed class CameraController : Component
     /// <summary>How quickly the camera closes on its framing, per second.</summary>
     public const float FOLLOW = 2.2f;
 
-    // The page layer's edges in its reference units (a 1080 x 1920 canvas that fits the window).
+    // The page layer's edges in its reference units (a 1080 x 1920 canvas that fits the window): the battle's
+    // top bar, and the menu's frame where no menu page is up to measure.
     private const float REF_W = 1080f, REF_H = 1920f;
     private const float MENU_TOP = 340f, MENU_BOTTOM = 360f, MENU_SIDE = 260f, BATTLE_TOP = 150f;
 
