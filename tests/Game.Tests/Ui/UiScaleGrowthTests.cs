@@ -90,7 +90,7 @@ public sealed class UiScaleGrowthTests : GameTest
                 if (text == "leaderboard row") SocialService.ShowLeaderBoard();
                 else SocialService.ShowAchievement();
                 StepSeconds(0.2f);
-                label = GamesServicePage.Instance!.rows!.Transform.Find("Row0")!.Find("Cell")!.GameObject.GetComponent<Label>()!;
+                label = GamesServicePage.Instance!.rows!.Transform.Find("Row0")!.Find("Cells")!.Find("Cell")!.GameObject.GetComponent<Label>()!;
                 break;
             default:
                 PopUp.Instance!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, null, null);
