@@ -34,6 +34,11 @@ public sealed class MenuGridFramingTests : ArmyTest
         // All twelve cells, the deepest grid, full.
         Boot(width, height, scale, p => Saved(p, LevelController.TUTORIAL_DONE, number: 8, cells: 12));
         Check("level 8");
+        // VIEW puts the home section away; the way back and the shop's button stay.
+        UIMenu.Instance!.HideHome();
+        StepSeconds(0.5f);
+        Assert.False(UIMenu.Instance.logo!.ActiveInHierarchy);
+        Check("field view");
 
         // The tutorial's first buy, the starting army on cells 1 and 2: the shop cards beside the play button and the hint.
         Boot(width, height, scale, p => Saved(p, UIMenu.STEP_BUY_FIRST, number: 2, cells: 3, from: 1));
