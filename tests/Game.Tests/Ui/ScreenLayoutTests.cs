@@ -89,8 +89,17 @@ public sealed class ScreenLayoutTests : GameTest
         UIMenu.Instance!.GameObject.GetComponent<UIPurchaseButton>()!.Purchase();
         StepUntil(() => UIPurchase.Instance, what: "the shop page");
         Check("shop");
-        UIPurchase.Instance!.OpenCharacterGiftPanel();
+        // Where the shop scrolls, the sticks row and the gift box control further down are brought into sight.
+        Host.PressKey("down");
+        Check("shop, sticks row picked");
+        var gift = UIPurchase.Instance!.GetComponentsInChildren<Button>().First(b => b.Name == "GiftBox");
+        UiSystem.Of(Host.Scene)!.Focus.Focus(gift);
+        Check("shop, gift box control focused");
+        UIPurchase.Instance.OpenCharacterGiftPanel();
         Check("gift box");
+        UIPurchase.Instance.GetComponentInChildren<UICharacterGift>()!.OpenGiftBox();
+        StepSeconds(2f);
+        Check("gift box opened");
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
