@@ -15,6 +15,8 @@ public sealed class NavigationWorld : SceneSystem
     private readonly List<Collider> sources = [];
     private List<Collider>? explicitSources;
     private NavGrid? grid;
+    /// <summary>The grid last built, whose memory the next build takes over (in this scene or the next).</summary>
+    private NavGrid? spareGrid;
     private bool surfaceDirty = true;
     private int planCursor;
 
@@ -26,21 +28,27 @@ public sealed class NavigationWorld : SceneSystem
     private float bucketSize = 2f;
 
     /// <summary>Edge of a surface cell in world units; smaller is finer and slower to build and search.</summary>
-    public float CellSize { get; set; } = 0.5f;
+    public float CellSize { get; set; } = DefaultCellSize;
+    private const float DefaultCellSize = 0.5f;
 
     /// <summary>How far obstacles are widened, so an agent's centre path keeps its body clear of them.</summary>
-    public float AgentRadius { get; set; } = 0.4f;
+    public float AgentRadius { get; set; } = DefaultAgentRadius;
+    private const float DefaultAgentRadius = 0.4f;
 
     /// <summary>Ground steeper than this (degrees) is not walkable.</summary>
-    public float MaxSlope { get; set; } = 45f;
+    public float MaxSlope { get; set; } = DefaultMaxSlope;
+    private const float DefaultMaxSlope = 45f;
 
-    public int PathsPerFrame { get; set; } = 24;
+    public int PathsPerFrame { get; set; } = DefaultPathsPerFrame;
+    private const int DefaultPathsPerFrame = 24;
 
     /// <summary>Search work allowed per frame, in cells expanded (about a millisecond); one path is always planned.</summary>
-    public int SearchCellsPerFrame { get; set; } = 40_000;
+    public int SearchCellsPerFrame { get; set; } = DefaultSearchCellsPerFrame;
+    private const int DefaultSearchCellsPerFrame = 40_000;
 
     /// <summary>A destination moved less than this keeps its path and just moves the end.</summary>
-    public float RepathDistance { get; set; } = 0.75f;
+    public float RepathDistance { get; set; } = DefaultRepathDistance;
+    private const float DefaultRepathDistance = 0.75f;
 
     /// <summary>Bumped when the surface is rebuilt or an obstacle changes it.</summary>
     public int SurfaceVersion => grid is null ? -1 : grid.Version + buildCount * 1_000_003;
@@ -85,6 +93,7 @@ public sealed class NavigationWorld : SceneSystem
                 if (s.IsActiveAndEnabled) s.CollectInto(sources);
 
         foreach (var o in obstacles) o.stamped?.Clear();
+        if (grid is not null) spareGrid = grid;
         grid = null;
         buildCount++;
         var physics = Scene.GetSystem<PhysicsWorld>();
@@ -104,7 +113,9 @@ public sealed class NavigationWorld : SceneSystem
         float cell = Math.Clamp(CellSize, 0.05f, 10f);
         int w = Math.Clamp((int)MathF.Ceiling((max.X - min.X) / cell), 1, 2048);
         int d = Math.Clamp((int)MathF.Ceiling((max.Z - min.Z) / cell), 1, 2048);
-        var g = new NavGrid(new Vector2(min.X, min.Z), w, d, cell);
+        var g = spareGrid ?? new NavGrid(new Vector2(min.X, min.Z), w, d, cell);
+        spareGrid = null;
+        g.Reset(new Vector2(min.X, min.Z), w, d, cell);
         float top = max.Y + 1f, reach = max.Y - min.Y + 2f;
         float minUp = MathF.Cos(Math.Clamp(MaxSlope, 0f, 90f) * MathX.Deg2Rad) - 1e-4f;
         for (int z = 0; z < d; z++)
@@ -134,6 +145,8 @@ public sealed class NavigationWorld : SceneSystem
 
     internal void Unregister(NavObstacle o)
     {
+        // A scene torn down drops all its obstacles in one pass afterwards (OnSceneUnloaded).
+        if (Scene.IsUnloading) return;
         Unstamp(o);
         obstacles.Remove(o);
     }
@@ -190,6 +203,7 @@ public sealed class NavigationWorld : SceneSystem
 
     internal void Unregister(NavAgent a)
     {
+        if (Scene.IsUnloading) return;
         int i = agents.IndexOf(a);
         if (i < 0) return;
         int last = agents.Count - 1;
@@ -426,10 +440,41 @@ public sealed class NavigationWorld : SceneSystem
         return g.IsWalkableAt(slideZ) ? slideZ : from;
     }
 
+    /// <summary>Handed from scene to scene, so the next one's surface is built in this one's memory.</summary>
+    protected internal override bool KeptAcrossLoads => true;
+
+    /// <summary>
+    /// Forgets the scene that went in one pass, without unstamping its obstacles one by one: the grid is
+    /// set aside whole for the next build, and the world is as a new one (settings included), holding
+    /// nothing of the old scene.
+    /// </summary>
     protected internal override void OnSceneUnloaded()
     {
+        foreach (var a in agents)
+        {
+            a.world = null;
+            a.index = -1;
+        }
+        foreach (var o in obstacles)
+        {
+            o.world = null;
+            o.stamped?.Clear();
+        }
         agents.Clear();
         obstacles.Clear();
+        sources.Clear();
+        explicitSources = null;
+        if (grid is not null) spareGrid = grid;
         grid = null;
+        surfaceDirty = true;
+        buildCount = 0;
+        planCursor = 0;
+        bucketsX = bucketsZ = 1;
+        CellSize = DefaultCellSize;
+        AgentRadius = DefaultAgentRadius;
+        MaxSlope = DefaultMaxSlope;
+        PathsPerFrame = DefaultPathsPerFrame;
+        SearchCellsPerFrame = DefaultSearchCellsPerFrame;
+        RepathDistance = DefaultRepathDistance;
     }
 }

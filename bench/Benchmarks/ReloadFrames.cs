@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using LootLegion.Game;
+
+namespace LootLegion.Benchmarks;
+
+/// <summary>
+/// A quick frame-time run of reloads without BenchmarkDotNet: from the menu (leaving the shop), and in the
+/// middle of a fight (a retry with shots in the air and loot carried). For each it prints the swapping
+/// frame and the frame after it, min and median, the bytes a reload allocates and the collections that
+/// ran on those two frames.
+/// </summary>
+internal static class ReloadFrames
+{
+    public static void Run(int reloads)
+    {
+        using var game = new BenchGame(options: new GameOptions { StartLevel = 9 });
+        Measure("menu", game, reloads, () => { });
+        Measure("fight", game, reloads, () =>
+        {
+            Controller.self!.gameController!.DoPlay();
+            game.Host.StepSeconds(5f);
+        });
+    }
+
+    private static void Measure(string name, BenchGame game, int reloads, Action before)
+    {
+        var swap = new double[reloads];
+        var first = new double[reloads];
+        long bytes = 0;
+        int collections = 0;
+        for (int r = 0; r < reloads; r++)
+        {
+            before();
+            game.Host.Step(10);
+
+            game.Host.Runtime.LoadScene(0);
+            int gc = GC.CollectionCount(0);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            game.Host.Step();
+            swap[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            game.Host.Step();
+            first[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+            collections += GC.CollectionCount(0) - gc;
+        }
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "{0}: swap frame min {1:F2} / median {2:F2} ms, first frame min {3:F2} / median {4:F2} ms, {5:F0} KB a reload, {6} collections in {7} reloads",
+            name, Min(swap), Median(swap), Min(first), Median(first), bytes / 1024.0 / reloads, collections, reloads));
+    }
+
+    private static double Min(double[] t) => t.Min();
+
+    private static double Median(double[] t)
+    {
+        var s = t.Order().ToArray();
+        return s[s.Length / 2];
+    }
+}
