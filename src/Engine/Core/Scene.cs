@@ -113,6 +113,12 @@ public sealed partial class Scene
         return copy;
     }
 
+    /// <summary>
+    /// A copy of a template outside any scene, inert until <see cref="Add"/> brings it in: a big copy can be
+    /// made on a quiet frame ahead of the one that needs it (the next scene's level, behind the fade).
+    /// </summary>
+    public static GameObject CopyInert(GameObject original) => Cloner.Clone(CheckOriginal(original));
+
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = Cloner.Clone(CheckOriginal(original));

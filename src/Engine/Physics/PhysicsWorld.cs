@@ -45,8 +45,12 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     public int StepCount { get; private set; }
 
-    /// <summary>What the solver library holds: shapes in its tree, links and contact pairs on its bodies (the primer's aside).</summary>
-    internal (int Shapes, int Links, int Contacts) SolverContents()
+    /// <summary>
+    /// What the simulation holds, for telling an empty world from one that is not and two worlds apart: the
+    /// shapes in its broad phase, and the links and touching pairs on its bodies (each counted on every body
+    /// it touches).
+    /// </summary>
+    public (int Shapes, int Links, int Contacts) SolverContents()
     {
         int links = 0, contacts = 0;
         foreach (var body in world.RigidBodies)
@@ -55,7 +59,6 @@ public sealed partial class PhysicsWorld : SceneSystem
             foreach (var a in body.Contacts)
                 if (!ReferenceEquals(a.Body1, contactPrimer) && !ReferenceEquals(a.Body2, contactPrimer)) contacts++;
         }
-        // Counted on every body they touch: for telling an empty world from one that is not.
         return (world.DynamicTree.Proxies.Count, links, contacts);
     }
 
