@@ -86,16 +86,20 @@ internal sealed class FrameTimes
         if (reloads.Count == 0) text.AppendLine("Reloads: none");
         foreach (var (frame, longest, after) in reloads)
         {
-            var each = string.Join(", ", Enumerable.Range(frame, Math.Min(ReloadFrames + 1, frames.Count - frame))
-                .Select(i => frames[i].ToString("0.0", c) + (collected[i] >= 0 ? $" gc{collected[i]}" : "") + (compiled[i] > 0 ? $" jit {compiled[i]}" : "")));
+            var each = string.Join(", ", Enumerable.Range(frame, Math.Min(ReloadFrames + 1, frames.Count - frame)).Select(Describe));
             // The fade before the swap is where the next scene's level is prepared: its frames are shown too.
             int fadeFrom = Math.Max(0, frame - FadeFrames);
-            double fade = 0;
-            for (int i = fadeFrom; i < frame; i++) fade = Math.Max(fade, frames[i]);
-            text.AppendLine(c, $"Reload at frame {frame}: longest frame {longest:0.0} ms ({after} after the swap), {longest - normal:+0.0;-0.0} ms over normal; frames {each}; longest of the {frame - fadeFrom} frames before {fade:0.0} ms");
+            int fade = fadeFrom;
+            for (int i = fadeFrom; i < frame; i++)
+                if (frames[i] > frames[fade]) fade = i;
+            text.AppendLine(c, $"Reload at frame {frame}: longest frame {longest:0.0} ms ({after} after the swap), {longest - normal:+0.0;-0.0} ms over normal; frames {each}; longest of the {frame - fadeFrom} frames before {Describe(fade)}");
         }
         return text.ToString();
     }
+
+    /// <summary>A frame's time, with the collection and the compiling that ran in it.</summary>
+    private string Describe(int i) =>
+        frames[i].ToString("0.0", CultureInfo.InvariantCulture) + (collected[i] >= 0 ? $" gc{collected[i]}" : "") + (compiled[i] > 0 ? $" jit {compiled[i]}" : "");
 
     private bool InReload(int frame)
     {
