@@ -27,28 +27,35 @@ public sealed class NavigationWorld : SceneSystem
     private int bucketsX = 1, bucketsZ = 1;
     private float bucketSize = 2f;
 
+    public NavigationWorld() => UseDefaultSettings();
+
+    /// <summary>The settings of a world as it is made, which a kept world goes back to for the next scene.</summary>
+    private void UseDefaultSettings()
+    {
+        CellSize = 0.5f;
+        AgentRadius = 0.4f;
+        MaxSlope = 45f;
+        PathsPerFrame = 24;
+        SearchCellsPerFrame = 40_000;
+        RepathDistance = 0.75f;
+    }
+
     /// <summary>Edge of a surface cell in world units; smaller is finer and slower to build and search.</summary>
-    public float CellSize { get; set; } = DefaultCellSize;
-    private const float DefaultCellSize = 0.5f;
+    public float CellSize { get; set; }
 
     /// <summary>How far obstacles are widened, so an agent's centre path keeps its body clear of them.</summary>
-    public float AgentRadius { get; set; } = DefaultAgentRadius;
-    private const float DefaultAgentRadius = 0.4f;
+    public float AgentRadius { get; set; }
 
     /// <summary>Ground steeper than this (degrees) is not walkable.</summary>
-    public float MaxSlope { get; set; } = DefaultMaxSlope;
-    private const float DefaultMaxSlope = 45f;
+    public float MaxSlope { get; set; }
 
-    public int PathsPerFrame { get; set; } = DefaultPathsPerFrame;
-    private const int DefaultPathsPerFrame = 24;
+    public int PathsPerFrame { get; set; }
 
     /// <summary>Search work allowed per frame, in cells expanded (about a millisecond); one path is always planned.</summary>
-    public int SearchCellsPerFrame { get; set; } = DefaultSearchCellsPerFrame;
-    private const int DefaultSearchCellsPerFrame = 40_000;
+    public int SearchCellsPerFrame { get; set; }
 
     /// <summary>A destination moved less than this keeps its path and just moves the end.</summary>
-    public float RepathDistance { get; set; } = DefaultRepathDistance;
-    private const float DefaultRepathDistance = 0.75f;
+    public float RepathDistance { get; set; }
 
     /// <summary>Bumped when the surface is rebuilt or an obstacle changes it.</summary>
     public int SurfaceVersion => grid is null ? -1 : grid.Version + buildCount * 1_000_003;
@@ -470,11 +477,6 @@ public sealed class NavigationWorld : SceneSystem
         buildCount = 0;
         planCursor = 0;
         bucketsX = bucketsZ = 1;
-        CellSize = DefaultCellSize;
-        AgentRadius = DefaultAgentRadius;
-        MaxSlope = DefaultMaxSlope;
-        PathsPerFrame = DefaultPathsPerFrame;
-        SearchCellsPerFrame = DefaultSearchCellsPerFrame;
-        RepathDistance = DefaultRepathDistance;
+        UseDefaultSettings();
     }
 }

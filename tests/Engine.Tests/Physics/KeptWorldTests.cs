@@ -28,6 +28,7 @@ public sealed class KeptWorldTests
         Assert.True(physics.GetLayerCollision(3, 3), "the old scene's layer settings stay behind");
         Assert.Equal(new Vector3(0, -9.81f, 0), physics.Gravity);
         Assert.True(physics.AllowSleep);
+        Assert.Equal(0.4f, navigation.AgentRadius);
         for (int i = 0; i < 3; i++) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         Assert.All(oldScene, o => Assert.False(o.IsAlive, $"something in the kept worlds still holds the old scene's {o.Target}"));
 
@@ -51,6 +52,7 @@ public sealed class KeptWorldTests
         physics.SetLayerCollision(3, 3, false);
         physics.Gravity = new Vector3(0, -3f, 0);
         physics.AllowSleep = false;
+        f.Scene.GetSystem<NavigationWorld>().AgentRadius = 0.6f;
         Populate(f);
         var anchor = f.Body("anchor", new Vector3(8, 3, 0), Vector3.One, kinematic: true);
         var hung = f.Body("hung", new Vector3(8, 2, 0), new Vector3(0.5f));
