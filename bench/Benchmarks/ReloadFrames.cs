@@ -31,6 +31,7 @@ internal static class ReloadFrames
         var first = new double[reloads];
         long bytes = 0;
         int collections = 0;
+        var pauses = TimeSpan.Zero;
         for (int r = 0; r < reloads; r++)
         {
             before();
@@ -41,6 +42,7 @@ internal static class ReloadFrames
             templates.PrepareCopy(Controller.self!.levelController!.GetCurrentLevelIndex());
             game.Host.Runtime.LoadScene(0);
             int gc = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             game.Host.Step();
@@ -51,11 +53,12 @@ internal static class ReloadFrames
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
 
             collections += GC.CollectionCount(0) - gc;
+            pauses += GC.GetTotalPauseDuration() - paused;
         }
         if (name is null) return;
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "{0}: swap frame min {1:F2} / median {2:F2} ms, first frame min {3:F2} / median {4:F2} ms, {5:F0} KB a reload, {6} collections in {7} reloads",
-            name, Min(swap), Median(swap), Min(first), Median(first), bytes / 1024.0 / reloads, collections, reloads));
+        Console.WriteLine(string.Format(c, "{0}: swap frame min {1:F2} / median {2:F2} ms, first frame min {3:F2} / median {4:F2} ms, {5:F0} KB a reload, {6} collections in {7} reloads pausing {8:F1} ms in all; heap {9:F0} MB",
+            name, Min(swap), Median(swap), Min(first), Median(first), bytes / 1024.0 / reloads, collections, reloads, pauses.TotalMilliseconds, GC.GetTotalMemory(false) / 1048576.0));
     }
 
     private static double Min(double[] t) => t.Min();
