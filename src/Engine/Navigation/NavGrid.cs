@@ -70,6 +70,14 @@ internal sealed class NavGrid
         Version++;
     }
 
+    /// <summary>Uncuts every cell: the ground stays as it is, for obstacles to be stamped again.</summary>
+    public void ClearObstacles()
+    {
+        Array.Clear(blocked, 0, Count);
+        regionsDirty = true;
+        Version++;
+    }
+
     public Vector2 Origin { get; private set; }
     public int Width { get; private set; }
     public int Depth { get; private set; }

@@ -122,9 +122,19 @@ public sealed class NavigationWorld : SceneSystem
         int d = Math.Clamp((int)MathF.Ceiling((max.Z - min.Z) / cell), 1, 2048);
         var g = spareGrid ?? new NavGrid(new Vector2(min.X, min.Z), w, d, cell);
         spareGrid = null;
+        float minUp = MathF.Cos(Math.Clamp(MaxSlope, 0f, 90f) * MathX.Deg2Rad) - 1e-4f;
+        // The same ground as the grid was last built from (a level played again, this scene's or the one
+        // before's): its heights stand, only the obstacles are cut anew.
+        if (SameGround(cell, minUp) && ReferenceEquals(g, groundOf))
+        {
+            g.ClearObstacles();
+            grid = g;
+            foreach (var o in obstacles) Stamp(o);
+            EnsureBuckets();
+            return;
+        }
         g.Reset(new Vector2(min.X, min.Z), w, d, cell);
         float top = max.Y + 1f, reach = max.Y - min.Y + 2f;
-        float minUp = MathF.Cos(Math.Clamp(MaxSlope, 0f, 90f) * MathX.Deg2Rad) - 1e-4f;
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
             {
@@ -137,9 +147,39 @@ public sealed class NavigationWorld : SceneSystem
                 }
                 if (best > float.NegativeInfinity) g.SetGround(z * w + x, best);
             }
+        groundOf = g;
+        (groundParts, groundScratch) = (groundScratch, groundParts);
         grid = g;
         foreach (var o in obstacles) Stamp(o);
         EnsureBuckets();
+    }
+
+    /// <summary>One ground collider as the surface was built from it: its kind, where it stood and what it covered.</summary>
+    private readonly record struct GroundPart(Type Kind, Vector3 Position, Quaternion Rotation, Vector3 Scale, (Vector3 Min, Vector3 Max)? Bounds);
+
+    /// <summary>The grid whose heights were last worked out, and from what ground, cell size and slope.</summary>
+    private NavGrid? groundOf;
+    private List<GroundPart> groundParts = new(16);
+    private List<GroundPart> groundScratch = new(16);
+    private float groundCell, groundSlope;
+
+    /// <summary>
+    /// Whether the ground colliders now are the ones <see cref="groundOf"/>'s heights came from, part for part;
+    /// leaves them in the scratch list, which a build then keeps as the new record.
+    /// </summary>
+    private bool SameGround(float cell, float minUp)
+    {
+        groundScratch.Clear();
+        foreach (var c in sources)
+        {
+            var t = c.Transform;
+            groundScratch.Add(new GroundPart(c.GetType(), t.Position, t.Rotation, t.LossyScale, c.IsActiveAndEnabled ? c.Bounds : null));
+        }
+        bool same = cell == groundCell && minUp == groundSlope && groundScratch.Count == groundParts.Count;
+        for (int i = 0; same && i < groundScratch.Count; i++) same = groundScratch[i] == groundParts[i];
+        groundCell = cell;
+        groundSlope = minUp;
+        return same;
     }
 
     // ----- obstacles -----

@@ -100,4 +100,62 @@ public sealed class KeptWorldTests
         public void OnCollisionEnter(in Collision collision) => Log?.Entered.Add("collision enter");
         public void OnTriggerEnter(Collider other) => Log?.Entered.Add("trigger enter");
     }
+
+    public enum NextGround { Same, Raised, Narrower, Tilted }
+
+    /// <summary>
+    /// The kept navigation world keeps its heights when the next scene stands on the very same ground, and
+    /// must never when the ground differs: either way the next scene walks as a fresh world would.
+    /// </summary>
+    [Theory]
+    [InlineData(NextGround.Same)]
+    [InlineData(NextGround.Raised)]
+    [InlineData(NextGround.Narrower)]
+    [InlineData(NextGround.Tilted)]
+    public void The_next_scene_walks_on_its_own_ground_as_a_fresh_world_would(NextGround next)
+    {
+        using var kept = new PhysicsFixture();
+        Lay(kept, NextGround.Same, new Vector3(2, 0, 2));
+        kept.Host.Step(2);
+        kept.Host.Load(0);
+        Lay(kept, next, new Vector3(-3, 0, 1));
+        kept.Host.Step(2);
+
+        using var fresh = new PhysicsFixture();
+        Lay(fresh, next, new Vector3(-3, 0, 1));
+        fresh.Host.Step(2);
+
+        Assert.Equal(Survey(fresh), Survey(kept));
+    }
+
+    private static void Lay(PhysicsFixture f, NextGround ground, Vector3 obstacleAt)
+    {
+        var box = f.Box("ground", new Vector3(0, ground == NextGround.Raised ? 0.5f : -0.5f, 0),
+            ground == NextGround.Narrower ? new Vector3(12, 1, 6) : new Vector3(12, 1, 12));
+        if (ground == NextGround.Tilted) box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        box.GameObject.AddComponent<NavSurface>();
+        var wall = f.Scene.CreateObject("wall");
+        wall.Transform.Position = obstacleAt;
+        wall.AddComponent<NavObstacle>().Size = new Vector3(2, 1, 2);
+        var walker = f.Scene.CreateObject("walker");
+        walker.Transform.Position = new Vector3(-5, 0, -5);
+        walker.AddComponent<NavAgent>().SetDestination(new Vector3(5, 0, 5));
+    }
+
+    /// <summary>Which points of the field are walkable, and at what height they are met.</summary>
+    private static string Survey(PhysicsFixture f)
+    {
+        var navigation = f.Scene.GetSystem<NavigationWorld>();
+        var text = new System.Text.StringBuilder();
+        for (float z = -7f; z <= 7f; z += 0.5f)
+        {
+            for (float x = -7f; x <= 7f; x += 0.5f)
+            {
+                var p = new Vector3(x, 0, z);
+                text.Append(navigation.IsWalkable(p) ? FormattableString.Invariant($"{navigation.Snap(p).Y:0.00} ") : "- ");
+            }
+            text.AppendLine();
+        }
+        return text.ToString();
+    }
 }
