@@ -11,6 +11,11 @@ internal static class Program
             StressFrames.Run(args.Length > 1 ? Number(args[1]) : 100, args.Length > 2 ? Number(args[2]) : 600);
             return;
         }
+        if (args.Length > 0 && args[0] == "reload")
+        {
+            ReloadFrames.Run(args.Length > 1 ? Number(args[1]) : 30);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 

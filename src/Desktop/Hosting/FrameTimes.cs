@@ -13,10 +13,14 @@ internal sealed class FrameTimes
     /// <summary>Frames after the swap still counted as the reload's.</summary>
     public const int ReloadFrames = 5;
 
+    /// <summary>Frames before the swap reported with it: the fade that covers the screen (0.6 s at 60 frames a second).</summary>
+    public const int FadeFrames = 36;
+
     private readonly List<double> frames = new(4096);
-    private readonly List<bool> collected = new(4096);
+    /// <summary>Per frame: -1 with no collection, else the oldest generation collected.</summary>
+    private readonly List<int> collected = new(4096);
     private readonly List<int> compiled = new(4096);
-    private int collections = GC.CollectionCount(0);
+    private readonly int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     private long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
     private readonly List<int> loads = [];
 
@@ -25,10 +29,16 @@ internal sealed class FrameTimes
     public void Record(double milliseconds)
     {
         frames.Add(milliseconds);
-        // A frame in which the collector ran is marked: its time is not all the game's own work.
-        int now = GC.CollectionCount(0);
-        collected.Add(now != collections);
-        collections = now;
+        // A frame in which the collector ran is marked with the oldest generation it collected: its time is
+        // not all the game's own work.
+        int oldest = -1;
+        for (int g = 0; g < collections.Length; g++)
+        {
+            int now = GC.CollectionCount(g);
+            if (now != collections[g]) oldest = g;
+            collections[g] = now;
+        }
+        collected.Add(oldest);
         // Methods compiled during the frame: code that ran for the first time in the run.
         long m = System.Runtime.JitInfo.GetCompiledMethodCount();
         compiled.Add((int)(m - methods));
@@ -76,12 +86,20 @@ internal sealed class FrameTimes
         if (reloads.Count == 0) text.AppendLine("Reloads: none");
         foreach (var (frame, longest, after) in reloads)
         {
-            var each = string.Join(", ", Enumerable.Range(frame, Math.Min(ReloadFrames + 1, frames.Count - frame))
-                .Select(i => frames[i].ToString("0.0", c) + (collected[i] ? " gc" : "") + (compiled[i] > 0 ? $" jit {compiled[i]}" : "")));
-            text.AppendLine(c, $"Reload at frame {frame}: longest frame {longest:0.0} ms ({after} after the swap), {longest - normal:+0.0;-0.0} ms over normal; frames {each}");
+            var each = string.Join(", ", Enumerable.Range(frame, Math.Min(ReloadFrames + 1, frames.Count - frame)).Select(Describe));
+            // The fade before the swap is where the next scene's level is prepared: its frames are shown too.
+            int fadeFrom = Math.Max(0, frame - FadeFrames);
+            int fade = fadeFrom;
+            for (int i = fadeFrom; i < frame; i++)
+                if (frames[i] > frames[fade]) fade = i;
+            text.AppendLine(c, $"Reload at frame {frame}: longest frame {longest:0.0} ms ({after} after the swap), {longest - normal:+0.0;-0.0} ms over normal; frames {each}; longest of the {frame - fadeFrom} frames before {Describe(fade)}");
         }
         return text.ToString();
     }
+
+    /// <summary>A frame's time, with the collection and the compiling that ran in it.</summary>
+    private string Describe(int i) =>
+        frames[i].ToString("0.0", CultureInfo.InvariantCulture) + (collected[i] >= 0 ? $" gc{collected[i]}" : "") + (compiled[i] > 0 ? $" jit {compiled[i]}" : "");
 
     private bool InReload(int frame)
     {

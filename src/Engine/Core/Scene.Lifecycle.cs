@@ -393,6 +393,7 @@ public sealed partial class Scene
     /// <summary>Tears everything down except objects kept across loads, which are returned.</summary>
     internal List<GameObject> Unload(HashSet<GameObject> keep, out List<TaskHandle> keptTasks)
     {
+        IsUnloading = true;
         var kept = new List<GameObject>();
         var keptComponents = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         foreach (var r in roots.ToArray())
@@ -416,6 +417,7 @@ public sealed partial class Scene
         lateUpdaters.Clear();
         pendingStarts.Clear();
         roots.Clear();
+        IsUnloading = false;
         IsUnloaded = true;
         return kept;
     }

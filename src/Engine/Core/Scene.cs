@@ -34,6 +34,12 @@ public sealed partial class Scene
     public TaskRunner Tasks { get; }
     public GameRandom Random => Runtime.Random;
     public bool IsUnloaded { get; private set; }
+
+    /// <summary>
+    /// While the scene is torn down: its objects switch off one by one, but systems drop all they hold of
+    /// them in one pass afterwards (<see cref="SceneSystem.OnSceneUnloaded"/>), so they skip the work per object.
+    /// </summary>
+    internal bool IsUnloading { get; private set; }
     public IReadOnlyList<GameObject> RootObjects => roots;
 
     /// <summary>Most fixed steps run in one frame; a slower frame lets simulated time fall behind instead of spiralling.</summary>
@@ -45,14 +51,36 @@ public sealed partial class Scene
     public T GetSystem<T>() where T : SceneSystem, new()
     {
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        var created = new T { Scene = this };
-        systemsByType[typeof(T)] = created;
-        int rank = SystemOrder.RankOf(typeof(T));
-        int at = 0;
-        while (at < systems.Count && SystemOrder.RankOf(systems[at].GetType()) <= rank) at++;
-        systems.Insert(at, created);
+        var created = new T();
+        Insert(created);
         created.OnCreated();
         return created;
+    }
+
+    private void Insert(SceneSystem system)
+    {
+        system.Scene = this;
+        var type = system.GetType();
+        systemsByType[type] = system;
+        int rank = SystemOrder.RankOf(type);
+        int at = 0;
+        while (at < systems.Count && SystemOrder.RankOf(systems[at].GetType()) <= rank) at++;
+        systems.Insert(at, system);
+    }
+
+    /// <summary>The systems of this (unloaded) scene that go on to the next one.</summary>
+    internal void CollectKeptSystems(List<SceneSystem> into)
+    {
+        foreach (var s in systems)
+            if (s.KeptAcrossLoads) into.Add(s);
+    }
+
+    /// <summary>Takes on a kept system of the scene before, before anything of this one is built.</summary>
+    internal void ReceiveSystem(SceneSystem system)
+    {
+        if (systemsByType.ContainsKey(system.GetType())) return;
+        Insert(system);
+        system.OnSceneEntered();
     }
 
     public T? FindSystem<T>() where T : SceneSystem =>
@@ -84,6 +112,12 @@ public sealed partial class Scene
         if (copy.Scene is null) Adopt(copy);
         return copy;
     }
+
+    /// <summary>
+    /// A copy of a template outside any scene, inert until <see cref="Add"/> brings it in: a big copy can be
+    /// made on a quiet frame ahead of the one that needs it (the next scene's level, behind the fade).
+    /// </summary>
+    public static GameObject CopyInert(GameObject original) => Cloner.Clone(CheckOriginal(original));
 
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {

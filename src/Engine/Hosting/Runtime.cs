@@ -25,6 +25,7 @@ public sealed class Runtime : IDisposable
     private readonly Dictionary<int, Action<Scene>> sceneBuilders = [];
     private readonly Dictionary<Type, object> services = [];
     private readonly HashSet<GameObject> keptAcrossLoads = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneSystem> keptSystems = [];
     private int? pendingLoad;
 
     public Runtime(RuntimeOptions? options = null)
@@ -125,11 +126,18 @@ public sealed class Runtime : IDisposable
     {
         List<GameObject> kept = [];
         List<TaskHandle> keptTasks = [];
-        if (ActiveScene is not null) kept = ActiveScene.Unload(keptAcrossLoads, out keptTasks);
+        if (ActiveScene is not null)
+        {
+            kept = ActiveScene.Unload(keptAcrossLoads, out keptTasks);
+            ActiveScene.CollectKeptSystems(keptSystems);
+        }
         keptAcrossLoads.RemoveWhere(g => g.IsDestroyed);
         var scene = new Scene(this, index);
         ActiveScene = scene;
         ScenesLoaded++;
+        // Kept systems first: whatever the kept objects and the builder make joins them, not new ones.
+        foreach (var system in keptSystems) scene.ReceiveSystem(system);
+        keptSystems.Clear();
         foreach (var go in kept) scene.Receive(go);
         scene.Tasks.Receive(keptTasks);
         scene.BeginBuild();
@@ -181,7 +189,13 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        ActiveScene?.Unload([], out _);
+        if (ActiveScene is { } last)
+        {
+            last.Unload([], out _);
+            last.CollectKeptSystems(keptSystems);
+            foreach (var system in keptSystems) system.OnRuntimeClosed();
+            keptSystems.Clear();
+        }
         ActiveScene = null;
         Prefs.Dispose();
     }

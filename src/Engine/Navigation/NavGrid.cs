@@ -14,47 +14,74 @@ internal sealed class NavGrid
     private static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
     private const float Diagonal = 1.41421356f;
 
-    private readonly float[] height;
-    private readonly bool[] ground;
-    private readonly int[] blocked;
-    private readonly int[] region;
+    private float[] height = [];
+    private bool[] ground = [];
+    private int[] blocked = [];
+    private int[] region = [];
     private bool regionsDirty = true;
 
     // A* scratch
-    private readonly float[] cost;
-    private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly int[] closed;
-    private int[] heapCell;
-    private float[] heapKey;
-    private readonly int[] trail;
+    private float[] cost = [];
+    private int[] parent = [];
+    private int[] seen = [];
+    private int[] closed = [];
+    private int[] heapCell = [];
+    private float[] heapKey = [];
+    private int[] trail = [];
     private int heapCount;
     private int searchId;
 
-    public NavGrid(Vector2 origin, int width, int depth, float cellSize)
+    public NavGrid(Vector2 origin, int width, int depth, float cellSize) => Reset(origin, width, depth, cellSize);
+
+    /// <summary>
+    /// Makes this an empty grid of the given place and size (no ground, nothing blocked), in the memory it
+    /// already has when that is big enough: a surface built again, or the next scene's, allocates nothing then.
+    /// </summary>
+    public void Reset(Vector2 origin, int width, int depth, float cellSize)
     {
         Origin = origin;
         Width = width;
         Depth = depth;
         CellSize = cellSize;
         int n = width * depth;
-        height = new float[n];
-        ground = new bool[n];
-        blocked = new int[n];
-        region = new int[n];
-        cost = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
-        heapCell = new int[n * 2 + 16];
-        heapKey = new float[n * 2 + 16];
-        trail = new int[n];
+        if (height.Length < n)
+        {
+            height = new float[n];
+            ground = new bool[n];
+            blocked = new int[n];
+            region = new int[n];
+            cost = new float[n];
+            parent = new int[n];
+            seen = new int[n];
+            closed = new int[n];
+            heapCell = new int[n * 2 + 16];
+            heapKey = new float[n * 2 + 16];
+            trail = new int[n];
+            searchId = 0;
+        }
+        else
+        {
+            Array.Clear(height, 0, n);
+            Array.Clear(ground, 0, n);
+            Array.Clear(blocked, 0, n);
+        }
+        regionsDirty = true;
+        heapCount = 0;
+        Version++;
     }
 
-    public Vector2 Origin { get; }
-    public int Width { get; }
-    public int Depth { get; }
-    public float CellSize { get; }
+    /// <summary>Uncuts every cell: the ground stays as it is, for obstacles to be stamped again.</summary>
+    public void ClearObstacles()
+    {
+        Array.Clear(blocked, 0, Count);
+        regionsDirty = true;
+        Version++;
+    }
+
+    public Vector2 Origin { get; private set; }
+    public int Width { get; private set; }
+    public int Depth { get; private set; }
+    public float CellSize { get; private set; }
     public int Count => Width * Depth;
 
     /// <summary>Cells the last search expanded; planning spends a budget of them per frame.</summary>
@@ -141,7 +168,7 @@ internal sealed class NavGrid
     {
         if (!regionsDirty) return;
         regionsDirty = false;
-        Array.Clear(region);
+        Array.Clear(region, 0, Count);
         int label = 0;
         for (int start = 0; start < Count; start++)
         {

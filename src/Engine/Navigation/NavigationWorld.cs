@@ -15,6 +15,8 @@ public sealed class NavigationWorld : SceneSystem
     private readonly List<Collider> sources = [];
     private List<Collider>? explicitSources;
     private NavGrid? grid;
+    /// <summary>The grid last built, whose memory the next build takes over (in this scene or the next).</summary>
+    private NavGrid? spareGrid;
     private bool surfaceDirty = true;
     private int planCursor;
 
@@ -25,22 +27,35 @@ public sealed class NavigationWorld : SceneSystem
     private int bucketsX = 1, bucketsZ = 1;
     private float bucketSize = 2f;
 
+    public NavigationWorld() => UseDefaultSettings();
+
+    /// <summary>The settings of a world as it is made, which a kept world goes back to for the next scene.</summary>
+    private void UseDefaultSettings()
+    {
+        CellSize = 0.5f;
+        AgentRadius = 0.4f;
+        MaxSlope = 45f;
+        PathsPerFrame = 24;
+        SearchCellsPerFrame = 40_000;
+        RepathDistance = 0.75f;
+    }
+
     /// <summary>Edge of a surface cell in world units; smaller is finer and slower to build and search.</summary>
-    public float CellSize { get; set; } = 0.5f;
+    public float CellSize { get; set; }
 
     /// <summary>How far obstacles are widened, so an agent's centre path keeps its body clear of them.</summary>
-    public float AgentRadius { get; set; } = 0.4f;
+    public float AgentRadius { get; set; }
 
     /// <summary>Ground steeper than this (degrees) is not walkable.</summary>
-    public float MaxSlope { get; set; } = 45f;
+    public float MaxSlope { get; set; }
 
-    public int PathsPerFrame { get; set; } = 24;
+    public int PathsPerFrame { get; set; }
 
     /// <summary>Search work allowed per frame, in cells expanded (about a millisecond); one path is always planned.</summary>
-    public int SearchCellsPerFrame { get; set; } = 40_000;
+    public int SearchCellsPerFrame { get; set; }
 
     /// <summary>A destination moved less than this keeps its path and just moves the end.</summary>
-    public float RepathDistance { get; set; } = 0.75f;
+    public float RepathDistance { get; set; }
 
     /// <summary>Bumped when the surface is rebuilt or an obstacle changes it.</summary>
     public int SurfaceVersion => grid is null ? -1 : grid.Version + buildCount * 1_000_003;
@@ -85,6 +100,7 @@ public sealed class NavigationWorld : SceneSystem
                 if (s.IsActiveAndEnabled) s.CollectInto(sources);
 
         foreach (var o in obstacles) o.stamped?.Clear();
+        if (grid is not null) spareGrid = grid;
         grid = null;
         buildCount++;
         var physics = Scene.GetSystem<PhysicsWorld>();
@@ -104,9 +120,21 @@ public sealed class NavigationWorld : SceneSystem
         float cell = Math.Clamp(CellSize, 0.05f, 10f);
         int w = Math.Clamp((int)MathF.Ceiling((max.X - min.X) / cell), 1, 2048);
         int d = Math.Clamp((int)MathF.Ceiling((max.Z - min.Z) / cell), 1, 2048);
-        var g = new NavGrid(new Vector2(min.X, min.Z), w, d, cell);
-        float top = max.Y + 1f, reach = max.Y - min.Y + 2f;
+        var g = spareGrid ?? new NavGrid(new Vector2(min.X, min.Z), w, d, cell);
+        spareGrid = null;
         float minUp = MathF.Cos(Math.Clamp(MaxSlope, 0f, 90f) * MathX.Deg2Rad) - 1e-4f;
+        // The same ground as the grid was last built from (a level played again, this scene's or the one
+        // before's): its heights stand, only the obstacles are cut anew.
+        if (SameGround(cell, minUp) && ReferenceEquals(g, groundOf))
+        {
+            g.ClearObstacles();
+            grid = g;
+            foreach (var o in obstacles) Stamp(o);
+            EnsureBuckets();
+            return;
+        }
+        g.Reset(new Vector2(min.X, min.Z), w, d, cell);
+        float top = max.Y + 1f, reach = max.Y - min.Y + 2f;
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
             {
@@ -119,9 +147,39 @@ public sealed class NavigationWorld : SceneSystem
                 }
                 if (best > float.NegativeInfinity) g.SetGround(z * w + x, best);
             }
+        groundOf = g;
+        (groundParts, groundScratch) = (groundScratch, groundParts);
         grid = g;
         foreach (var o in obstacles) Stamp(o);
         EnsureBuckets();
+    }
+
+    /// <summary>One ground collider as the surface was built from it: its kind, where it stood and what it covered.</summary>
+    private readonly record struct GroundPart(Type Kind, Vector3 Position, Quaternion Rotation, Vector3 Scale, (Vector3 Min, Vector3 Max)? Bounds);
+
+    /// <summary>The grid whose heights were last worked out, and from what ground, cell size and slope.</summary>
+    private NavGrid? groundOf;
+    private List<GroundPart> groundParts = new(16);
+    private List<GroundPart> groundScratch = new(16);
+    private float groundCell, groundSlope;
+
+    /// <summary>
+    /// Whether the ground colliders now are the ones <see cref="groundOf"/>'s heights came from, part for part;
+    /// leaves them in the scratch list, which a build then keeps as the new record.
+    /// </summary>
+    private bool SameGround(float cell, float minUp)
+    {
+        groundScratch.Clear();
+        foreach (var c in sources)
+        {
+            var t = c.Transform;
+            groundScratch.Add(new GroundPart(c.GetType(), t.Position, t.Rotation, t.LossyScale, c.IsActiveAndEnabled ? c.Bounds : null));
+        }
+        bool same = cell == groundCell && minUp == groundSlope && groundScratch.Count == groundParts.Count;
+        for (int i = 0; same && i < groundScratch.Count; i++) same = groundScratch[i] == groundParts[i];
+        groundCell = cell;
+        groundSlope = minUp;
+        return same;
     }
 
     // ----- obstacles -----
@@ -134,6 +192,8 @@ public sealed class NavigationWorld : SceneSystem
 
     internal void Unregister(NavObstacle o)
     {
+        // A scene torn down drops all its obstacles in one pass afterwards (OnSceneUnloaded).
+        if (Scene.IsUnloading) return;
         Unstamp(o);
         obstacles.Remove(o);
     }
@@ -190,6 +250,7 @@ public sealed class NavigationWorld : SceneSystem
 
     internal void Unregister(NavAgent a)
     {
+        if (Scene.IsUnloading) return;
         int i = agents.IndexOf(a);
         if (i < 0) return;
         int last = agents.Count - 1;
@@ -436,10 +497,36 @@ public sealed class NavigationWorld : SceneSystem
         return g.IsWalkableAt(slideZ) ? slideZ : from;
     }
 
+    /// <summary>Handed from scene to scene, so the next one's surface is built in this one's memory.</summary>
+    protected internal override bool KeptAcrossLoads => true;
+
+    /// <summary>
+    /// Forgets the scene that went in one pass, without unstamping its obstacles one by one: the grid is
+    /// set aside whole for the next build, and the world is as a new one (settings included), holding
+    /// nothing of the old scene.
+    /// </summary>
     protected internal override void OnSceneUnloaded()
     {
+        foreach (var a in agents)
+        {
+            a.world = null;
+            a.index = -1;
+        }
+        foreach (var o in obstacles)
+        {
+            o.world = null;
+            o.stamped?.Clear();
+        }
         agents.Clear();
         obstacles.Clear();
+        sources.Clear();
+        explicitSources = null;
+        if (grid is not null) spareGrid = grid;
         grid = null;
+        surfaceDirty = true;
+        buildCount = 0;
+        planCursor = 0;
+        bucketsX = bucketsZ = 1;
+        UseDefaultSettings();
     }
 }

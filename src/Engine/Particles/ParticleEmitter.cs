@@ -167,10 +167,22 @@ public sealed class ParticleEmitter : Component
         int cap = Math.Clamp(MaxParticles, 0, 100_000);
         particles ??= []; // a copy starts without the buffer
         if (particles.Length == cap) return;
-        var grown = new Particle[cap];
+        var buffers = Scene.GetSystem<ParticleBuffers>();
+        var grown = buffers.Rent(cap);
         count = Math.Min(count, cap);
         Array.Copy(particles, grown, count);
+        buffers.Return(particles);
         particles = grown;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // Going with its scene: this emitter's copy in the next scene takes the array over. (One destroyed in
+        // play keeps it, so a fight's bookkeeping allocates nothing.)
+        if (owner.Scene is not { IsUnloading: true } scene) return;
+        scene.GetSystem<ParticleBuffers>().Return(particles);
+        particles = [];
+        count = 0;
     }
 
     private void EmitFor(float dt)

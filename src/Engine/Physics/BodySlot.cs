@@ -33,6 +33,16 @@ internal sealed class BodySlot
     }
     public readonly List<Collider> Colliders = new(4);
 
+    /// <summary>Stands in for the transform of a slot kept past its scene, so the slot holds nothing of that scene.</summary>
+    private static readonly Transform Nowhere = new GameObject("Spare body").Transform;
+
+    /// <summary>Lets go of the scene's objects: the slot waits, spare, for a body of the next scene.</summary>
+    public void Forget()
+    {
+        Reuse(Nowhere, null);
+        KeptLinks = 0;
+    }
+
     /// <summary>Sum of the transform versions up the parent chain when the body last matched its transform.</summary>
     public int SeenVersion;
 

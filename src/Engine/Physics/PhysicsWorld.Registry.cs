@@ -67,6 +67,8 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
+        // A scene torn down drops all its bodies in one pass afterwards (OnSceneUnloaded).
+        if (Scene.IsUnloading) return;
         pendingColliders.Remove(c);
         Detach(c);
     }
@@ -78,6 +80,7 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Rigidbody rb)
     {
+        if (Scene.IsUnloading) return;
         pendingBodies.Remove(rb);
         var slot = rb.slot;
         if (slot is null) return;
@@ -106,6 +109,7 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Joint j)
     {
+        if (Scene.IsUnloading) return;
         Unlink(j);
         joints.Remove(j);
     }
@@ -332,27 +336,52 @@ public sealed partial class PhysicsWorld
         if (anchor.slot is null || !EngineObject.IsAlive(model) || depth <= 0) return;
         var below = anchor.slot.Body;
         var kind = model.GetType();
+        var chain = chainSlots;
         for (int i = 0; i < depth; i++)
         {
-            var slot = new BodySlot(world.CreateRigidBody(), anchor.Transform, null);
+            var slot = ChainSpare();
+            if (slot is null)
+            {
+                slot = new BodySlot(world.CreateRigidBody(), anchor.Transform, null);
+                slot.Body.Tag = slot;
+                unprimed.Add(slot.Body);
+                slot.IsSpare = true;
+                spareSlots.Add(slot);
+            }
+            else slot.Reuse(anchor.Transform, null);
             var body = slot.Body;
-            body.Tag = slot;
+            body.MotionType = MotionType.Dynamic;
             body.Position = below.Position;
-            unprimed.Add(body);
             var made = new List<Constraint>(3);
             model.Create(world, body, below, below.Position, made);
             foreach (var c in made) c.IsEnabled = false;
             KeptLinksOf(below).Add(new KeptLink(body, kind, made));
             slot.KeptLinks++;
-            slot.IsSpare = true;
-            spareSlots.Add(slot);
+            chain.Add(slot);
             below = body;
         }
         // While still moving, the chain and its anchor make one island of the solver's: its bookkeeping grows to
         // the column's size now, not at a pick-up. Then the spares stand still until they are handed out: moved
         // by nothing rather than fixed, since the solver library makes a new island for every fixed body that
         // is set moving again.
-        for (int i = spareSlots.Count - depth; i < spareSlots.Count; i++) spareSlots[i].Body.MotionType = MotionType.Kinematic;
+        foreach (var slot in chain) slot.Body.MotionType = MotionType.Kinematic;
+        chain.Clear();
+    }
+
+    private readonly List<BodySlot> chainSlots = new(32);
+
+    /// <summary>
+    /// A spare with no links that was never fixed, for a reserved chain: a scene after the first takes the
+    /// bodies the one before left rather than making new ones, so reloads do not grow the world.
+    /// </summary>
+    private BodySlot? ChainSpare()
+    {
+        for (int i = spareSlots.Count - 1; i >= 0; i--)
+        {
+            var slot = spareSlots[i];
+            if (slot.KeptLinks == 0 && slot.Body.MotionType != MotionType.Static && slot.Body.Constraints.Count == 0) return slot;
+        }
+        return null;
     }
 
     /// <summary>The solver body a joint links to now, or null while that body is not in the simulation.</summary>

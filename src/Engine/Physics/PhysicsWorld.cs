@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private const float TeleportDistance = 5f;
 
     private World world = null!;
+    private Vector3 defaultGravity;
     /// <summary>A body far from the scene, with no shape, that new bodies are paired with once, see <see cref="PrimeContacts"/>.</summary>
     private RigidBody contactPrimer = null!;
     private readonly List<RigidBody> unprimed = new(256);
@@ -44,6 +45,23 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     public int StepCount { get; private set; }
 
+    /// <summary>
+    /// What the simulation holds, for telling an empty world from one that is not and two worlds apart: the
+    /// shapes in its broad phase, and the links and touching pairs on its bodies (each counted on every body
+    /// it touches).
+    /// </summary>
+    public (int Shapes, int Links, int Contacts) SolverContents()
+    {
+        int links = 0, contacts = 0;
+        foreach (var body in world.RigidBodies)
+        {
+            links += body.Constraints.Count;
+            foreach (var a in body.Contacts)
+                if (!ReferenceEquals(a.Body1, contactPrimer) && !ReferenceEquals(a.Body2, contactPrimer)) contacts++;
+        }
+        return (world.DynamicTree.Proxies.Count, links, contacts);
+    }
+
     protected internal override void OnCreated()
     {
         world = new World
@@ -57,6 +75,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             BroadPhaseFilter = new PairFilter(this),
             NarrowPhaseFilter = new ContactRecorder(this),
         };
+        defaultGravity = world.Gravity;
         Array.Fill(layerMatrix, uint.MaxValue);
         CreateQueryFilters();
         WarmUp();
@@ -322,22 +341,30 @@ public sealed partial class PhysicsWorld : SceneSystem
         foreach (var slot in slots) slot.Body.ClearContactCache();
     }
 
+    /// <summary>
+    /// Made once per run and handed from scene to scene: making and warming a world costs a few milliseconds
+    /// and over a megabyte, which a reload would pay on the frame that swaps the scenes.
+    /// </summary>
+    protected internal override bool KeptAcrossLoads => true;
+
+    protected internal override void OnSceneEntered() => Scene.GetSystem<WorldPointerSystem>();
+
+    /// <summary>
+    /// Empties the world of the scene that went, in one pass over its bodies (their components skipped their
+    /// own removal while the scene was torn down): every body is stripped of its shapes, contacts and links
+    /// and kept as a spare for the next scene, the events and settings go back to a new world's, and
+    /// nothing of the old scene stays referenced.
+    /// </summary>
     protected internal override void OnSceneUnloaded()
     {
-        // Anything kept across the load forgets this world rather than touch it after it is gone.
         foreach (var slot in slots)
         {
-            foreach (var c in slot.Colliders)
-            {
-                c.world = null;
-                c.slot = null;
-                c.shape = null;
-                c.keptShape = null;
-            }
+            foreach (var c in slot.Colliders) Forget(c);
             if (slot.Owner is { } rb)
             {
                 rb.world = null;
                 rb.slot = null;
+                rb.lastSlot = null;
             }
         }
         foreach (var j in joints)
@@ -347,15 +374,74 @@ public sealed partial class PhysicsWorld : SceneSystem
             j.linkedSelf = null;
             j.linkedOther = null;
         }
-        foreach (var c in pendingColliders) c.world = null;
+        foreach (var c in pendingColliders) Forget(c);
         foreach (var rb in pendingBodies) rb.world = null;
+        foreach (var c in triggers) Forget(c);
+        // Every link goes, the kept ones too: the bodies they joined belong to no one any more.
+        foreach (var kept in keptLinks.Values)
+        {
+            kept.Clear();
+            spareKeptLists.Push(kept);
+        }
+        keptLinks.Clear();
+        foreach (var slot in spareSlots) Strip(slot);
+        foreach (var slot in slots) Strip(slot);
         slots.Clear();
+        spareSlots.Clear();
+        spareSlots.AddRange(strippedSlots);
+        strippedSlots.Clear();
         joints.Clear();
         triggers.Clear();
         pendingColliders.Clear();
         pendingBodies.Clear();
-        spareSlots.Clear();
-        keptLinks.Clear();
-        world.Dispose();
+        contactsNow.Clear();
+        contactsBefore.Clear();
+        overlapsNow.Clear();
+        overlapsBefore.Clear();
+        candidates.Clear();
+        events.Clear();
+        queryIgnore = null;
+        jointsDirty = false;
+        nextColliderId = 0;
+        StepCount = 0;
+        Array.Fill(layerMatrix, uint.MaxValue);
+        world.Gravity = defaultGravity;
+        world.AllowDeactivation = true;
     }
+
+    private static void Forget(Collider c)
+    {
+        c.world = null;
+        c.slot = null;
+        c.shape = null;
+        c.keptShape = null;
+    }
+
+    private readonly List<BodySlot> strippedSlots = new(256);
+    private readonly List<Jitter2.Dynamics.Constraints.Constraint> leavingLinks = new(16);
+
+    /// <summary>Takes everything off a solver body and keeps it, still, as a spare that belongs to no scene.</summary>
+    private void Strip(BodySlot slot)
+    {
+        var body = slot.Body;
+        foreach (var c in body.Constraints) leavingLinks.Add(c);
+        foreach (var c in leavingLinks) world.Remove(c);
+        leavingLinks.Clear();
+        foreach (var a in body.Contacts) leavingContacts.Add(a);
+        foreach (var a in leavingContacts) world.Remove(a);
+        leavingContacts.Clear();
+        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[^1], MassInertiaUpdateMode.Preserve);
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            // Still, not fixed: handing a fixed body out again would have the solver library make it a new island.
+            body.MotionType = MotionType.Kinematic;
+        }
+        slot.Forget();
+        slot.IsSpare = true;
+        strippedSlots.Add(slot);
+    }
+
+    protected internal override void OnRuntimeClosed() => world.Dispose();
 }

@@ -154,12 +154,14 @@ public sealed class LevelController : Component
                 if (!StoreManager.IsPurchased(id)) StoreManager.GiveProduct(id, 1);
         }
 
-        if (levels.Count == 0 || Alive(levels[GetCurrentLevelIndex()].Template) is not { } template)
+        int index = GetCurrentLevelIndex();
+        if (levels.Count == 0 || Alive(levels[index].Template) is not { } template)
         {
             Runtime.Log.Error("No level to play: the level list is empty or its entry has no template");
             return;
         }
-        var built = Instantiate(template);
+        // A copy made on a frame of the fade, when there is one of this level, spares this frame the copying.
+        var built = Runtime.GetService<SceneTemplates>()?.TakeLevelCopy(index) is { } ready ? Scene.Add(ready) : Instantiate(template);
         built.Transform.Position = PV.v_0_0_0;
         currentLevelView = built.GetComponent<LevelView>();
     }

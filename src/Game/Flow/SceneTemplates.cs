@@ -67,6 +67,31 @@ public sealed class SceneTemplates
         if (index >= 0 && index < levels.Count) _ = levels[index].Template;
     }
 
+    /// <summary>A copy of a level made ahead, for the scene to come, and the level it is of.</summary>
+    private (int Index, GameObject Copy)? readyLevel;
+
+    /// <summary>
+    /// Copies level <paramref name="index"/> now (building its template first if need be), for the next scene
+    /// to take with <see cref="TakeLevelCopy"/>: the copy is the biggest single piece of work of the frame that
+    /// swaps the scenes, and a frame of the fade has room for it.
+    /// </summary>
+    public void PrepareCopy(int index)
+    {
+        if (index < 0 || index >= levels.Count || readyLevel?.Index == index) return;
+        if (EngineObject.Alive(levels[index].Template) is { } template) readyLevel = (index, Scene.CopyInert(template));
+    }
+
+    /// <summary>The copy waiting for the next scene, if any.</summary>
+    internal GameObject? ReadyLevelCopy => readyLevel?.Copy;
+
+    /// <summary>The copy of level <paramref name="index"/> made ahead, handed out once; null when there is none of that level.</summary>
+    public GameObject? TakeLevelCopy(int index)
+    {
+        if (readyLevel is not var (ready, copy) || ready != index) return null;
+        readyLevel = null;
+        return copy;
+    }
+
     private GameObject BuildLevel(int index)
     {
         TemplatesBuilt++;

@@ -141,14 +141,18 @@ public sealed class Navigation : Component
     }
 
     /// <summary>
-    /// The next scene's level is built on a frame of the fade, so the frame that swaps the scenes only
-    /// copies templates. The level to come is known now: a win has already stored the next one.
+    /// The next scene's level is built and copied on frames of the fade, so the frame that swaps the scenes
+    /// only brings the copy in. The level to come is known now: a win has already stored the next one.
     /// </summary>
     private IEnumerator PrepareBehindFade()
     {
         yield return null;
         var levels = Controller.self != null ? Controller.self!.levelController : null;
-        if (levels != null && Runtime.GetService<SceneTemplates>() is { } templates) templates.Prepare(levels!.GetCurrentLevelIndex());
+        if (levels == null || Runtime.GetService<SceneTemplates>() is not { } templates) yield break;
+        int index = levels!.GetCurrentLevelIndex();
+        templates.Prepare(index);
+        yield return null; // the copy on a frame of its own, as building a template can take a frame
+        templates.PrepareCopy(index);
     }
 
     private IEnumerator FadeOut()

@@ -219,4 +219,27 @@ public sealed class ParticleEmitterTests
         Assert.Equal(0, TestScene.SteadyAllocation(host));
         Assert.True(e.ParticleCount > 50);
     }
+
+    [Fact]
+    public void The_next_scenes_emitters_take_over_the_arrays_of_the_scene_before_but_one_destroyed_in_play_keeps_its_own()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.RegisterScene(0, scene =>
+        {
+            for (int i = 0; i < 3; i++) scene.CreateObject("fx").AddComponent<ParticleEmitter>().MaxParticles = 50;
+        });
+        host.Load(0);
+        var buffers = host.Scene.GetSystem<ParticleBuffers>();
+        host.Scene.Destroy(host.Scene.RootObjects[0]);
+        host.Step();
+        Assert.Equal(0, buffers.SpareCount);
+
+        host.Load(0);
+
+        Assert.Same(buffers, host.Scene.GetSystem<ParticleBuffers>());
+        Assert.Equal(0, buffers.SpareCount); // the two left behind went to the new scene's first two
+        host.Scene.CreateObject("late").AddComponent<ParticleEmitter>().MaxParticles = 50;
+        host.Load(0);
+        Assert.Equal(1, buffers.SpareCount);
+    }
 }

@@ -130,8 +130,11 @@ public abstract class ScriptedPlayerTest : MenuTest
         return $"players [{players}] opponents [{opponents}] unclaimed loot [{loot}]";
     }
 
-    /// <summary>Presses play, lets the fight run to the level-end page and takes the way on into the next visit.</summary>
-    protected Visit PlayLevel()
+    /// <summary>
+    /// Presses play, lets the fight run to the level-end page and takes the way on into the next visit;
+    /// <paramref name="atFightStart"/> runs on the fight's first frame.
+    /// </summary>
+    protected Visit PlayLevel(Action? atFightStart = null)
     {
         int number = Level.GetInGameLevelNo();
         int index = Level.GetCurrentLevelIndex();
@@ -140,6 +143,7 @@ public abstract class ScriptedPlayerTest : MenuTest
         DismissPanels();
         ClickOn(Menu.playButton!);
         StepUntil(() => Level.startFight, what: "the fight start");
+        atFightStart?.Invoke();
         int opponents = Army.opponentPlayerCommonView.Count(u => u);
         if (!Host.StepUntil(() => UIGameOver.Instance, (int)(FIGHT_SECONDS / Host.FrameSeconds)))
             Assert.Fail($"level {number} (index {index}) did not end within {FIGHT_SECONDS} s with {army}: {FieldReport()}");

@@ -5,7 +5,8 @@ namespace LootLegion.Game.Tests.Flow;
 /// <summary>
 /// A reload must not stall the frame that swaps the scenes: everything that depends on the content alone
 /// (unit, level and page templates, and the level's merged scenery meshes) is built before the fade
-/// ends or kept from an earlier visit, so that frame and the new scene's first one only copy templates.
+/// ends or kept from an earlier visit, and the level is copied on a frame of the fade, so that frame and the
+/// new scene's first one only copy the small templates.
 /// </summary>
 public sealed class ReloadWorkTests : GameTest
 {
@@ -24,13 +25,19 @@ public sealed class ReloadWorkTests : GameTest
         int loads = Runtime.ScenesLoaded;
         Navigation.LoadScene(0, true);
         int builtBeforeSwap = -1;
+        GameObject? copiedAhead = null;
         for (int guard = 0; Runtime.ScenesLoaded == loads; guard++)
         {
             Assert.True(guard < 120, "the reload never landed");
             builtBeforeSwap = templates.TemplatesBuilt;
+            copiedAhead = templates.ReadyLevelCopy;
             Step();
         }
         Assert.Equal(builtBeforeSwap, templates.TemplatesBuilt);
+        // The level played is the copy made on a frame of the fade, not one made on the swapping frame.
+        Assert.NotNull(copiedAhead);
+        Assert.Same(copiedAhead, Level.currentLevelView!.GameObject);
+        Assert.Null(templates.ReadyLevelCopy);
         Step(); // the new scene's starts respawn the army from the catalogue's templates
         Assert.Equal(builtBeforeSwap, templates.TemplatesBuilt);
         Assert.Equal(next == Next.NextLevel ? 1 : 0, Level.GetCurrentLevelIndex());
