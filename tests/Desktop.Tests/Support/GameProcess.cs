@@ -13,7 +13,7 @@ public static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "LootLegion.dll");
 
     /// <summary>
-    /// A native executable to start instead of the build beside the tests (<c>LOOTLEGION_GAME=src/Desktop/bin/Release/net10.0/linux-x64/LootLegion</c>),
+    /// A native executable to start instead of the build beside the tests (<c>LOOTLEGION_GAME=/abs/path/src/Desktop/bin/Release/net10.0/linux-x64/LootLegion</c>, an absolute path),
     /// so the window tests can check a Release build compiled ahead of time.
     /// </summary>
     public static string? NativeGame => Environment.GetEnvironmentVariable("LOOTLEGION_GAME") is { Length: > 0 } path ? Path.GetFullPath(path) : null;
