@@ -94,7 +94,15 @@ internal static class MessageDispatch
         return receivers.TryGetValue(key, out var call) ? call : receivers.GetOrAdd(key, Build(type, name, key.Item3));
     }
 
-    private static Action<object, object?>? Build([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name, Type? argumentType)
+    private static Action<object, object?>? Build([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name, Type? argumentType) =>
+        Bind(type, name, argumentType, compile: RuntimeFeature.IsDynamicCodeCompiled);
+
+    /// <summary>
+    /// The receiver as a compiled expression, or, in a build without a JIT, where an expression would be interpreted
+    /// and allocate on every call, through a <see cref="MethodInvoker"/>, which allocates nothing and, like the
+    /// compiled call, lets the receiver's exception through unwrapped.
+    /// </summary>
+    internal static Action<object, object?>? Bind([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name, Type? argumentType, bool compile)
     {
         MethodInfo? withArg = null, noArg = null;
         foreach (var m in type.GetMethods(Flags))
@@ -108,10 +116,8 @@ internal static class MessageDispatch
         }
         var method = withArg ?? noArg;
         if (method is null) return null;
-        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        if (!compile)
         {
-            // Without a JIT an expression would be interpreted, allocating on every call; an invoker allocates
-            // nothing and, like the compiled call, lets the receiver's exception through unwrapped.
             var invoker = MethodInvoker.Create(method);
             return method == withArg ? (t, a) => invoker.Invoke(t, a) : (t, _) => invoker.Invoke(t);
         }
