@@ -27,6 +27,25 @@ public class StressBattleBenchmark
     [Benchmark]
     public void Frame() => game.Host.Step();
 
+    /// <summary>
+    /// A hash of where every object in the scene stands and how it is turned: two builds that play the same
+    /// fight give the same hash, so a faster frame can be checked for having kept the game as it was.
+    /// </summary>
+    public string Fingerprint()
+    {
+        // FNV-1a over the bits, the same in every process (HashCode is seeded per process).
+        ulong hash = 14695981039346656037;
+        int count = 0;
+        void Add(float v) => hash = (hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211;
+        foreach (var go in game.Host.Scene.AllObjects(includeInactive: false))
+        {
+            var (p, q) = (go.Transform.Position, go.Transform.Rotation);
+            foreach (float v in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W]) Add(v);
+            count++;
+        }
+        return $"{count} objects, {hash:x16}";
+    }
+
     [GlobalCleanup]
     public void Cleanup() => game.Dispose();
 }

@@ -4,7 +4,8 @@ namespace LootLegion.Benchmarks;
 
 /// <summary>
 /// A quick frame-time run of <see cref="StressBattleBenchmark"/> without BenchmarkDotNet, one size per process
-/// (the game keeps its state in statics): prints the min and median frame time and the bytes allocated per frame.
+/// (the game keeps its state in statics): prints the min and median frame time, the bytes allocated per frame and
+/// the fight's fingerprint (see <see cref="StressBattleBenchmark.Fingerprint"/>).
 /// </summary>
 internal static class StressFrames
 {
@@ -22,8 +23,9 @@ internal static class StressFrames
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
+        string fight = bench.Fingerprint();
         bench.Cleanup();
         Array.Sort(times);
-        Console.WriteLine($"{units}v{units}: min {times[0]:F3} ms, median {times[frames / 2]:F3} ms, {bytes / (double)frames:F0} B a frame over {frames} frames");
+        Console.WriteLine($"{units}v{units}: min {times[0]:F3} ms, median {times[frames / 2]:F3} ms, {bytes / (double)frames:F0} B a frame over {frames} frames, fight {fight}");
     }
 }

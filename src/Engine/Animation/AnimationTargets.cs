@@ -35,6 +35,11 @@ internal sealed class TransformTarget(Transform transform, TransformChannel chan
     // them (a pitch past 90 degrees decomposes with yaw and roll of 180).
     private Vector3 restEuler;
 
+    // The rotation made from the angles last written, kept for the next write of the same angles.
+    private Vector3 lastEuler;
+    private Quaternion lastTurn;
+    private bool hasLastEuler;
+
     public override void Capture(float[] slots)
     {
         var v = Read();
@@ -58,8 +63,14 @@ internal sealed class TransformTarget(Transform transform, TransformChannel chan
                 if (Transform.LocalScale != v) Transform.LocalScale = v;
                 break;
             default:
-                var q = MathX.Euler(v);
-                if (Transform.LocalRotation != q) Transform.LocalRotation = q;
+                // Most bones hold the same angles from frame to frame (a pose, a held weapon): no trigonometry then.
+                if (!hasLastEuler || !MathX.SameBits(v, lastEuler))
+                {
+                    lastEuler = v;
+                    lastTurn = MathX.Euler(v);
+                    hasLastEuler = true;
+                }
+                if (Transform.LocalRotation != lastTurn) Transform.LocalRotation = lastTurn;
                 break;
         }
     }

@@ -32,6 +32,9 @@ public sealed class ActionList
         return this;
     }
 
+    /// <summary>Nothing is bound or listening: invoking it does nothing.</summary>
+    public bool IsEmpty => bindings.Count == 0 && listeners.Count == 0;
+
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveListener(Action listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();

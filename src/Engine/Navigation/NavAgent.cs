@@ -29,6 +29,29 @@ public sealed class NavAgent : Component
     [NotCopied] internal NavPathStatus status = NavPathStatus.Invalid;
     [NotCopied] internal int index = -1;
 
+    // The last plan's question (from where, to where, on which surface) and the search work it cost, while
+    // its corners are still as it left them: asking the same again gives the same path.
+    [NotCopied] private Vector3 plannedFrom, plannedTo;
+    [NotCopied] private int plannedVersion;
+    [NotCopied] internal int plannedCells;
+    [NotCopied] internal NavPathMemo? memo;
+    [NotCopied] private bool planKept;
+
+    internal void KeepPlan(Vector3 from, int version, int cells)
+    {
+        plannedFrom = from;
+        plannedTo = destination;
+        plannedVersion = version;
+        plannedCells = cells;
+        planKept = true;
+    }
+
+    internal void ForgetPlan() => planKept = false;
+
+    /// <summary>Whether planning from here now would repeat the kept plan exactly.</summary>
+    internal bool HasPlanFor(Vector3 from, int version) =>
+        planKept && version == plannedVersion && MathX.SameBits(from, plannedFrom) && MathX.SameBits(destination, plannedTo);
+
     public float Speed { get => speed; set => speed = Math.Max(0f, Finite(value, speed)); }
     /// <summary>Degrees per second.</summary>
     public float AngularSpeed { get => angularSpeed; set => angularSpeed = Math.Max(0f, Finite(value, angularSpeed)); }
@@ -101,6 +124,7 @@ public sealed class NavAgent : Component
 
     public void ResetPath()
     {
+        ForgetPlan();
         corners?.Clear();
         cornerIndex = 0;
         pending = false;
@@ -125,6 +149,7 @@ public sealed class NavAgent : Component
     protected internal override void OnEnable()
     {
         corners ??= new List<Vector3>(64);
+        memo ??= new NavPathMemo();
         world = Scene.GetSystem<NavigationWorld>();
         world.Register(this);
     }

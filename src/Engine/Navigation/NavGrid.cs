@@ -179,7 +179,7 @@ internal sealed class NavGrid
     /// (the start itself left out). A goal off the surface or cut off from the start becomes the nearest cell
     /// the start can reach; <paramref name="complete"/> then reads false. False when the start has no surface.
     /// </summary>
-    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out bool complete)
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out bool complete, NavPathMemo? memo = null)
     {
         corners.Clear();
         complete = false;
@@ -203,7 +203,7 @@ internal sealed class NavGrid
             target = Centre(goal);
         }
 
-        int length = Search(start, goal);
+        int length = Recall(memo, start, goal);
         if (length == 0) return false;
 
         // Pull the string: from each anchor jump to the furthest cell still in straight sight.
@@ -237,6 +237,27 @@ internal sealed class NavGrid
         for (stride /= 2; stride > 0; stride /= 2)
             if (good + stride < length && Clear(anchor, Centre(trail[good + stride]))) good += stride;
         return good;
+    }
+
+    /// <summary>
+    /// The search from start to goal into <see cref="trail"/>, taken from the memo when it holds this very one
+    /// (the search is a function of the two cells and the surface), else made and kept in it.
+    /// </summary>
+    private int Recall(NavPathMemo? memo, int start, int goal)
+    {
+        if (memo is null) return Search(start, goal);
+        if (memo.Holds(this, start, goal))
+        {
+            Array.Copy(memo.Trail, trail, memo.Length);
+            LastSearchCells = memo.Cells;
+            return memo.Length;
+        }
+        int length = Search(start, goal);
+        memo.Grid = null;
+        if (length == 0 || length > NavPathMemo.Capacity) return length;
+        Array.Copy(trail, memo.Trail, length);
+        (memo.Grid, memo.Version, memo.Start, memo.Goal, memo.Length, memo.Cells) = (this, Version, start, goal, length, LastSearchCells);
+        return length;
     }
 
     /// <summary>A* from start to goal; leaves the cells of the path, start first, in <see cref="trail"/>.</summary>

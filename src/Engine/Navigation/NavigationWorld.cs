@@ -235,6 +235,7 @@ public sealed class NavigationWorld : SceneSystem
         var from = corners.Count >= 2 && a.cornerIndex < corners.Count - 1 ? corners[^2] : a.Transform.Position;
         if (!grid.Clear(from, point)) return false;
         corners[^1] = point with { Y = grid.HeightAt(grid.CellAt(point)) };
+        a.ForgetPlan();
         return true;
     }
 
@@ -274,26 +275,35 @@ public sealed class NavigationWorld : SceneSystem
             var a = agents[(planCursor + k) % n];
             if (!a.pending && (a.pathVersion == version || !a.hasDestination)) continue;
             budget--;
-            Plan(a, version);
-            if (grid is not null) cells -= grid.LastSearchCells;
+            cells -= Plan(a, version);
         }
         // The next frame starts where this one ran out, so nobody waits behind a busy crowd for long.
         if (n > 0) planCursor = (planCursor + Math.Max(1, k)) % n;
     }
 
-    private void Plan(NavAgent a, int version)
+    /// <summary>Plans the agent's path; returns the search work it counts against the frame's budget.</summary>
+    private int Plan(NavAgent a, int version)
     {
         a.pending = false;
         a.pathVersion = version;
         a.cornerIndex = 0;
         var corners = a.corners!;
-        if (grid is null || !grid.FindPath(a.Transform.Position, a.destination, corners, out bool complete))
+        var from = a.Transform.Position;
+        // A unit that cannot reach its goal (it stands in a pile of loot) asks again every frame from where it
+        // waits: the path it has is the one the search would find again. It still counts as the search it
+        // stands for, so the others are planned exactly when they would have been.
+        if (a.HasPlanFor(from, version)) return a.plannedCells;
+        a.ForgetPlan();
+        if (grid is null) return 0;
+        if (!grid.FindPath(from, a.destination, corners, out bool complete, a.memo))
         {
             corners.Clear();
             a.status = NavPathStatus.Invalid;
-            return;
+            return grid.LastSearchCells;
         }
         a.status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+        a.KeepPlan(from, version, grid.LastSearchCells);
+        return grid.LastSearchCells;
     }
 
     // ----- movement -----

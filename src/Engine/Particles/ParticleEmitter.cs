@@ -249,6 +249,8 @@ public sealed class ParticleEmitter : Component
 
     private void Simulate(float dt)
     {
+        // Most emitters of a crowd wait idle between shots: nothing to move, so no matrix to build.
+        if (count == 0) return;
         var gravity = new Vector3(0f, -GravityAcceleration * Gravity, 0f) * dt;
         if (Space == ParticleSpace.Local && Gravity != 0f) gravity = Transform.InverseTransformDirection(gravity);
         bool local = Space == ParticleSpace.Local;

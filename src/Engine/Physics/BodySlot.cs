@@ -29,6 +29,7 @@ internal sealed class BodySlot
         SeenVersion = 0;
         SteppedPosition = default;
         SteppedRotation = Quaternion.Identity;
+        Resting = false;
     }
     public readonly List<Collider> Colliders = new(4);
 
@@ -38,6 +39,15 @@ internal sealed class BodySlot
     /// <summary>Pose at the end of the last step; kinematic bodies move from here towards their target by velocity.</summary>
     public Vector3 SteppedPosition;
     public Quaternion SteppedRotation = Quaternion.Identity;
+
+    /// <summary>
+    /// A kinematic body the last step held still where its transform stood, with the transform's chain version
+    /// and the stepped pose of then: while all three hold, the next step would hold it still again.
+    /// </summary>
+    public bool Resting;
+    public int RestVersion;
+    public Vector3 RestPosition;
+    public Quaternion RestRotation;
 
     public bool IsLone => Owner is null;
 

@@ -444,7 +444,6 @@ public sealed partial class PhysicsWorld
                 return;
             }
         }
-        for (int i = 0; i < body.Shapes.Count; i++) world.DynamicTree.Update(body.Shapes[i]);
     }
 
     /// <summary>Colliders on children of a body that moved or rescaled relative to it get their shape rebuilt.</summary>
@@ -487,17 +486,18 @@ public sealed partial class PhysicsWorld
                 slot.SeenVersion = v;
                 continue;
             }
-            body.Position = pos;
-            body.Orientation = rot;
-            for (int s = 0; s < body.Shapes.Count; s++) world.DynamicTree.Update(body.Shapes[s]);
             slot.SeenVersion = v;
             if (slot.Owner!.IsKinematic)
             {
+                MoveKinematic(body, pos, rot);
                 slot.SteppedPosition = keepPos;
                 slot.SteppedRotation = keepRot;
             }
             else
             {
+                // Setting the pose puts the body's shapes back in the tree of boxes as well.
+                body.Position = pos;
+                body.Orientation = rot;
                 slot.SteppedPosition = pos;
                 slot.SteppedRotation = rot;
             }

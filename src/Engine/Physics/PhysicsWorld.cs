@@ -217,13 +217,14 @@ public sealed partial class PhysicsWorld : SceneSystem
                 if (v != slot.SeenVersion) PlaceFromTransform(slot, v);
                 continue;
             }
+            if (StillAtRest(slot, rb)) continue;
             var body = slot.Body;
             if (!Pose(slot.Transform, out var target, out var targetRot))
                 (target, targetRot) = (slot.SteppedPosition, slot.SteppedRotation);
             target = rb.movePosition ?? target;
             targetRot = rb.moveRotation ?? targetRot;
-            if ((Vector3)body.Position != slot.SteppedPosition) body.Position = slot.SteppedPosition;
-            if ((Quaternion)body.Orientation != slot.SteppedRotation) body.Orientation = slot.SteppedRotation;
+            if ((Vector3)body.Position != slot.SteppedPosition || (Quaternion)body.Orientation != slot.SteppedRotation)
+                MoveKinematic(body, slot.SteppedPosition, slot.SteppedRotation);
             var delta = target - slot.SteppedPosition;
             if (delta.Length() > TeleportDistance)
             {
@@ -231,12 +232,16 @@ public sealed partial class PhysicsWorld : SceneSystem
                 body.Orientation = targetRot;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+                slot.Resting = false;
                 continue;
             }
             // Spread the move over the steps left in this frame, so a slow frame does not jerk joints.
             float span = dt * Math.Max(1, Scene.FixedStepsLeft);
-            body.Velocity = delta / span;
-            body.AngularVelocity = AngularVelocityBetween(slot.SteppedRotation, targetRot, span);
+            var velocity = delta / span;
+            var turn = AngularVelocityBetween(slot.SteppedRotation, targetRot, span);
+            body.Velocity = velocity;
+            body.AngularVelocity = turn;
+            NoteRest(slot, velocity, turn);
         }
     }
 

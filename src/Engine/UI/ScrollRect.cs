@@ -42,6 +42,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public bool IsDragging { get; private set; }
 
+    /// <summary>
+    /// When set, the keyboard and pad focus also reaches the buttons the viewport hides, and the content
+    /// scrolls to show the one it lands on, so a list longer than its window can be walked with the keys.
+    /// </summary>
+    public bool FollowsFocus { get; set; }
+
     /// <summary>Raised with the content's anchored position whenever this component moves the content.</summary>
     public event Action<Vector2>? PositionChanged;
 
@@ -145,6 +151,38 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
         previousPosition = content.AnchoredPosition;
         hasPrevious = true;
+    }
+
+    /// <summary>
+    /// Scrolls the content the least that brings a window-pixel rectangle (y down) into full view, with
+    /// <paramref name="margin"/> pixels to spare on each side where the view has that room. A rectangle
+    /// larger than the view shows its top (or left) edge.
+    /// </summary>
+    public void Reveal(Rect screen, float margin = 0f)
+    {
+        if (Content == null || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y) || !float.IsFinite(margin)) return;
+        var view = ViewRect.ScreenRect;
+        if (view.Width <= 0 || view.Height <= 0) return;
+        var shift = new Vector2(Horizontal ? Shift(screen.X, screen.Width, view.X, view.Width, margin) : 0f,
+            Vertical ? Shift(screen.Y, screen.Height, view.Y, view.Height, margin) : 0f);
+        if (shift == Vector2.Zero) return;
+        var content = Content!;
+        var space = content.ParentRectTransform ?? ViewRect;
+        // A box zooming in from nothing has no local space to move the content in yet.
+        if (!space.TryScreenToLocal(view.Center, out var from) || !space.TryScreenToLocal(view.Center + shift, out var to)) return;
+        var pos = content.AnchoredPosition + (to - from);
+        pos += CalculateOffset(pos - content.AnchoredPosition);
+        StopMovement();
+        SetContentPosition(pos);
+    }
+
+    /// <summary>How far (window pixels) a span must move along one axis to lie inside the view's span.</summary>
+    private static float Shift(float start, float size, float viewStart, float viewSize, float margin)
+    {
+        margin = Math.Clamp(margin, 0f, MathF.Max(0f, (viewSize - size) / 2));
+        if (size > viewSize || start < viewStart + margin) return viewStart + margin - start;
+        float over = start + size - (viewStart + viewSize - margin);
+        return over > 0 ? -over : 0f;
     }
 
     private void SetContentPosition(Vector2 pos)

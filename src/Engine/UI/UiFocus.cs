@@ -6,7 +6,10 @@ namespace LootLegion.Engine;
 /// Keyboard and pad focus over the UI. The focus moves among the interactable buttons of the top-most
 /// canvas that has any (a dialog above a page takes it all), plus the focus stops of that canvas's order,
 /// in reading order with Tab and Shift+Tab, and to the nearest control on screen with the arrows, the
-/// D-pad or the left stick. Enter, Space or the pad's A press the focused button. A press of the pointer
+/// D-pad or the left stick. Inside a list that follows the focus (<see cref="ScrollRect.FollowsFocus"/>)
+/// it reaches the buttons scrolled out of sight too: the arrows keep to the list while it has a button
+/// that way, Tab reads the list as one block where its window stands, and the list scrolls the focused
+/// button into full view. Enter, Space or the pad's A press the focused button. A press of the pointer
 /// hides the focus; the next key or pad press brings it back. Keys the focus acts on are consumed, so a
 /// shortcut on the same key (Space) only fires while nothing has focus.
 /// </summary>
@@ -38,7 +41,12 @@ public sealed class UiFocus
 
     internal UiFocus(UiSystem ui) => this.ui = ui;
 
-    private readonly record struct Entry(Button? Button, IFocusStop? Stop, Rect Rect);
+    /// <summary>A control that can take the focus; <c>Scroll</c> is the list that follows the focus it lies in, <c>Hidden</c> that the list hides it now.</summary>
+    private readonly record struct Entry(Button? Button, IFocusStop? Stop, Rect Rect, ScrollRect? Scroll = null, bool Hidden = false)
+    {
+        /// <summary>Where it stands in reading order among controls outside its list: the list's window.</summary>
+        public Rect Place => Scroll != null ? Scroll.ViewRect.ScreenRect : Rect;
+    }
 
     public Button? FocusedButton => EngineObject.IsAlive(button) ? button : null;
     public IFocusStop? FocusedStop => stop;
@@ -93,6 +101,12 @@ public sealed class UiFocus
     {
         keyMode = true;
         SetFocus(null, s);
+    }
+
+    /// <summary>Scrolls the focused button back into full view in its list, for a page that moved the list itself.</summary>
+    public void RevealFocused()
+    {
+        if (FocusedButton is { } b) RevealInList(b);
     }
 
     /// <summary>Hides the focus until the next key or pad press.</summary>
@@ -269,7 +283,11 @@ public sealed class UiFocus
         stop = s;
         if (old != null && !ReferenceEquals(old, s)) old.OnFocusChanged(false);
         if (s != null && !ReferenceEquals(old, s)) s.OnFocusChanged(true);
-        if (b != null) lastRect = RectOf(b);
+        if (b != null)
+        {
+            RevealInList(b);
+            lastRect = RectOf(b);
+        }
         else if (s != null) lastRect = s.ScreenRect;
     }
 
@@ -343,9 +361,44 @@ public sealed class UiFocus
         int from = IndexOfFocus();
         if (from < 0) return;
         Span<Rect> rects = entries.Count <= 128 ? stackalloc Rect[entries.Count] : new Rect[entries.Count];
-        for (int i = 0; i < entries.Count; i++) rects[i] = entries[i].Rect;
-        int to = Nearest(rects, from, dir);
+        var list = entries[from].Scroll;
+        int to = -1;
+        // Within a list first, hidden rows included, so the arrows walk it to its end before leaving it.
+        if (list != null)
+        {
+            for (int i = 0; i < entries.Count; i++) rects[i] = ReferenceEquals(entries[i].Scroll, list) ? entries[i].Rect : Nowhere;
+            to = Nearest(rects, from, dir);
+        }
+        if (to < 0)
+        {
+            // What a list hides is only reached from inside it.
+            for (int i = 0; i < entries.Count; i++) rects[i] = entries[i].Hidden && i != from ? Nowhere : entries[i].Rect;
+            to = Nearest(rects, from, dir);
+        }
         if (to >= 0) SetFocus(entries[to].Button, entries[to].Stop);
+    }
+
+    /// <summary>A place no direction leads to: <see cref="Nearest"/> passes over rectangles that are not finite.</summary>
+    private static readonly Rect Nowhere = new(float.NaN, float.NaN, 0, 0);
+
+    /// <summary>Scrolls the list that follows the focus, if <paramref name="b"/> is in one, until it shows whole with its ring.</summary>
+    private static void RevealInList(Button b) => ListOf(b)?.Reveal(RectOf(b), RingPad(b));
+
+    /// <summary>The innermost list around <paramref name="b"/> when that list follows the focus.</summary>
+    private static ScrollRect? ListOf(Button b)
+    {
+        for (var t = b.Transform.Parent; t != null; t = t.Parent!)
+        {
+            var scroll = t.GameObject.GetComponent<ScrollRect>();
+            if (scroll != null && scroll!.IsActiveAndEnabled) return scroll.FollowsFocus ? scroll : null;
+        }
+        return null;
+    }
+
+    private static float RingPad(Button b)
+    {
+        var canvas = RectTransform.Of(b.GameObject).Canvas;
+        return MathF.Max(4f, 14f * (canvas != null ? canvas!.ScaleFactor : 1f));
     }
 
     /// <summary>
@@ -395,7 +448,7 @@ public sealed class UiFocus
             if (!c.IsActiveAndEnabled || !c.IsSortingRoot || c.GameObject == ring) continue;
             if (!UiSystem.IsInteractableInHierarchy(c)) continue;
             int before = entries.Count;
-            covered = Gather(c.Transform, c, c.PixelRect);
+            covered = Gather(c.Transform, c, c.PixelRect, null);
             if (entries.Count > before) scope = c;
         }
         if (!covered || scope != null)
@@ -407,8 +460,11 @@ public sealed class UiFocus
         SortReadingOrder();
     }
 
-    /// <summary>Adds the focusable buttons under <paramref name="t"/>; true when a pointer-catching cover hides the canvases below.</summary>
-    private bool Gather(Transform t, Canvas canvas, Rect visible)
+    /// <summary>
+    /// Adds the focusable buttons under <paramref name="t"/>, those hidden in <paramref name="list"/> (a list
+    /// that follows the focus) too; true when a pointer-catching cover hides the canvases below.
+    /// </summary>
+    private bool Gather(Transform t, Canvas canvas, Rect visible, ScrollRect? list)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return false;
@@ -423,16 +479,21 @@ public sealed class UiFocus
             if (comps[i] is Button b && b.IsActiveAndEnabled && b.Interactable)
             {
                 var r = RectOf(b);
-                if (r.Width > 0 && r.Height > 0 && r.Overlaps(visible) && visible.Intersect(r).Width > 0)
-                    entries.Add(new Entry(b, null, r));
+                bool shown = r.Overlaps(visible) && visible.Intersect(r).Width > 0;
+                if (r.Width > 0 && r.Height > 0 && (shown || list != null))
+                    entries.Add(new Entry(b, null, r, list, !shown));
             }
             else if (comps[i] is Image img && img.RaycastTarget && img.IsActiveAndEnabled && CoversCanvas(img.RectTransform.ScreenRect, canvas.PixelRect))
                 covers = true;
         }
+        // The innermost list decides: one that does not follow the focus keeps what it hides out of reach.
+        var scroll = go.GetComponent<ScrollRect>();
+        if (scroll != null && scroll!.IsActiveAndEnabled)
+            list = scroll.FollowsFocus && scroll.Content != null && scroll.ViewRect.ScreenRect.Overlaps(visible) ? scroll : null;
         var mask = go.GetComponent<RectMask>();
         if (mask != null && mask!.IsActiveAndEnabled) visible = visible.Intersect(mask.RectTransform.ScreenRect);
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) covers |= Gather(children[i], canvas, visible);
+        for (int i = 0; i < children.Count; i++) covers |= Gather(children[i], canvas, visible, list);
         return covers;
     }
 
@@ -449,7 +510,7 @@ public sealed class UiFocus
         {
             var e = entries[i];
             int j = i - 1;
-            while (j >= 0 && ReadsAfter(entries[j].Rect, e.Rect))
+            while (j >= 0 && ReadsAfter(entries[j], e))
             {
                 entries[j + 1] = entries[j];
                 j--;
@@ -457,6 +518,10 @@ public sealed class UiFocus
             entries[j + 1] = e;
         }
     }
+
+    /// <summary>Two controls of one list by their own places, anything else by where each stands on the screen.</summary>
+    private static bool ReadsAfter(in Entry a, in Entry b) =>
+        a.Scroll != null && ReferenceEquals(a.Scroll, b.Scroll) ? ReadsAfter(a.Rect, b.Rect) : ReadsAfter(a.Place, b.Place);
 
     private static bool ReadsAfter(Rect a, Rect b)
     {
@@ -479,33 +544,45 @@ public sealed class UiFocus
             if (ring != null && ring!.ActiveSelf) ring.SetActive(false);
             return;
         }
-        EnsureRing();
         var r = RectOf(b!);
         lastRect = r;
+        // Scrolled away by the wheel or a drag: no ring floating over what lies beside the list.
+        if (ListOf(b) is { } list && !list.ViewRect.ScreenRect.Overlaps(r))
+        {
+            if (ring != null && ring!.ActiveSelf) ring.SetActive(false);
+            return;
+        }
+        EnsureRing();
         var canvas = RectTransform.Of(b.GameObject).Canvas;
         float scale = canvas != null ? canvas!.ScaleFactor : 1f;
-        float pad = MathF.Max(4f, 14f * scale), width = MathF.Max(3f, 9f * scale);
+        float pad = RingPad(b), width = MathF.Max(3f, 9f * scale);
         var c = ringRect!.Canvas;
         if (c != null && scope != null) c!.SortOrder = scope!.SortOrder;
+        // Sizes below are window pixels; the ring's canvas takes the player's UI scale like every canvas.
+        float unit = c != null && c!.ScaleFactor > 0f ? 1f / c.ScaleFactor : 1f;
         if (!ring!.ActiveSelf) ring.SetActive(true);
         ringRect.SetScreenRect(new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
-        ringImage!.OutlineWidth = width;
+        ringImage!.OutlineWidth = width * unit;
         ringImage.Color = RingColor;
         float radius = b.TargetGraphic is Image face ? face.CornerRadius * scale : 0f;
-        ringImage.CornerRadius = radius + pad;
+        ringImage.CornerRadius = (radius + pad) * unit;
 
-        // The prompt sits on the ring's top-right corner, in the glyph of the device used last.
+        // The prompt sits on the ring's top-right corner, in the glyph of the device used last; a button
+        // that presses nothing (a card to read) shows none.
+        bool prompts = !b.OnClick.IsEmpty;
+        if (promptPill!.GameObject.ActiveSelf != prompts) promptPill.GameObject.SetActive(prompts);
+        if (!prompts) return;
         promptText!.Text = Prompt;
         float h = MathF.Max(18f, 46f * scale);
-        promptText.FontSize = h * 0.62f;
-        float w = MathF.Max(h, promptText.PreferredWidth + h * 0.7f);
+        promptText.FontSize = h * 0.62f * unit;
+        float w = MathF.Max(h, promptText.PreferredWidth / unit + h * 0.7f);
         var pill = RectTransform.Of(promptPill!.GameObject);
         // Kept inside the window: a button at the edge would push its prompt off the screen.
         var screen = ui.Scene.Runtime.Screen;
         float px = Math.Clamp(r.XMax + pad - w * 0.75f, 2f, MathF.Max(2f, screen.Width - w - 2f));
         float py = Math.Clamp(r.Y - pad - h * 0.5f, 2f, MathF.Max(2f, screen.Height - h - 2f));
         pill.SetScreenRect(new Rect(px, py, w, h));
-        promptPill.CornerRadius = h / 2;
+        promptPill.CornerRadius = h / 2 * unit;
         promptPill.Color = ui.Scene.Runtime.Input.LastDevice == InputDevice.Gamepad ? GamepadPromptColor : RingColor;
         RectTransform.Of(promptText.GameObject).FillParent();
     }

@@ -6,7 +6,10 @@ namespace LootLegion.Game;
 /// <summary>
 /// The games service's own views, drawn by the game: an overlay above the current page that lists
 /// the leaderboard's bests or the achievements with their progress, closed with its button. The page
-/// under it stays as it was, as the phone service's views leave the game untouched.
+/// under it stays as it was, as the phone service's views leave the game untouched. The box takes the
+/// room the window leaves at the player's interface size, its rows keep their size in canvas units (so
+/// they grow with the interface) and scroll between the heading and CLOSE; each row takes the keyboard
+/// and pad focus and scrolls into view with it.
 /// </summary>
 public sealed class GamesServicePage : Component
 {
@@ -18,14 +21,21 @@ public sealed class GamesServicePage : Component
     public const string CloseText = "CLOSE";
     public const string LockedText = "LOCKED";
     private const int RowsShown = 10;
-    // A row's line, in canvas units: rows keep their size under a larger interface and scroll instead.
-    private const float RowLine = 106f;
+    private static readonly Vector2 Designed = new(980, 1560);
+    // A line of a row, in canvas units: rows keep their size under a larger interface and scroll instead.
+    private const float RowLine = 58f;
+    private const float OneLineRow = 84f;
+    private const float RowGap = 10f;
     // Narrower than this (canvas units), a row puts its later cells on a second line.
     private const float TwoLinesBelow = 800f;
+    // The heading and the player's name above the rows, CLOSE below them.
+    private const float ListTop = 205f;
+    private const float ListBottom = 175f;
 
     private static readonly Color ShadeColor = UiStyle.Shade.WithAlpha(0.7f);
     private static Color BoxColor => UiStyle.Card;
-    private static Color BarBackColor => UiStyle.Inset;
+    private static Color RowColor => UiStyle.Inset;
+    private static Color BarBackColor => UiStyle.CardEdge;
     private static Color BarFillColor => UiStyle.Gold;
     private static Color LockedTextColor => UiStyle.Muted;
 
@@ -69,8 +79,31 @@ public sealed class GamesServicePage : Component
     // A score submitted right after the view opened (the sign-in does that) shows up at once.
     protected override void LateUpdate()
     {
-        if (Showing is { } view && games is not null && (games.RecordsVersion != shownVersion || ListWidth() != renderedFor)) Render(games, view);
+        var room = Room();
+        if (room != arrangedFor) Arrange(room);
+        if (Showing is { } view && games is not null && (games.RecordsVersion != shownVersion || ListWidth(room) != renderedFor)) Render(games, view);
     }
+
+    private Vector2 arrangedFor;
+
+    /// <summary>Sizes the box to the room and the list to the box, between the heading and CLOSE.</summary>
+    private void Arrange(Vector2 room)
+    {
+        arrangedFor = room;
+        var box = BoxSize(room);
+        var frame = Transform.Find("Box")!.GameObject;
+        Reflow.Resize(frame, box);
+        var list = frame.Transform.Find("List")!.GameObject;
+        Reflow.Resize(list, new Vector2(ListWidth(room), box.Y - ListTop - ListBottom));
+        Reflow.Place(list, new Vector2(0, (ListBottom - ListTop) / 2));
+        if (close != null)
+        {
+            Reflow.Resize(close.GameObject, new Vector2(MathF.Min(380f, box.X - 80f), 130f));
+            UiKit.FitButtonParts(close.GameObject);
+        }
+    }
+
+    private static Vector2 BoxSize(Vector2 room) => Vector2.Max(Vector2.One, Vector2.Min(Designed, room - new Vector2(2 * Reflow.Margin)));
 
     private void Render(LocalGamesService g, GamesServiceView view)
     {
@@ -88,8 +121,8 @@ public sealed class GamesServicePage : Component
         for (int i = 0; i < entries.Count && i < RowsShown; i++)
         {
             var e = entries[i];
-            AddRow(i, [new($"{e.Rank}.", 0f, 0.12f, 0f, 0.15f, 0), new(e.Player, 0.12f, 0.5f, 0.15f, 1f, 0),
-                new(e.Score, 0.5f, 0.74f, 0.15f, 0.5f, 1), new(e.Date, 0.74f, 1f, 0.52f, 1f, 1)], Color.White);
+            UiKit.ReadingStop(AddRow(i, [new($"{e.Rank}.", 0f, 0.12f, 0f, 0.15f, 0), new(e.Player, 0.12f, 0.5f, 0.15f, 1f, 0),
+                new(e.Score, 0.5f, 0.74f, 0.15f, 0.5f, 1), new(e.Date, 0.74f, 1f, 0.52f, 1f, 1)], Color.White));
         }
     }
 
@@ -101,7 +134,8 @@ public sealed class GamesServicePage : Component
             var e = entries[i];
             var row = AddRow(i, [new(e.Title, 0f, 0.34f, 0f, 1f, 0), new($"{e.Percent}%", 0.63f, 0.74f, 0.47f, 0.62f, 1),
                 new(e.Unlocked ? e.Date : LockedText, 0.75f, 1f, 0.64f, 1f, 1)], e.Unlocked ? Color.White : LockedTextColor);
-            var back = (TwoLines ? Area(row, "Bar", 0f, 0.65f, 0.45f, 0.85f) : Area(row, "Bar", 0.36f, 0.3f, 0.62f, 0.7f)).AddComponent<Image>();
+            var cells = row.Transform.Find("Cells")!.GameObject;
+            var back = (TwoLines ? Area(cells, "Bar", 0f, 0.65f, 0.45f, 0.85f) : Area(cells, "Bar", 0.36f, 0.3f, 0.62f, 0.7f)).AddComponent<Image>();
             back.Color = BarBackColor;
             back.RaycastTarget = false;
             var fill = Area(back.GameObject, "Fill", 0f, 0f, 1f, 1f).AddComponent<Image>();
@@ -110,6 +144,7 @@ public sealed class GamesServicePage : Component
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = e.Percent / 100f;
+            UiKit.ReadingStop(row);
         }
     }
 
@@ -154,7 +189,7 @@ public sealed class GamesServicePage : Component
         content.Pivot = new System.Numerics.Vector2(0.5f, 1f);
         list.GetComponent<ScrollRect>()!.Content = content;
         Bottom = 0f;
-        renderedFor = ListWidth();
+        renderedFor = ListWidth(Room());
         TwoLines = renderedFor < TwoLinesBelow;
     }
 
@@ -162,14 +197,17 @@ public sealed class GamesServicePage : Component
 
     private float Bottom { get; set; }
 
-    /// <summary>The list's width in canvas units for the window and interface size now, laid out yet or not.</summary>
-    private float ListWidth()
+    /// <summary>The canvas units the page has for the window and interface size now, laid out yet or not.</summary>
+    private Vector2 Room()
     {
         var screen = Runtime.Screen;
+        var pixels = new Vector2(screen.Width, screen.Height);
         var canvas = GetComponent<Canvas>();
-        float scale = canvas != null ? canvas.ComputeScale(new System.Numerics.Vector2(screen.Width, screen.Height)) * screen.UiScale : 1f;
-        return screen.Width / MathF.Max(scale, 1e-3f) * 0.88f * 0.9f;
+        float scale = canvas != null ? canvas.ComputeScale(pixels) * screen.UiScale : 1f;
+        return pixels / MathF.Max(scale, 1e-3f);
     }
+
+    private static float ListWidth(Vector2 room) => BoxSize(room).X * 0.9f;
 
     /// <summary>Whether the rows of the view shown now take two lines each, for a narrow window.</summary>
     private bool TwoLines { get; set; }
@@ -180,7 +218,8 @@ public sealed class GamesServicePage : Component
     private GameObject AddRow(int index, Cell[] cells, Color color, bool oneLine = false)
     {
         bool two = TwoLines && !oneLine;
-        float height = two ? 2 * RowLine : RowLine;
+        float height = two ? 2 * RowLine : OneLineRow;
+        if (index > 0) Bottom += RowGap;
         var row = Area(rows!, $"Row{index}", 0f, 0f, 1f, 0f);
         var rect = RectTransform.Of(row);
         rect.Pivot = new System.Numerics.Vector2(0.5f, 1f);
@@ -189,11 +228,17 @@ public sealed class GamesServicePage : Component
         Bottom += height;
         var content = RectTransform.Of(rows!);
         content.SizeDelta = new System.Numerics.Vector2(0f, Bottom);
+        var back = row.AddComponent<Image>();
+        back.Color = RowColor;
+        back.CornerRadius = 16f;
+        // The texts stand a little in from the row's rounded edges.
+        var inner = Area(row, "Cells", 0f, 0f, 1f, 1f);
+        RectTransform.Of(inner).SizeDelta = new Vector2(-40f, 0f);
         foreach (var cell in cells)
         {
             var place = two
-                ? Area(row, "Cell", cell.NarrowFrom, cell.Line * 0.5f, cell.NarrowTo, (cell.Line + 1) * 0.5f)
-                : Area(row, "Cell", cell.From, 0f, cell.To, 1f);
+                ? Area(inner, "Cell", cell.NarrowFrom, cell.Line * 0.5f, cell.NarrowTo, (cell.Line + 1) * 0.5f)
+                : Area(inner, "Cell", cell.From, 0f, cell.To, 1f);
             string text = cell.Text;
             var label = place.AddComponent<Label>();
             label.Text = text;
@@ -216,7 +261,7 @@ public sealed class GamesServicePage : Component
         var shade = Area(root, "Shade", 0f, 0f, 1f, 1f).AddComponent<Image>();
         shade.Color = ShadeColor; // catches the pointer, so the game under the page takes no input
 
-        var box = Area(root, "Box", 0.06f, 0.1f, 0.94f, 0.9f);
+        var box = UiKit.Node(root, "Box", UiKit.Center, Vector2.Zero, Designed);
         var face = box.AddComponent<Image>();
         face.Color = BoxColor;
         face.CornerRadius = UiStyle.PanelRadius;
@@ -230,16 +275,15 @@ public sealed class GamesServicePage : Component
         name.Color = LockedTextColor;
 
         // The rows scroll where the window shows fewer of them than there are.
-        var list = Area(box, "List", 0.05f, 0f, 0.95f, 1f);
-        var listRect = RectTransform.Of(list);
-        listRect.SizeDelta = new System.Numerics.Vector2(0f, -(ListTop + ListBottom));
-        listRect.AnchoredPosition = new System.Numerics.Vector2(0f, (ListBottom - ListTop) / 2);
+        var list = UiKit.Node(box, "List", UiKit.Center, new Vector2(0, (ListBottom - ListTop) / 2),
+            new Vector2(Designed.X * 0.9f, Designed.Y - ListTop - ListBottom));
         var grip = list.AddComponent<Image>();
         grip.Color = Color.Clear;
         list.AddComponent<RectMask>();
         var scroll = list.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.MovementType = ScrollMovement.Clamped;
+        scroll.FollowsFocus = true;
 
         var button = UiKit.Button(box, "Close", CloseText, UiStyle.Sky, UiStyle.SkyDark, null, null,
             new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(380, 130));
@@ -252,9 +296,6 @@ public sealed class GamesServicePage : Component
         button.OnClick.AddListener(page.Close);
         return page;
     }
-
-    private const float ListTop = 210f;
-    private const float ListBottom = 180f;
 
     /// <summary>Makes a child spanning its parent's width a band of fixed height, <paramref name="below"/> units under the parent's top.</summary>
     private static GameObject Band(GameObject go, float below, float height)

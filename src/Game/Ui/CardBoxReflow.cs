@@ -6,7 +6,8 @@ namespace LootLegion.Game;
 /// <summary>
 /// Keeps the card box at the player's full interface size: the box narrows and shortens to the window, the
 /// cards wrap into as many columns as its width holds, and their rows scroll between the title and CLOSE
-/// where they are more than its height shows.
+/// where they are more than its height shows. Each card takes the keyboard and pad focus, and the list
+/// scrolls to show the one that has it.
 /// </summary>
 public sealed class CardBoxReflow : Component
 {
@@ -32,6 +33,8 @@ public sealed class CardBoxReflow : Component
         {
             opening = false;
             Reflow.Place(grid, Vector2.Zero);
+            // A card the keys had reached while it grew stays in sight.
+            UiSystem.Of(GameObject.Scene)?.Focus.RevealFocused();
         }
         int cards = grid.Transform.ChildCount;
         if (room == arrangedFor && cards == arrangedCards) return;

@@ -118,6 +118,7 @@ public static partial class ScreenLayer
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.MovementType = ScrollMovement.Clamped;
+        scroll.FollowsFocus = true;
         var grid = UiKit.Node(view, "Grid", UiKit.Top, Vector2.Zero, new Vector2(780, 620));
         RectTransform.Of(grid).Pivot = new Vector2(0.5f, 1f);
         scroll.Content = RectTransform.Of(grid);

@@ -149,6 +149,7 @@ public sealed partial class UI
         UiKit.Panel(padlock, "Body", UiStyle.Muted, 10f, UiKit.Center, new Vector2(0, -16), new Vector2(76, 54)).RaycastTarget = false;
         UiKit.Disc(padlock, "Keyhole", UiStyle.Ink, new Vector2(0, -14), 16);
         data.lockObj = padlock;
+        UiKit.ReadingStop(card);
     }
 
     public static readonly Vector2 CardSize = new(140, 290);

@@ -22,6 +22,8 @@ public sealed class UICharacterGift : Component
     public Animator? UIGiftBoxAnimator;
     public ParticleEmitter? particle;
     public bool isToClose = true;
+    /// <summary>Where the car waits before it rolls in and goes when it drives off: past the panel's left edge.</summary>
+    public float carOffX = -850f;
 
     /// <summary>The screen group hidden while the panel is open, when the score keeper names none.</summary>
     public GameObject? rubyParent;
@@ -91,7 +93,7 @@ public sealed class UICharacterGift : Component
         if (UICar != null) yield return Actions.Move(UICar, new Vector3(20f, 0f, 0f), 0.2f);
         if (UIGiftBox != null) StartTask(Actions.Move(UIGiftBox, Vector3.Zero, 0.2f));
         if (UIGiftBoxHolder != null) StartTask(Actions.ZoomTo(UIGiftBoxHolder, new Vector3(1.5f, 1.5f, 0f), 0.2f));
-        if (UICar != null) yield return Actions.Move(UICar, new Vector3(-850f, 0f, 0f), 0.2f);
+        if (UICar != null) yield return Actions.Move(UICar, new Vector3(carOffX, 0f, 0f), 0.2f);
         if (UIGiftBoxAnimator != null) UIGiftBoxAnimator.SetTrigger(OPEN_TRIGGER);
         yield return new WaitSeconds(1f);
 
@@ -108,7 +110,6 @@ public sealed class UICharacterGift : Component
         if (revealLabel != null && giftItem != null)
         {
             revealLabel.Text = PrizeName(giftItem) + " UNLOCKED!";
-            revealLabel.Transform.LocalPosition = revealLabel.Transform.LocalPosition with { Y = -330f };
             revealLabel.GameObject.SetActive(true);
         }
         SetActive(UIBackButton, true);
@@ -155,13 +156,15 @@ public sealed class UICharacterGift : Component
     {
         if (UICar != null)
         {
-            UICar.Transform.LocalPosition = new Vector3(-850f, UICar.Transform.LocalPosition.Y, 0f);
+            UICar.Transform.LocalPosition = new Vector3(carOffX, UICar.Transform.LocalPosition.Y, 0f);
             UICar.Transform.LocalScale = Vector3.One;
         }
         if (UIGiftBox != null && boxHome != null)
         {
             UIGiftBox.Transform.SetParent(boxHome, false);
             UIGiftBox.Transform.LocalPosition = boxRest;
+            // Lifted off a scaled car stage it took the stage's scale along; home again it is the stage's size.
+            UIGiftBox.Transform.LocalScale = Vector3.One;
         }
         if (UIGiftBoxHolder != null) UIGiftBoxHolder.Transform.LocalScale = Vector3.One;
     }

@@ -6,6 +6,8 @@ namespace LootLegion.Game;
 public sealed partial class UIPurchase
 {
     public const float CARD_SPACING = 330f;
+    /// <summary>The height of a row's carousel: the centred card at its grown size, with a little air.</summary>
+    public const float ROW_HEIGHT = 500f;
     public static readonly Vector2 CardSize = new(300f, 430f);
 
     /// <summary>Adds the shop button to the menu page.</summary>
@@ -18,39 +20,75 @@ public sealed partial class UIPurchase
     }
 
     /// <summary>
-    /// The shop page template: the top bar, one carousel per row of the content (the first two are the
-    /// characters and the sticks), the gift box control and the gift box panel.
+    /// The shop page template: the top bar, the list of one carousel per row of the content (the first two
+    /// are the characters and the sticks), the hints, the gift box control and the video offer, and the gift
+    /// box panel. <see cref="ShopReflow"/> arranges it in the room the player's interface size leaves.
     /// </summary>
     public static GameObject BuildPage(ShopContent content)
     {
         var page = UiKit.FillNode(null, "PurchasePage");
-        UiKit.NeedsRoom(page, UiStyle.ReferenceResolution);
+        UiKit.NeedsRoom(page, Vector2.Zero);
         var shop = page.AddComponent<UIPurchase>();
         var coins = page.AddComponent<UIPurchasePageCurrency>();
+        var reflow = page.AddComponent<ShopReflow>();
 
-        UiKit.Headline(page, "Title", "SHOP", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -90), new Vector2(360, 130));
+        // Behind the top bar: whatever of the list and its models scrolls up under the bar is hidden there.
+        var shade = UiKit.Panel(page, "BarShade", UiStyle.Ink, 0f, UiKit.Top, new Vector2(0, -80), new Vector2(0, 160));
+        shade.RaycastTarget = false;
+        var shadeRect = shade.RectTransform;
+        shadeRect.AnchorMin = new Vector2(0f, 1f);
+        shadeRect.AnchorMax = new Vector2(1f, 1f);
+        shadeRect.SizeDelta = new Vector2(0f, 160f);
+        reflow.shade = shade.GameObject;
+
+        var title = UiKit.Headline(page, "Title", "SHOP", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -90), new Vector2(360, 130));
+        reflow.title = UiKit.HolderOf(title);
         var coinRoot = UiKit.Node(page, "CoinRoot", UiKit.TopRight, new Vector2(-200, -90), new Vector2(320, 92));
         coins.currencyText = UiKit.CoinPill(coinRoot, "Coins", UiKit.Center, Vector2.Zero, 320);
         shop.coinRoot = coinRoot.Transform;
 
         // Everything the gift box hides while it is out, its own way back included.
         var rows = UiKit.FillNode(page, "Rows");
-        UiKit.KeyHint(UiKit.Button(rows, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, shop, nameof(Back), UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100)), "ESC");
+        var back = UiKit.Button(rows, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, shop, nameof(Back), UiKit.TopLeft, new Vector2(170, -90), new Vector2(260, 100));
+        UiKit.KeyHint(back, "ESC");
+        reflow.back = back.GameObject;
+
+        // The list under the bar scrolls where the window is too short for all of it at the player's size.
+        var list = UiKit.Node(rows, "List", UiKit.Top, new Vector2(0, -160), new Vector2(1080, 1760));
+        RectTransform.Of(list).Pivot = new Vector2(0.5f, 1f);
+        var grip = list.AddComponent<Image>();
+        grip.Color = Color.Clear;
+        list.AddComponent<RectMask>();
+        var scroll = list.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        scroll.ScrollSensitivity = 120f;
+        var column = UiKit.Node(list, "Column", UiKit.Top, Vector2.Zero, new Vector2(1080, 1760));
+        RectTransform.Of(column).Pivot = new Vector2(0.5f, 1f);
+        scroll.Content = RectTransform.Of(column);
+        reflow.list = list;
+        reflow.column = column;
+
         var prizes = new List<ItemInfo>();
         for (int r = 0; r < content.rows.Count && r < 2; r++)
         {
-            float top = -250f - r * 610f;
-            var title = UiKit.Text(rows, "Title" + r, content.rows[r].title, UiStyle.HeadingSize, UiStyle.Muted, UiKit.Top, new Vector2(0, top), new Vector2(700, 80));
-            var group = Row(rows, r == 0 ? "PlayerGroup" : "StickGroup", content.rows[r], new Vector2(0, top - 300f), prizes);
-            if (r == 0) { shop.playerGroup = group; shop.playerTitle = title; }
-            else { shop.stickGroup = group; shop.stickTitle = title; }
+            float top = -90f - r * 610f;
+            var rowTitle = UiKit.Text(column, "Title" + r, content.rows[r].title, UiStyle.HeadingSize, UiStyle.Muted, UiKit.Top, new Vector2(0, top), new Vector2(700, 80));
+            var group = Row(column, r == 0 ? "PlayerGroup" : "StickGroup", content.rows[r], new Vector2(0, top - 300f), RectTransform.Of(list), prizes);
+            if (r == 0) { shop.playerGroup = group; shop.playerTitle = rowTitle; }
+            else { shop.stickGroup = group; shop.stickTitle = rowTitle; }
         }
-        UiKit.Text(rows, "Hint", "TAP A CARD TO UNLOCK OR PICK IT", UiStyle.SmallSize, UiStyle.Muted, UiKit.Bottom, new Vector2(0, 470), new Vector2(900, 60));
-        UiKit.Text(rows, "Keys", "DRAG, WHEEL OR ARROW KEYS TO BROWSE", UiStyle.SmallSize * 0.8f, UiStyle.Muted.WithAlpha(0.7f), UiKit.Bottom, new Vector2(0, 415), new Vector2(900, 50));
-        UiKit.Button(rows, "GiftBox", "MYSTERY GIFT", UiStyle.Orange, UiStyle.OrangeDark, shop, nameof(OpenCharacterGiftPanel),
-            UiKit.Bottom, new Vector2(0, 270), new Vector2(600, 150));
+        // Where the rows stand side by side, the models of the cards cut at their inner edges stay under this.
+        var curtain = UiKit.Panel(column, "Curtain", UiStyle.Ink, 0f, UiKit.Top, new Vector2(0, -400), new Vector2(48, 500));
+        curtain.RaycastTarget = false;
+        curtain.GameObject.SetActive(false);
+        reflow.curtain = curtain.GameObject;
+        reflow.hint = UiKit.Text(column, "Hint", "TAP A CARD TO UNLOCK OR PICK IT", UiStyle.SmallSize, UiStyle.Muted, UiKit.Top, new Vector2(0, -1290), new Vector2(900, 60)).GameObject;
+        reflow.keys = UiKit.Text(column, "Keys", "DRAG, WHEEL OR ARROW KEYS TO BROWSE", UiStyle.SmallSize * 0.8f, UiStyle.Muted.WithAlpha(0.7f), UiKit.Top, new Vector2(0, -1345), new Vector2(900, 50)).GameObject;
+        reflow.giftButton = UiKit.Button(column, "GiftBox", "MYSTERY GIFT", UiStyle.Orange, UiStyle.OrangeDark, shop, nameof(OpenCharacterGiftPanel),
+            UiKit.Top, new Vector2(0, -1490), new Vector2(600, 150)).GameObject;
 
-        shop.videoOffer = VideoOfferBox(rows, shop);
+        shop.videoOffer = VideoOfferBox(column, shop);
         var gift = GiftPanel(page, prizes);
         gift.rubyParent = rows;
         return page;
@@ -59,7 +97,7 @@ public sealed partial class UIPurchase
     /// <summary>A short offer of coins for a video along the bottom: a draining bar, the watch control and a late skip.</summary>
     private static UIVideoOffer VideoOfferBox(GameObject parent, UIPurchase shop)
     {
-        var box = UiKit.Panel(parent, "VideoOffer", UiStyle.Card, UiStyle.PillRadius, UiKit.Bottom, new Vector2(0, 105), new Vector2(900, 120)).GameObject;
+        var box = UiKit.Panel(parent, "VideoOffer", UiStyle.Card, UiStyle.PillRadius, UiKit.Top, new Vector2(0, -1650), new Vector2(900, 120)).GameObject;
         var offer = box.AddComponent<UIVideoOffer>();
         UiKit.Coin(box, "Coin", new Vector2(0, 0.5f), new Vector2(70, 6), 70);
         UiKit.Text(box, "Caption", "+50 FOR A VIDEO", UiStyle.SmallSize, UiStyle.Text, new Vector2(0, 0.5f), new Vector2(300, 18), new Vector2(380, 50));
@@ -81,15 +119,9 @@ public sealed partial class UIPurchase
     }
 
     /// <summary>A carousel of one row's items, laid out in advance so the page can point it at an item before it first shows.</summary>
-    private static ScrollSnapLayoutGroup Row(GameObject parent, string name, ShopRowContent row, Vector2 position, List<ItemInfo> prizes)
+    private static ScrollSnapLayoutGroup Row(GameObject parent, string name, ShopRowContent row, Vector2 position, RectTransform list, List<ItemInfo> prizes)
     {
-        var holder = UiKit.Node(parent, name, UiKit.Top, position, new Vector2(1080, 500));
-        // As wide as the page, so a wide window shows more of the row.
-        var rect = RectTransform.Of(holder);
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.SizeDelta = new Vector2(0f, 500f);
-        rect.AnchoredPosition = position;
+        var holder = UiKit.Node(parent, name, UiKit.Top, position, new Vector2(1080, ROW_HEIGHT));
         var hit = holder.AddComponent<Image>();
         hit.Color = Color.Clear;
         holder.AddComponent<RectMask>();
@@ -110,7 +142,7 @@ public sealed partial class UIPurchase
 
         for (int i = 0; i < row.items.Count; i++)
         {
-            var card = Card(panel, row.items[i], row.key, carousel, RectTransform.Of(holder));
+            var card = Card(panel, row.items[i], row.key, carousel, RectTransform.Of(holder), list);
             card.Transform.LocalPosition = new Vector3(i * CARD_SPACING, 0, 0);
             card.Transform.LocalScale = new Vector3(carousel.deselectedSize);
             prizes.Add(card.GetComponent<ItemInfo>()!);
@@ -119,7 +151,7 @@ public sealed partial class UIPurchase
         return carousel;
     }
 
-    private static GameObject Card(GameObject panel, ShopItemContent item, string key, ScrollSnapLayoutGroup carousel, RectTransform viewport)
+    private static GameObject Card(GameObject panel, ShopItemContent item, string key, ScrollSnapLayoutGroup carousel, RectTransform viewport, RectTransform list)
     {
         var card = UiKit.Node(panel, item.id, UiKit.Center, Vector2.Zero, CardSize);
         var hit = card.AddComponent<Image>();
@@ -131,6 +163,7 @@ public sealed partial class UIPurchase
         face.itemName = item.name;
         face.carousel = carousel;
         face.viewport = viewport;
+        face.list = list;
         face.modelTemplate = BuildModelTemplate(item);
         var button = card.AddComponent<Button>();
         button.OnClick.Bind(face, nameof(UIPurchaseCard.Tap));
@@ -201,7 +234,9 @@ public sealed partial class UIPurchase
         UiKit.Headline(panel, "Title", "MYSTERY GIFT", UiStyle.TitleSize, UiStyle.Gold, UiKit.Top, new Vector2(0, -330), new Vector2(900, 140));
         UiKit.Text(panel, "Subtitle", "A LOCKED ITEM IS WAITING INSIDE", UiStyle.SmallSize, UiStyle.Muted, UiKit.Top, new Vector2(0, -430), new Vector2(900, 60));
 
-        var car = UiKit.Node(panel, "UICar", UiKit.Center, new Vector2(-850, 60), new Vector2(600, 420));
+        // The car drives on a stage of its own, which the reflow sizes to the room between the texts and the buttons.
+        var carStage = UiKit.Node(panel, "CarStage", UiKit.Center, Vector2.Zero, new Vector2(600, 480));
+        var car = UiKit.Node(carStage, "UICar", UiKit.Center, new Vector2(-850, 60), new Vector2(600, 420));
         UiKit.Panel(car, "Handle", UiStyle.OrangeDark, 14f, UiKit.Center, new Vector2(280, -120), new Vector2(28, 170)).RaycastTarget = false;
         UiKit.Panel(car, "Platform", UiStyle.OrangeDark, 24f, UiKit.Center, new Vector2(0, -170), new Vector2(540, 56)).RaycastTarget = false;
         foreach (var x in (float[])[-170f, 170f])
@@ -237,7 +272,7 @@ public sealed partial class UIPurchase
         gift.UIBackButton = UiKit.Button(panel, "Back", "BACK", UiStyle.Sky, UiStyle.SkyDark, gift, nameof(UICharacterGift.Back),
             UiKit.Bottom, new Vector2(0, 280), new Vector2(400, 120)).GameObject;
 
-        gift.revealLabel = UiKit.Text(panel, "Reveal", "UNLOCKED!", UiStyle.TitleSize, UiStyle.Gold, UiKit.Center, new Vector2(0, 60), new Vector2(950, 140));
+        gift.revealLabel = UiKit.Text(panel, "Reveal", "UNLOCKED!", UiStyle.TitleSize, UiStyle.Gold, UiKit.Center, new Vector2(0, -330), new Vector2(950, 140));
         gift.emptyLabel = UiKit.Text(panel, "Empty", "EVERYTHING IS UNLOCKED!", UiStyle.HeadingSize, UiStyle.Good, UiKit.Bottom, new Vector2(0, 480), new Vector2(900, 100));
 
         var emitter = ParticleEmitter.OneShot(panel.Transform, "Burst", 90, 0.2f);

@@ -26,6 +26,8 @@ public sealed class UIPurchaseCard : Component
     public RectTransform? window;
     /// <summary>The carousel's visible area; a model whose card has left it is hidden.</summary>
     public RectTransform? viewport;
+    /// <summary>The shop's list, which scrolls the rows up and down; a card scrolled out of it hides its model too.</summary>
+    public RectTransform? list;
     /// <summary>The model as designed; a copy of it stands in front of the camera while the card shows.</summary>
     public GameObject? modelTemplate;
     public Label? priceLabel;
@@ -146,7 +148,8 @@ public sealed class UIPurchaseCard : Component
         if (cam == null || !cam.IsActiveAndEnabled) cam = Camera.Main(Scene);
         var rect = window.ScreenRect;
         bool show = cam != null && GameObject.ActiveInHierarchy && rect.Width > 1f && rect.Height > 1f
-            && (viewport == null || viewport.ScreenRect.Contains(rect.Center));
+            && (viewport == null || viewport.ScreenRect.Contains(rect.Center))
+            && (list == null || list.ScreenRect.Contains(rect.Center));
         if (preview.ActiveSelf != show) preview.SetActive(show);
         if (!show || cam == null) return;
 

@@ -124,6 +124,19 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// Makes a built widget (a card, a list row) a place the keys and the pad can rest on to read it: a
+    /// button on its root that presses nothing and keeps its colour. Its parts let the pointer through to
+    /// the list around it, which scrolls under a drag as before, and show no hand.
+    /// </summary>
+    public static Button ReadingStop(GameObject widget)
+    {
+        var stop = widget.AddComponent<Button>();
+        stop.HighlightedColor = stop.PressedColor = stop.NormalColor;
+        foreach (var part in widget.GetComponentsInChildren<Graphic>(true)) part.RaycastTarget = false;
+        return stop;
+    }
+
     /// <summary>Fits a button's face, base, shine and caption to the size its root was given since it was built.</summary>
     public static void FitButtonParts(GameObject button)
     {

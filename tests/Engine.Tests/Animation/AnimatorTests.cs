@@ -225,6 +225,30 @@ public sealed class AnimatorTests
         Assert.Equal(5f, arm.LocalEulerAngles.X, 2);
     }
 
+    /// <summary>
+    /// A bone held at one pose frame after frame keeps exactly that turn; turned from outside it is put back
+    /// at the next frame, and a new pose (and the old one again) replaces it at once.
+    /// </summary>
+    [Fact]
+    public void A_held_pose_is_kept_exactly_put_back_after_an_outside_turn_and_replaced_by_the_next()
+    {
+        var (host, anim, _, arm) = Build(Locomotion());
+        using var _h = host;
+        Quaternion Turn(float x) => Quaternion.Normalize(MathX.Euler(x, 0, 0));
+
+        host.Step(3);
+        Assert.Equal(Turn(0f), arm.LocalRotation);
+        arm.LocalEulerAngles = new Vector3(0, 40, 0);
+        host.Step();
+        Assert.Equal(Turn(0f), arm.LocalRotation);
+        anim.SetBool("run", true);
+        host.Step(2);
+        Assert.Equal(Turn(30f), arm.LocalRotation);
+        anim.SetBool("run", false);
+        host.Step(2);
+        Assert.Equal(Turn(0f), arm.LocalRotation);
+    }
+
     [Fact]
     public void A_single_angle_curve_turns_past_ninety_degrees_without_flipping_the_others()
     {

@@ -102,6 +102,53 @@ public sealed class NavigationTests
         Assert.InRange(agent.Corners[^1].X, 24.5f, 25f);
     }
 
+    /// <summary>
+    /// A unit waiting outside a pen it cannot enter asks for the way in every frame, standing still or shuffling
+    /// within its cell. While nothing changed it keeps the path it has (or the search behind it); a move of its
+    /// own, a new goal or a changed surface each give it the path a fresh plan finds from where it stands.
+    /// </summary>
+    [Fact]
+    public void An_agent_asking_again_for_an_unreachable_goal_always_has_the_path_a_fresh_plan_would_give()
+    {
+        using var f = Level();
+        var gate = Wall(f, new Vector3(10, 0, 8), new Vector3(5, 1, 0.5f));
+        Wall(f, new Vector3(10, 0, 12), new Vector3(5, 1, 0.5f));
+        Wall(f, new Vector3(8, 0, 10), new Vector3(0.5f, 1, 5));
+        Wall(f, new Vector3(12, 0, 10), new Vector3(0.5f, 1, 5));
+        var agent = Agent(f, new Vector3(0, 0, 10));
+        agent.IsStopped = true; // waits where it is, asking again each frame
+        var world = f.Scene.GetSystem<NavigationWorld>();
+        var goal = new Vector3(10, 0, 11); // nearest reachable: above the pen
+        var fresh = new List<Vector3>();
+
+        void AskAndCheck(string when)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                // Shuffling a hair within its cell: the same search, pulled straight from a new spot.
+                if (i >= 2) agent.Transform.Position += new Vector3(0.01f, 0, 0.01f);
+                agent.SetDestination(goal);
+                f.Host.Step();
+                Assert.False(agent.PathPending, when);
+                Assert.True(world.CalculatePath(agent.Transform.Position, goal, fresh, out var status), when);
+                Assert.Equal(status, agent.PathStatus);
+                Assert.Equal(fresh, agent.Corners);
+            }
+        }
+
+        AskAndCheck("waiting");
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        agent.Transform.Position = new Vector3(3, 0, 16);
+        AskAndCheck("after it was moved");
+        goal = new Vector3(9, 0, 10); // nearest reachable: left of the pen
+        AskAndCheck("for a new goal");
+        Wall(f, new Vector3(5, 0, 13), new Vector3(4, 1, 0.5f)); // across its way, the goal as it was
+        AskAndCheck("round a new wall");
+        gate.Transform.Position = new Vector3(10, 0, 4); // the pen opens towards the agent
+        AskAndCheck("once the pen is open");
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+    }
+
     [Fact]
     public void Crowd_sent_to_one_point_does_not_overlap()
     {

@@ -98,4 +98,40 @@ public sealed class RaycastTests
         Assert.Empty(w.OverlapBox(new Vector3(3, 0, 0), new Vector3(1.1f, 0.5f, 1.1f), Quaternion.Identity, 1 << 7));
         Assert.Equal(2, w.OverlapBox(new Vector3(3, 0, 0), new Vector3(1.1f, 0.5f, 1.1f), turned, 1 << 7).Length);
     }
+
+    /// <summary>
+    /// A unit walks by its transform, a kinematic body the physics keeps up with, both in short strides (which stay
+    /// within the room the broad phase keeps around its box) and long ones (which leave it), several in a frame and
+    /// across steps. Every query in between sees it exactly where it stands, and nowhere it stood before.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.7f)]
+    public void A_kinematic_body_walked_by_its_transform_is_seen_by_queries_where_it_stands(float stride)
+    {
+        using var f = new PhysicsFixture();
+        // Others in the broad phase, so it has boxes to look through before it reaches the walker's shape.
+        f.Ground();
+        for (int i = 0; i < 4; i++) f.Box("post" + i, new Vector3(-3f, 1f, i * 3f), new Vector3(0.5f, 2f, 0.5f), 9);
+        var walker = f.Body("walker", new Vector3(0, 0.5f, 0), Vector3.One, kinematic: true, layer: 9);
+        var box = walker.GetComponent<BoxCollider>()!;
+        f.Host.Step();
+        var w = f.World;
+        var down = -Vector3.UnitY;
+        const int Mask = 1 << 9;
+        for (int i = 1; i <= 40; i++)
+        {
+            var at = new Vector3(i * stride, 0.5f, i * stride * 0.5f);
+            walker.Transform.Position = at;
+            Assert.True(w.Raycast(at + new Vector3(0.45f, 5, 0.45f), down, out var hit, 10f, Mask), $"front edge missed at {at}");
+            Assert.Equal(1f, hit.Point.Y, 3);
+            Assert.False(w.Raycast(at + new Vector3(-0.55f, 5, 0), down, out _, 10f, Mask), $"hit behind its back at {at}");
+            var (min, max) = box.Bounds!.Value;
+            Assert.Equal(at - new Vector3(0.5f), min);
+            Assert.Equal(at + new Vector3(0.5f), max);
+            Assert.Single(w.OverlapSphere(at + new Vector3(0.6f, 0, 0), 0.15f, Mask));
+            Assert.Empty(w.OverlapSphere(at - new Vector3(0.7f, 0, 0), 0.15f, Mask));
+            if (i % 3 == 0) f.Host.Step();
+        }
+    }
 }

@@ -56,6 +56,39 @@ public sealed class SolidContactTests
         Assert.True(stuck.X > 0.5f && stuck.Y < 5f);
     }
 
+    /// <summary>
+    /// A kinematic paddle left still for a while (the step then passes it over, like a parked shot copy) is set
+    /// moving again, by its transform or through MovePosition, and pushes the crate in its way from the first frame.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_left_at_rest_pushes_again_as_soon_as_it_is_moved(bool throughMovePosition)
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var paddle = f.Body("paddle", new Vector3(0, 0.5f, 0), Vector3.One, kinematic: true);
+        var crate = f.Body("crate", new Vector3(1.3f, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        f.Host.StepSeconds(1f);
+        float rest = crate.Transform.Position.X;
+        Assert.Equal(1.3f, rest, 2);
+        for (int i = 1; i <= 30; i++)
+        {
+            var to = new Vector3(i * 0.05f, 0.5f, 0);
+            if (throughMovePosition) paddle.MovePosition(to);
+            else paddle.Transform.Position = to;
+            if (i > 1) f.Host.Step();
+            else
+            {
+                // Long enough for a physics step: the first move is made in full.
+                f.Host.StepSeconds(0.05f);
+                Assert.Equal(to.X, paddle.Transform.Position.X, 3);
+            }
+        }
+        Assert.True(crate.Transform.Position.X > rest + 1f, $"the crate stayed at {crate.Transform.Position}");
+        Assert.True(crate.Transform.Position.X >= paddle.Transform.Position.X + 0.7f, "the paddle went through the crate");
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

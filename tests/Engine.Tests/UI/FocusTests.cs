@@ -197,6 +197,150 @@ public sealed class FocusTests
         Assert.DoesNotContain(items, i => i.Graphic is Image { OutlineWidth: > 0 });
     }
 
+    [Fact]
+    public void A_button_that_presses_nothing_is_ringed_without_a_prompt()
+    {
+        using var page = new Page();
+        page.Buttons["a"].Button.OnClick.RemoveAllListeners();
+        var items = new List<UiDrawItem>();
+        page.Keys("tab");
+        page.Ui.Ui.CollectDrawItems(items);
+        Assert.Contains(items, i => i.Graphic is Image { OutlineWidth: > 0 });
+        Assert.DoesNotContain(items, i => i.Graphic.Name == "Prompt" || i.Graphic is Label { Text: "ENTER" });
+        page.Keys("right");
+        page.Ui.Ui.CollectDrawItems(items);
+        Assert.Contains(items, i => i.Graphic is Label { Text: "ENTER" });
+    }
+
+    [Theory]
+    [InlineData(0.75f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void The_ring_and_its_prompt_keep_their_proportions_at_any_interface_size(float uiScale)
+    {
+        using var page = new Page();
+        page.Ui.Host.Runtime.Screen.UiScale = uiScale;
+        page.Ui.Host.Step();
+        page.Keys("tab");
+        var items = new List<UiDrawItem>();
+        page.Ui.Ui.CollectDrawItems(items);
+        var ring = items.Single(i => i.Graphic is Image { OutlineWidth: > 0 });
+        float scale = page.Ui.Canvas.ScaleFactor; // the button's own canvas
+        Assert.Equal(9f * scale, ((Image)ring.Graphic).OutlineWidth * ring.PixelScale, 0.01f);
+        var pill = items.Single(i => i.Graphic.Name == "Prompt");
+        var text = items.Single(i => i.Graphic is Label { Text: "ENTER" });
+        var label = (Label)text.Graphic;
+        float drawnText = label.PreferredWidth * text.PixelScale, pillWidth = Vector2.Distance(pill.TopLeft, pill.TopRight);
+        Assert.True(drawnText < pillWidth, $"the prompt's text is {drawnText:0} px wide in a {pillWidth:0} px pill");
+        Assert.Equal(46f * scale * 0.62f, label.FontSize * text.PixelScale, 0.01f);
+    }
+
+    /// <summary>
+    /// A masked list of twelve buttons in two columns (l0 l1 over l2 l3 ...), 100 tall with 20 around rows,
+    /// whose 300-pixel window shows the first two and a half rows, and a close button under the window.
+    /// </summary>
+    private sealed class List : IDisposable
+    {
+        public readonly UiFixture Ui = new();
+        public readonly ScrollRect Scroll;
+        public readonly RectTransform View, Content;
+
+        public List(bool follows)
+        {
+            View = Ui.Box("view", 100, 100, 400, 300);
+            View.GameObject.AddComponent<Image>();
+            View.GameObject.AddComponent<RectMask>();
+            Scroll = View.GameObject.AddComponent<ScrollRect>();
+            Scroll.Horizontal = false;
+            Scroll.MovementType = ScrollMovement.Clamped;
+            Scroll.FollowsFocus = follows;
+            Content = Ui.Box("content", 100, 100, 400, 6 * 120 + 20, View.Transform);
+            Scroll.Content = Content;
+            for (int i = 0; i < 12; i++) Ui.ButtonBox("l" + i, 100 + 210 * (i % 2), 120 + 120 * (i / 2), 190, 100, Content.Transform);
+            Ui.ButtonBox("close", 260, 450, 200, 100);
+            Ui.Host.Step();
+        }
+
+        public string? Focused => Ui.Ui.Focus.FocusedButton?.Name;
+
+        /// <summary>The focused button lies whole inside the window, with the ring's 14 pixels to spare.</summary>
+        public bool FocusedInView()
+        {
+            var r = RectTransform.Of(Ui.Ui.Focus.FocusedButton!.GameObject).ScreenRect;
+            var v = View.ScreenRect;
+            return r.Y >= v.Y + 13.9f && r.YMax <= v.YMax - 13.9f;
+        }
+
+        public void Dispose() => Ui.Dispose();
+    }
+
+    [Fact]
+    public void Tab_walks_a_list_that_follows_the_focus_row_by_row_scrolling_each_button_into_view()
+    {
+        using var list = new List(follows: true);
+        var seen = new List<string>();
+        for (int i = 0; i < 13; i++)
+        {
+            list.Ui.Host.PressKey("tab");
+            seen.Add(list.Focused!);
+            if (list.Focused != "close") Assert.True(list.FocusedInView(), $"{list.Focused} at {RectTransform.Of(list.Ui.Ui.Focus.FocusedButton!.GameObject).ScreenRect} in {list.View.ScreenRect}");
+        }
+        // The list reads as one block above the close button, then the focus wraps to its top.
+        Assert.Equal(["l0", "l1", "l2", "l3", "l4", "l5", "l6", "l7", "l8", "l9", "l10", "l11", "close"], seen);
+        list.Ui.Host.PressKey("tab");
+        Assert.Equal("l0", list.Focused);
+        Assert.True(list.FocusedInView()); // scrolled back up
+    }
+
+    [Fact]
+    public void The_arrows_keep_to_the_list_to_its_end_and_leave_it_from_there()
+    {
+        using var list = new List(follows: true);
+        var host = list.Ui.Host;
+        host.PressKey("tab");
+        host.PressKey("right");
+        for (int row = 1; row < 6; row++)
+        {
+            host.PressKey("down"); // the close button is nearer than a hidden row, but the list comes first
+            Assert.Equal("l" + (2 * row + 1), list.Focused);
+            Assert.True(list.FocusedInView());
+        }
+        host.PressKey("down");
+        Assert.Equal("close", list.Focused);
+        host.PressKey("up");
+        Assert.Equal("l11", list.Focused); // the row now in view
+        host.PressGamepad(GamepadButton.DPadLeft);
+        host.PressGamepad(GamepadButton.DPadUp);
+        Assert.Equal("l8", list.Focused);
+        Assert.True(list.FocusedInView());
+
+        // Scrolled away by the wheel, the button keeps the focus but shows no ring until the next move.
+        var items = new List<UiDrawItem>();
+        host.PointerMove(new Vector2(300, 200));
+        host.Input.QueueScroll(10);
+        host.Step();
+        list.Ui.Ui.CollectDrawItems(items);
+        Assert.Equal("l8", list.Focused);
+        Assert.DoesNotContain(items, i => i.Graphic is Image { OutlineWidth: > 0 });
+        host.PressKey("down");
+        Assert.Equal("l10", list.Focused);
+        Assert.True(list.FocusedInView());
+    }
+
+    [Fact]
+    public void A_list_that_does_not_follow_the_focus_keeps_what_it_hides_out_of_reach()
+    {
+        using var list = new List(follows: false);
+        var reached = new HashSet<string>();
+        for (int i = 0; i < 14; i++)
+        {
+            list.Ui.Host.PressKey("tab");
+            reached.Add(list.Focused!);
+        }
+        Assert.Equal(["close", "l0", "l1", "l2", "l3", "l4", "l5"], reached.Order());
+        Assert.Equal(0f, list.Content.AnchoredPosition.Y, 0.01f);
+    }
+
     private sealed class KeyWatcher : Component
     {
         public string Key = "";

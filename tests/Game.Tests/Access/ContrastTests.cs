@@ -67,6 +67,10 @@ public sealed class ContrastTests : MenuTest
         Check("card box", failures);
         UI.Instance.CloseMenuPanel();
         StepSeconds(1f);
+        SocialService.ShowAchievement();
+        StepSeconds(1f);
+        Check("achievements", failures);
+        GamesServicePage.CloseIfShowing();
         Host.PressKey("back");
         StepSeconds(1f);
         Check("exit question", failures);

@@ -1,3 +1,5 @@
+using LootLegion.Engine;
+
 namespace LootLegion.Game.Tests.Shop;
 
 public sealed class GiftBoxTests : ShopTest
@@ -36,6 +38,31 @@ public sealed class GiftBoxTests : ShopTest
         Assert.Equal(opens ? 1 : 0, Plays("celebrate"));
         Assert.Equal(opens ? 0 : 1, Plays("notEnoughVC"));
         Assert.Equal(opens, !gift.UIGiftBox!.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_a_small_window_the_box_comes_back_at_its_size_for_the_next_item_and_the_car_drives_out_of_sight()
+    {
+        Boot(1000, _ =>
+        {
+            Runtime.Screen.SetSize(480, 800);
+            UiScaleSetting.Set(Runtime, 200);
+        });
+        var gift = OpenPanel();
+        var box = RectTransform.Of(gift.UIGiftBox!);
+        var first = box.ScreenRect.Size;
+        Assert.True(RectTransform.Of(gift.UICar!).ScreenRect.XMax <= 480, "the car stands inside the window");
+
+        gift.OpenGiftBox();
+        StepSeconds(0.45f);
+        Assert.True(RectTransform.Of(gift.UICar!).ScreenRect.XMax <= 0, "the car drives out of the window");
+        StepSeconds(2f);
+        gift.Back();
+        StepSeconds(0.5f);
+        Page.OpenCharacterGiftPanel();
+        StepSeconds(0.6f);
+        Assert.Equal("char2", gift.giftItem!.Id);
+        Assert.Equal(first, box.ScreenRect.Size);
     }
 
     [Fact]

@@ -89,8 +89,17 @@ public sealed class ScreenLayoutTests : GameTest
         UIMenu.Instance!.GameObject.GetComponent<UIPurchaseButton>()!.Purchase();
         StepUntil(() => UIPurchase.Instance, what: "the shop page");
         Check("shop");
-        UIPurchase.Instance!.OpenCharacterGiftPanel();
+        // Where the shop scrolls, the sticks row and the gift box control further down are brought into sight.
+        Host.PressKey("down");
+        Check("shop, sticks row picked");
+        var gift = UIPurchase.Instance!.GetComponentsInChildren<Button>().First(b => b.Name == "GiftBox");
+        UiSystem.Of(Host.Scene)!.Focus.Focus(gift);
+        Check("shop, gift box control focused");
+        UIPurchase.Instance.OpenCharacterGiftPanel();
         Check("gift box");
+        UIPurchase.Instance.GetComponentInChildren<UICharacterGift>()!.OpenGiftBox();
+        StepSeconds(2f);
+        Check("gift box opened");
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
@@ -118,6 +127,36 @@ public sealed class ScreenLayoutTests : GameTest
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
+
+    /// <summary>
+    /// At twice the interface on a phone-sized window the ranks and the trophies still show four whole rows
+    /// at a glance, in rows grown to twice their drawn size, the rest a scroll away.
+    /// </summary>
+    [Theory]
+    [InlineData("leaderboard", 720, 1280)]
+    [InlineData("achievements", 720, 1280)]
+    [InlineData("leaderboard", 480, 800)]
+    [InlineData("achievements", 480, 800)]
+    public void The_ranks_and_trophies_show_four_whole_rows_at_twice_the_interface(string view, int width, int height)
+    {
+        Boot(width, height, 200, p =>
+        {
+            PastTutorialWithCoins(p);
+            var games = GamesServiceStore.For(p);
+            for (int i = 1; i <= 10; i++)
+                games.SubmitScore(GamesServiceIds.Leaderboard(Runtime), 1000 * i, new DateTimeOffset(2026, 1, i, 12, 0, 0, TimeSpan.Zero));
+        });
+        if (view == "leaderboard") SocialService.ShowLeaderBoard();
+        else SocialService.ShowAchievement();
+        Check(view);
+        var rows = GamesServicePage.Instance!.rows!;
+        var list = RectTransform.Of(rows.Transform.Parent!.GameObject).ScreenRect;
+        int whole = rows.Transform.Children.Count(r => Inside(RectTransform.Of(r.GameObject).ScreenRect, list));
+        Assert.True(whole >= 4, $"{whole} whole rows of the {view} in view at {width}x{height}");
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    private static bool Inside(Rect r, Rect area) => r.Y >= area.Y - 0.5f && r.YMax <= area.YMax + 0.5f;
 
     private static void PastTutorialWithCoins(PrefStore prefs)
     {

@@ -15,7 +15,7 @@ public sealed class UiScaleGrowthTests : GameTest
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
-            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value", "reward text", "coin box title", "coin box offer", "new unit name", "card name", "leaderboard row", "achievement title" })
+            foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value", "reward text", "coin box title", "coin box offer", "new unit name", "card name", "leaderboard row", "achievement title", "shop coins", "shop card name", "shop card price", "shop gift caption" })
                 data.Add(w, h, text);
         return data;
     }
@@ -90,7 +90,26 @@ public sealed class UiScaleGrowthTests : GameTest
                 if (text == "leaderboard row") SocialService.ShowLeaderBoard();
                 else SocialService.ShowAchievement();
                 StepSeconds(0.2f);
-                label = GamesServicePage.Instance!.rows!.Transform.Find("Row0")!.Find("Cell")!.GameObject.GetComponent<Label>()!;
+                label = GamesServicePage.Instance!.rows!.Transform.Find("Row0")!.Find("Cells")!.Find("Cell")!.GameObject.GetComponent<Label>()!;
+                break;
+            case "shop coins":
+            case "shop card name":
+            case "shop card price":
+            case "shop gift caption":
+                UIMenu.Instance!.GameObject.GetComponent<UIPurchaseButton>()!.Purchase();
+                StepUntil(() => UIPurchase.Instance, what: "the shop page");
+                var shop = UIPurchase.Instance!;
+                StepSeconds(0.5f);
+                // The first locked hero, centred: its name and its price.
+                shop.playerGroup!.GlideTo(1);
+                var knight = shop.playerGroup.items[1].GetComponent<UIPurchaseCard>()!;
+                label = text switch
+                {
+                    "shop coins" => shop.GameObject.GetComponent<UIPurchasePageCurrency>()!.currencyText!,
+                    "shop card name" => knight.plate!.Transform.Find("Name")!.GameObject.GetComponent<Label>()!,
+                    "shop card price" => knight.priceLabel!,
+                    _ => UiKit.Caption(shop.GetComponentsInChildren<Button>(true).First(b => b.Name == "GiftBox")),
+                };
                 break;
             default:
                 PopUp.Instance!.Open(null, Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, null, null);
