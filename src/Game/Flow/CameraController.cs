@@ -15,10 +15,15 @@ public sealed class CameraController : Component
     public const float MARGIN = 1.3f;
     public const float MENU_MIN_DISTANCE = 12f;
     public const float BATTLE_MIN_DISTANCE = 16f;
+    /// <summary>The least share of the window's width and height an open part must have to take the grid.</summary>
+    public const float LEAST_CLEAR = 0.12f;
+    /// <summary>How much farther (as a factor) the camera may stand to keep the field clear of the menu's title.</summary>
+    public const float TITLE_COST = 1.3f;
     /// <summary>How quickly the camera closes on its framing, per second.</summary>
     public const float FOLLOW = 2.2f;
 
-    // The page layer's edges in its reference units (a 1080 x 1920 canvas that fits the window).
+    // The page layer's edges in its reference units (a 1080 x 1920 canvas that fits the window): the battle's
+    // top bar, and the menu's frame where no menu page is up to measure.
     private const float REF_W = 1080f, REF_H = 1920f;
     private const float MENU_TOP = 340f, MENU_BOTTOM = 360f, MENU_SIDE = 260f, BATTLE_TOP = 150f;
 
@@ -26,6 +31,10 @@ public sealed class CameraController : Component
     [NotCopied] private Vector3[] grid = new Vector3[64], field = new Vector3[128];
     [NotCopied] private bool placed;
     [NotCopied] private float lastAspect;
+    // The menu's covers as last seen, the open rectangles between them and the one the grid was given.
+    [NotCopied] private readonly List<Rect> covers = [], coveredBy = [], clear = [];
+    [NotCopied] private (float, int, int, ViewInsets) chosenFor;
+    [NotCopied] private (ViewInsets Grid, ViewInsets Field) chosen;
 
     protected override void Awake() => cam = GetComponent<Camera>();
 
@@ -52,10 +61,7 @@ public sealed class CameraController : Component
         else
         {
             var (cells, rest) = MenuPoints(view);
-            // With the menu's buttons put away to look at the field, only the top bar and the way back remain.
-            bool home = !UIMenu.Instance || !UIMenu.Instance!.logo || UIMenu.Instance.logo!.ActiveInHierarchy;
-            var gridInsets = home ? Insets(aspect, MENU_TOP, MENU_BOTTOM, MENU_SIDE) : Insets(aspect, BATTLE_TOP, MENU_BOTTOM, 0);
-            var fieldInsets = home ? Insets(aspect, MENU_TOP, MENU_BOTTOM, 0) : gridInsets;
+            var (gridInsets, fieldInsets) = MenuInsets(aspect, cells, rest);
             ReadOnlySpan<FramingGroup> groups = [new(grid, cells, gridInsets), new(field, rest, fieldInsets)];
             pose = CameraFraming.Fit(aspect, groups, MARGIN, MENU_MIN_DISTANCE);
         }
@@ -75,6 +81,81 @@ public sealed class CameraController : Component
         }
         placed = true;
         lastAspect = aspect;
+    }
+
+    /// <summary>
+    /// Where the grid and the field may show on the menu. With the menu page up, the grid goes into the
+    /// open part of the window, between the groups the page shows now at the player's interface size,
+    /// in which it comes out largest; the field stays below the top bar. Without the page (a test scene),
+    /// a fixed frame of the reference layout.
+    /// </summary>
+    private (ViewInsets Grid, ViewInsets Field) MenuInsets(float aspect, int cells, int rest)
+    {
+        var menu = UIMenu.Instance;
+        var reflow = menu && menu!.GameObject.ActiveInHierarchy ? menu.GetComponent<UIMenuReflow>() : null;
+        if (!reflow)
+        {
+            // With the menu's buttons put away to look at the field, only the top bar and the way back remain.
+            bool home = !menu || !menu!.logo || menu.logo!.ActiveInHierarchy;
+            var g = home ? Insets(aspect, MENU_TOP, MENU_BOTTOM, MENU_SIDE) : Insets(aspect, BATTLE_TOP, MENU_BOTTOM, 0);
+            return (g, home ? Insets(aspect, MENU_TOP, MENU_BOTTOM, 0) : g);
+        }
+
+        reflow!.Covers(covers);
+        var window = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        for (int i = 0; i < covers.Count; i++)
+        {
+            // Whole pixels, so a layout that has settled is recognised as the same one.
+            var c = covers[i];
+            covers[i] = Rect.FromMinMax(new Vector2(MathF.Floor(c.X), MathF.Floor(c.Y)) / window, new Vector2(MathF.Ceiling(c.XMax), MathF.Ceiling(c.YMax)) / window);
+        }
+        var underBar = reflow.FieldInsets(clearOfTitle: false);
+        if (SameLayout(aspect, cells, rest, underBar)) return chosen;
+
+        coveredBy.Clear();
+        coveredBy.AddRange(covers);
+        chosenFor = (aspect, cells, rest, underBar);
+        // A window the page leaves almost no room in still gives the grid its best sliver.
+        for (float least = LEAST_CLEAR; least > 0.01f; least /= 2)
+        {
+            ClearView.Find(covers, least, clear);
+            if (clear.Count > 0) break;
+        }
+
+        // The fit that stands nearest the grid shows it largest. The field keeps clear of the title as well
+        // where that costs the grid little, as at the usual interface size; at a large one the title takes
+        // so much of a tall window that the field is let show between its letters instead.
+        var underTitle = reflow.FieldInsets(clearOfTitle: true);
+        var middle = Vector3.Zero;
+        for (int i = 0; i < cells; i++) middle += grid[i] / cells;
+        float nearest = float.MaxValue, nearestClearOfTitle = float.MaxValue;
+        (ViewInsets, ViewInsets) best = (ViewInsets.None, underBar), bestClearOfTitle = best;
+        foreach (var rect in clear)
+        {
+            var insets = ClearView.Insets(rect);
+            float d = GridDistance(aspect, cells, rest, insets, underBar, middle);
+            if (d < nearest) (nearest, best) = (d, (insets, underBar));
+            d = GridDistance(aspect, cells, rest, insets, underTitle, middle);
+            if (d < nearestClearOfTitle) (nearestClearOfTitle, bestClearOfTitle) = (d, (insets, underTitle));
+        }
+        chosen = nearestClearOfTitle <= nearest * TITLE_COST ? bestClearOfTitle : best;
+        return chosen;
+    }
+
+    /// <summary>How far ahead of the camera the grid's middle stands in the menu's framing with these insets.</summary>
+    private float GridDistance(float aspect, int cells, int rest, ViewInsets gridInsets, ViewInsets fieldInsets, Vector3 middle)
+    {
+        ReadOnlySpan<FramingGroup> groups = [new(grid, cells, gridInsets), new(field, rest, fieldInsets)];
+        var pose = CameraFraming.Fit(aspect, groups, MARGIN, MENU_MIN_DISTANCE);
+        return Vector3.Dot(middle - pose.Position, Vector3.Transform(MathX.Forward, pose.Rotation));
+    }
+
+    private bool SameLayout(float aspect, int cells, int rest, ViewInsets fieldInsets)
+    {
+        if (chosenFor != (aspect, cells, rest, fieldInsets) || coveredBy.Count != covers.Count) return false;
+        for (int i = 0; i < covers.Count; i++)
+            if (coveredBy[i] != covers[i]) return false;
+        return true;
     }
 
     /// <summary>Page edges as shares of the window, for a canvas that fits 1080 x 1920 into it.</summary>

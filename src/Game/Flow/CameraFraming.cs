@@ -77,8 +77,8 @@ public static class CameraFraming
             if (g.Count == 0) continue;
             // The clear window in normalised device coordinates; a page covering nearly all of it still leaves a sliver.
             var ins = g.Insets;
-            float xMin = -1 + 2 * Math.Clamp(ins.Left, 0, 0.45f), xMax = 1 - 2 * Math.Clamp(ins.Right, 0, 0.45f);
-            float yMin = -1 + 2 * Math.Clamp(ins.Bottom, 0, 0.45f), yMax = 1 - 2 * Math.Clamp(ins.Top, 0, 0.45f);
+            var (xMin, xMax) = Clear(ins.Left, ins.Right);
+            var (yMin, yMax) = Clear(ins.Bottom, ins.Top);
             across[sides] = Side.Of(g, r, f, tx * xMax, tx * xMin, margin);
             upDown[sides] = Side.Of(g, u, f, ty * yMax, ty * yMin, margin);
             sides++;
@@ -94,6 +94,23 @@ public static class CameraFraming
         // The farthest back of the tight fits, so no axis and no group is cut; and the least distance.
         float forward = MathF.Min(MathF.Min(Tightest(across), Tightest(upDown)), Vector3.Dot(f, middle) - minDistance);
         return new CameraPose(r * Centre(across, forward) + u * Centre(upDown, forward) + f * forward, rotation);
+    }
+
+    /// <summary>
+    /// The clear span of one screen axis in normalised device coordinates, from the shares its two edges
+    /// cover. The span may lie off the middle (a clear part of the window beside a column of buttons);
+    /// one narrower than a tenth of the window is widened to that about its own middle.
+    /// </summary>
+    private static (float Min, float Max) Clear(float low, float high)
+    {
+        const float sliver = 0.1f;
+        float a = Math.Clamp(float.IsFinite(low) ? low : 0, 0, 1), b = Math.Clamp(1 - (float.IsFinite(high) ? high : 0), 0, 1);
+        if (b - a < sliver)
+        {
+            float mid = Math.Clamp((a + b) / 2, sliver / 2, 1 - sliver / 2);
+            (a, b) = (mid - sliver / 2, mid + sliver / 2);
+        }
+        return (-1 + 2 * a, -1 + 2 * b);
     }
 
     /// <summary>

@@ -18,9 +18,9 @@ public sealed class ShopReflow : Component
     private const float TitleWidth = 360f;
     private const float TitleHeight = 130f;
     private const float CoinWidth = 320f;
-    // BACK's face above its centre, and its face with the darker edge below it.
+    // BACK's face above its centre, and below it its face down to the key tag hanging from its lip.
     private const float BarAbove = 50f;
-    private const float BarHeight = 112f;
+    private const float BarHeight = 137f;
     private const float RowTitleWidth = 700f;
     private const float RowTitleHeight = 80f;
     private const float RowBlock = RowTitleHeight + UIPurchase.ROW_HEIGHT;

@@ -148,15 +148,22 @@ public static class UiKit
         Reflow.Resize(Reflow.Child(button, "Caption"), size - new Vector2(40, 16));
     }
 
+    /// <summary>Buttons lower than this carry their key tag below the caption rather than beside it.</summary>
+    public const float ShortButtonHeight = 150f;
+
     /// <summary>
-    /// Shows the key that works a button in a small tag on its lower right corner; with
+    /// Shows the key that works a button in a small tag on its lower right corner (hanging from the lip of a short button); with
     /// <paramref name="press"/> the key also presses it (see <see cref="KeyShortcut"/>), otherwise
     /// something else already answers the key (Esc is the back key).
     /// </summary>
     public static Label KeyHint(Button button, string keyName, string? press = null)
     {
         var size = new Vector2(Math.Max(96, 26 * keyName.Length + 40), 50);
-        var tag = Panel(button.GameObject, "KeyHint", UiStyle.Ink.WithAlpha(0.8f), 16f, new Vector2(1f, 0f), new Vector2(-size.X / 2 - 10, 18), size);
+        // A tall button has room for the tag in its corner under the caption; on a short one the tag would
+        // sit on the caption's letters, so it hangs from the button's lower lip instead.
+        float height = RectTransform.Of(button.GameObject).SizeDelta.Y;
+        float y = height >= ShortButtonHeight ? 18 : -12;
+        var tag = Panel(button.GameObject, "KeyHint", UiStyle.Ink.WithAlpha(0.8f), 16f, new Vector2(1f, 0f), new Vector2(-size.X / 2 - 10, y), size);
         tag.RaycastTarget = false;
         var label = Text(tag.GameObject, "Key", keyName, UiStyle.SmallSize * 0.7f, UiStyle.Muted, Center, Vector2.Zero, size - new Vector2(16, 8));
         label.RaycastTarget = false;

@@ -10,9 +10,10 @@ public sealed class TutorialRunTests(XvfbDisplay display)
     // Screen points of a 720x1280 window: the menu's play button and the two shop cards, the level-end
     // page's way on (next level and retry share the place), the merge panel's "GOT IT", and on the grid
     // a unit's body (where a press picks it up) and the pointer that holds a lifted unit over a cell:
-    //   Quad (8) body 286 967; Quad (9) body 368 967; Quad (10) body 450 967
-    //   over Quad (12) 368 878; over Quad (13) 449 878
-    // (the camera frames each level's field, so these follow the first levels' layout).
+    //   level 2: Quad (9) body 406 952, over Quad (12) 406 864; Quad (10) body 488 952, over Quad (13) 486 864
+    //   level 3: Quad (10) body 467 940, over Quad (13) 465 838
+    // (the camera frames each level's field in the room the menu leaves, so these follow the first levels' layout;
+    // the third visit plays level 2 again or level 3, so its drag runs between the two levels' points).
     // Presses are held for a few frames ("down", then "up"), as a player's are.
     private const string Script = """
         # visit 1: the starting army plays level 1
@@ -23,7 +24,7 @@ public sealed class TutorialRunTests(XvfbDisplay display)
         # visit 2: buy from the first card for 2 coins, then move the carrier onto Quad (12)
         1800 down 113 1148
         1804 up 113 1148
-        1900 drag 368 967 368 878 40
+        1900 drag 406 952 406 864 40
         # and play the level again to its end
         2000 down 360 1148
         2004 up 360 1148
@@ -32,7 +33,7 @@ public sealed class TutorialRunTests(XvfbDisplay display)
         # visit 3: buy from the second card for 2 coins, then drop the first shooter on the new one
         4050 down 607 1148
         4054 up 607 1148
-        4150 drag 450 967 449 878 40
+        4150 drag 478 946 476 851 40
         # the merge panel greets the new generation; back to the menu
         4300 down 360 893
         4304 up 360 893

@@ -31,6 +31,8 @@ public sealed class DragAndMergeTests : ArmyTest
             case Drop.OutsideGrid: DragUnit(dragged, new Vector3(-40, 0, 60)); break;
             case Drop.PressOnButton:
                 var play = Host.Scene.FindObjectsOfType<Button>().First(b => b.Name == "Play");
+                // Onto the units' overlay canvas: the menu's framing keeps the grid clear of its own page's buttons.
+                RectTransform.Of(play.GameObject).MoveUnder(UI.Instance!.localUICanvas!.Transform);
                 RectTransform.Of(play.GameObject).SetScreenPosition(BodyOf(dragged));
                 Step();
                 DragUnit(dragged, Cell(4));

@@ -29,6 +29,8 @@ public sealed class CameraFramingTests
     }
 
     private static readonly ViewInsets Hud = new(0.1f, 0.15f, 0.18f, 0.2f);
+    // The open part of a menu lying off the middle: right of a wide column, under a tall title.
+    private static readonly ViewInsets OffCentre = new(0.62f, 0.04f, 0.5f, 0.1f);
 
     private static Camera CameraAt(HeadlessHost host, CameraPose pose)
     {
@@ -45,7 +47,7 @@ public sealed class CameraFramingTests
     [MemberData(nameof(Shapes))]
     public void Every_point_is_in_the_clear_part_of_the_view_and_the_fit_is_tight(int width, int height, string layout)
     {
-        foreach (var insets in (ViewInsets[])[ViewInsets.None, Hud])
+        foreach (var insets in (ViewInsets[])[ViewInsets.None, Hud, OffCentre])
         {
             using var host = new HeadlessHost(width: width, height: height);
             var points = Layouts[layout];

@@ -56,7 +56,7 @@ internal static class ScreenLayoutCheck
             for (int b = a + 1; b < widgets.Count; b++)
             {
                 var (x, y) = (widgets[a], widgets[b]);
-                if (!ReferenceEquals(x.Canvas, y.Canvas) || Related(x.Owner, y.Owner) || IsShadow(x, y)) continue;
+                if (!ReferenceEquals(x.Canvas, y.Canvas) || (Related(x.Owner, y.Owner) && !BothText(x, y)) || IsShadow(x, y)) continue;
                 var cut = x.Box.Intersect(y.Box);
                 if (cut.Width > Tolerance && cut.Height > Tolerance && !CoveredAfter(x.Order < y.Order ? x : y, cut, items))
                     faults.Add($"{state}: {x.What} ({Path(x.Owner)}) and {y.What} ({Path(y.Owner)}) overlap by {Size(cut.Size)}");
@@ -145,6 +145,9 @@ internal static class ScreenLayoutCheck
             if (ReferenceEquals(t, above)) return true;
         return false;
     }
+
+    /// <summary>Two texts of one control (a caption and its key tag) are still two things to read, so they may not meet.</summary>
+    private static bool BothText(Widget a, Widget b) => a.Text is not null && b.Text is not null;
 
     /// <summary>A headline's drop shadow: the same words under the text, in the same holder.</summary>
     private static bool IsShadow(Widget a, Widget b) => a.Text is not null && a.Text == b.Text && ReferenceEquals(a.Parent, b.Parent);
