@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace LootLegion.Game.Tests;
 
-public sealed class ContentTests : GameTest
+public sealed partial class ContentTests : GameTest
 {
     [Fact]
     public void The_shipped_content_loads()
@@ -161,12 +161,15 @@ public sealed class ContentTests : GameTest
     [InlineData("""{ "units": [ { "cost": 1, "name": null } ] }""", "must not be null")]
     public void A_wrongly_typed_value_is_described_in_json_words(string json, string words)
     {
-        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<WordsFixture>(json, "fixture.json"));
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<WordsFixture>(json, "fixture.json", WordsJson.Default));
         Assert.Contains("content/fixture.json: field ", e.Message, StringComparison.Ordinal);
         Assert.Contains(words, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("System.", e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("LootLegion.", e.Message, StringComparison.Ordinal);
     }
+
+    [System.Text.Json.Serialization.JsonSerializable(typeof(WordsFixture))]
+    internal sealed partial class WordsJson : System.Text.Json.Serialization.JsonSerializerContext;
 
     public sealed class WordsFixture
     {

@@ -220,6 +220,7 @@ internal sealed class DesktopHost(DesktopOptions options, UserFolders paths, Fil
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, GameInfo.Title);
+        DisplayCheck.ReleaseProbe();
         if (Raylib.IsWindowReady()) return true;
         if (quiet) return false;
         log.Error("Could not open a window: is there a display (DISPLAY or WAYLAND_DISPLAY)?");

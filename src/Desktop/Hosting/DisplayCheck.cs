@@ -24,21 +24,42 @@ internal static unsafe class DisplayCheck
         return MissingMessage + "\n" + detail;
     }
 
+    /// <summary>
+    /// Closes the connection the check kept open. An X server whose last client leaves resets itself (Xvfb
+    /// does unless started with -noreset) and may refuse a connection meanwhile; the window library, asked
+    /// to open its window a few milliseconds after the check's connection closed, then failed and crashed.
+    /// So the check's connection stays open until the window is up.
+    /// </summary>
+    public static void ReleaseProbe()
+    {
+        var (lib, close, connection) = probe;
+        probe = default;
+        if (connection == 0) return;
+        ((delegate* unmanaged<nint, int>)close)(connection);
+        NativeLibrary.Free(lib);
+    }
+
+    // Asked and released on the main thread only.
+    private static (nint Lib, nint Close, nint Connection) probe;
+
     /// <summary>True or false when libX11 could ask; null when libX11 itself is missing (the window library will say why).</summary>
     private static bool? XServerAnswers()
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        bool kept = false;
         try
         {
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return null;
             var connection = ((delegate* unmanaged<nint, nint>)open)(0);
             if (connection == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(connection);
+            ReleaseProbe();
+            probe = (lib, close, connection);
+            kept = true;
             return true;
         }
         finally
         {
-            NativeLibrary.Free(lib);
+            if (!kept) NativeLibrary.Free(lib);
         }
     }
 }

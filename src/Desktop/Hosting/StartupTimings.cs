@@ -71,7 +71,10 @@ internal sealed class StartupTimings
                 text.AppendLine(c, $"  {s.Name,-36} {s.Start,6:0} {s.End - s.Start,6:0}  {(s.Main ? "main" : "background")}");
         }
         // What was not compiled ahead of time shows here: the JIT's own count and time, on all threads.
-        text.AppendLine(c, $"  methods compiled at run time: {System.Runtime.JitInfo.GetCompiledMethodCount()} taking {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads, {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} taking {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms on the main thread");
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled)
+            text.AppendLine("  methods compiled at run time: none, this is a native build (all code compiled ahead of time)");
+        else
+            text.AppendLine(c, $"  methods compiled at run time: {System.Runtime.JitInfo.GetCompiledMethodCount()} taking {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads, {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} taking {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms on the main thread");
         text.AppendLine(c, $"  managed heap: {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MiB, {GC.CollectionCount(0)} collections; process {Environment.WorkingSet / (1024.0 * 1024):0} MiB");
         return text.ToString();
     }

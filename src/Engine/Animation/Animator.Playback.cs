@@ -153,7 +153,7 @@ public sealed partial class Animator
                 continue;
             }
             var comp = FindComponent(at.GameObject, b.Component);
-            if (comp == null || !TryMember(comp.GetType(), b.Member, out var access, out string memberName, out int part))
+            if (comp == null || !TryMember(comp, b.Member, out var access, out string memberName, out int part))
             {
                 WarnOnce(slot ^ 0x5a5a, $"{this}: cannot animate {b}");
                 continue;
@@ -205,10 +205,11 @@ public sealed partial class Animator
         return null;
     }
 
-    private static bool TryMember(Type type, string member, out MemberAccess access, out string memberName, out int part)
+    private static bool TryMember(Component component, string member, out MemberAccess access, out string memberName, out int part)
     {
         memberName = member;
         part = 0;
+        var type = component.GetType();
         if (MemberAccess.For(type, member) is { } whole && whole.Kind is MemberKind.Float or MemberKind.Int or MemberKind.Bool)
         {
             access = whole;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace LootLegion.Engine;
@@ -62,13 +63,13 @@ internal static class Cloner
         return go;
     }
 
-    private static void FixFields(object obj, Type type, Dictionary<object, object> map)
+    private static void FixFields(object obj, [DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, Dictionary<object, object> map)
     {
         foreach (var (f, notCopied) in Fields(type))
         {
             if (notCopied)
             {
-                f.SetValue(obj, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                f.SetValue(obj, null); // a value-type field takes its default
                 continue;
             }
             var value = f.GetValue(obj);
@@ -77,6 +78,14 @@ internal static class Cloner
         }
     }
 
+    // An ahead-of-time build makes a list or dictionary by reflection only when it keeps the constructors of every
+    // instantiation it has compiled, which these dependencies ask for.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "A list or dictionary is made as the type of one the program already holds, whose constructors the dependencies "
+        + "above keep. A [CopiedByValue] type is the game's or the engine's own, and the ahead-of-time build keeps every "
+        + "member of those assemblies (TrimmerRootAssembly in the desktop project).")]
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -129,12 +138,17 @@ internal static class Cloner
         return value;
     }
 
-    private static (FieldInfo, bool)[] Fields(Type type) => fieldCache.GetOrAdd(type, static t =>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The walk climbs from the copied type through its bases and stops at Component: below it every base is a component "
+        + "type, which Component's annotation covers, or part of a [CopiedByValue] type, whose assembly is kept whole.")]
+    private static (FieldInfo, bool)[] Fields([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type)
     {
+        // Looked up before adding rather than through a factory, so the type's annotation reaches the reflection.
+        if (fieldCache.TryGetValue(type, out var known)) return known;
         var list = new List<(FieldInfo, bool)>();
-        for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(EngineObject) && cur != typeof(object); cur = cur.BaseType)
+        for (var cur = type; cur is not null && cur != typeof(Component) && cur != typeof(EngineObject) && cur != typeof(object); cur = cur.BaseType)
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 list.Add((f, f.IsDefined(typeof(NotCopiedAttribute))));
-        return [.. list];
-    });
+        return fieldCache.GetOrAdd(type, [.. list]);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace LootLegion.Engine;
@@ -18,6 +19,7 @@ namespace LootLegion.Engine;
 /// 5. <see cref="OnDisable"/>: when disabled, deactivated or about to be destroyed. Its timed tasks stop.
 /// 6. <see cref="OnDestroy"/>: at the end of the frame in which destruction falls due (after any delay).
 /// </summary>
+[DynamicallyAccessedMembers(ReflectedMembers.OfComponents)]
 public abstract class Component : EngineObject
 {
     [NotCopied] internal GameObject owner = null!;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace LootLegion.Engine;
@@ -14,16 +15,18 @@ internal static class ExecutionOrders
 
     public static int Of(Type t) => orders.GetOrAdd(t, static t => t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0);
 
-    public static Hooks HooksOf(Type t) => hooks.GetOrAdd(t, static t =>
+    public static Hooks HooksOf([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type t)
     {
+        // Looked up before adding rather than through a factory, so the type's annotation reaches the reflection.
+        if (hooks.TryGetValue(t, out var known)) return known;
         var h = Hooks.None;
         if (Overrides(t, nameof(Component.Update))) h |= Hooks.Update;
         if (Overrides(t, nameof(Component.FixedUpdate))) h |= Hooks.FixedUpdate;
         if (Overrides(t, nameof(Component.LateUpdate))) h |= Hooks.LateUpdate;
-        return h;
-    });
+        return hooks.GetOrAdd(t, h);
+    }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace LootLegion.Engine;
 
 public sealed partial class GameObject
@@ -9,7 +11,7 @@ public sealed partial class GameObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new InvalidOperationException(type.Name));
         AttachComponent(c);

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace LootLegion.Engine;
 
@@ -60,9 +62,9 @@ internal static class MessageDispatch
 
     public static IEnumerator InvokeRoutine(Component c, string name)
     {
-        var m = routines.GetOrAdd((c.GetType(), name), static k => k.Item1.GetMethods(Flags)
-            .FirstOrDefault(m => m.Name == k.Item2 && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition
-                                 && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)));
+        var type = c.GetType();
+        if (!routines.TryGetValue((type, name), out var m))
+            m = routines.GetOrAdd((type, name), FindRoutine(type, name));
         if (m is null) throw new MissingMethodException(c.GetType().Name, name);
         try
         {
@@ -75,16 +77,32 @@ internal static class MessageDispatch
         }
     }
 
+    private static MethodInfo? FindRoutine([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name) =>
+        type.GetMethods(Flags).FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition
+                                                   && typeof(IEnumerator).IsAssignableFrom(m.ReturnType));
+
     /// <summary>
     /// Picks the receiver before the first call: the reflection and compilation of a first call allocate,
     /// and a clip's first event fires in the middle of play.
     /// </summary>
-    public static void Prepare(Type type, string name, object? argument) => Receiver(type, name, argument);
+    public static void Prepare([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name, object? argument) => Receiver(type, name, argument);
 
-    private static Action<object, object?>? Receiver(Type type, string name, object? argument) =>
-        receivers.GetOrAdd((type, name, argument?.GetType()), static k => Build(k.Component, k.Name, k.Argument));
+    private static Action<object, object?>? Receiver([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name, object? argument)
+    {
+        // Looked up before adding rather than through a factory, so the type's annotation reaches the reflection.
+        var key = (type, name, argument?.GetType());
+        return receivers.TryGetValue(key, out var call) ? call : receivers.GetOrAdd(key, Build(type, name, key.Item3));
+    }
 
-    private static Action<object, object?>? Build(Type type, string name, Type? argumentType)
+    private static Action<object, object?>? Build([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name, Type? argumentType) =>
+        Bind(type, name, argumentType, compile: RuntimeFeature.IsDynamicCodeCompiled);
+
+    /// <summary>
+    /// The receiver as a compiled expression, or, in a build without a JIT, where an expression would be interpreted
+    /// and allocate on every call, through a <see cref="MethodInvoker"/>, which allocates nothing and, like the
+    /// compiled call, lets the receiver's exception through unwrapped.
+    /// </summary>
+    internal static Action<object, object?>? Bind([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name, Type? argumentType, bool compile)
     {
         MethodInfo? withArg = null, noArg = null;
         foreach (var m in type.GetMethods(Flags))
@@ -98,6 +116,11 @@ internal static class MessageDispatch
         }
         var method = withArg ?? noArg;
         if (method is null) return null;
+        if (!compile)
+        {
+            var invoker = MethodInvoker.Create(method);
+            return method == withArg ? (t, a) => invoker.Invoke(t, a) : (t, _) => invoker.Invoke(t);
+        }
         var target = Expression.Parameter(typeof(object), "target");
         var arg = Expression.Parameter(typeof(object), "argument");
         var instance = Expression.Convert(target, method.DeclaringType!);

@@ -16,8 +16,10 @@ public static class ContentLoader
         NumberHandling = JsonNumberHandling.Strict,
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJson.Default, new DefaultJsonTypeInfoResolver()),
+        // Every content type is described at compile time (ContentJson), so nothing is built by reflection and an
+        // ahead-of-time build reads the same; an enum of the files is named here to be read from its name only.
+        Converters = { new JsonStringEnumConverter<AttackType>(allowIntegerValues: false) },
+        TypeInfoResolver = ContentJson.Default,
     };
 
     public static T Load<T>(string directory, string fileName, Func<T, string?>? validate = null) where T : class
@@ -38,11 +40,18 @@ public static class ContentLoader
     /// <param name="json">The file's text.</param>
     /// <param name="fileName">Named in every message, as content/NAME.</param>
     /// <param name="validate">Checks values after parsing; answers "field x: problem" or null.</param>
-    public static T Parse<T>(string json, string fileName, Func<T, string?>? validate = null) where T : class
+    public static T Parse<T>(string json, string fileName, Func<T, string?>? validate = null) where T : class =>
+        Parse(json, fileName, options, validate);
+
+    /// <summary>Reads a type the content files do not hold (a test's fixture) under the same rules.</summary>
+    internal static T Parse<T>(string json, string fileName, IJsonTypeInfoResolver types, Func<T, string?>? validate = null) where T : class =>
+        Parse(json, fileName, new JsonSerializerOptions(options) { TypeInfoResolver = types }, validate);
+
+    private static T Parse<T>(string json, string fileName, JsonSerializerOptions rules, Func<T, string?>? validate) where T : class
     {
         try
         {
-            var value = JsonSerializer.Deserialize<T>(json, options)
+            var value = JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)rules.GetTypeInfo(typeof(T)))
                 ?? throw new ContentException($"content/{fileName}: the file holds null instead of an object");
             var problem = validate?.Invoke(value);
             if (problem is not null) throw new ContentException($"content/{fileName}: {problem}");

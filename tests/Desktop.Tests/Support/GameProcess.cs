@@ -12,6 +12,12 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "LootLegion.dll");
 
+    /// <summary>
+    /// A native executable to start instead of the build beside the tests (<c>LOOTLEGION_GAME=/abs/path/src/Desktop/bin/Release/net10.0/linux-x64/LootLegion</c>, an absolute path),
+    /// so the window tests can check a Release build compiled ahead of time.
+    /// </summary>
+    public static string? NativeGame => Environment.GetEnvironmentVariable("LOOTLEGION_GAME") is { Length: > 0 } path ? Path.GetFullPath(path) : null;
+
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90, string? gameDll = null)
     {
         using var running = RunningGame.Start(StartInfo(args, env, gameDll));
@@ -21,14 +27,15 @@ public static class GameProcess
     /// <summary>How the game is started: its arguments, with the player's own folders kept out of the run.</summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? gameDll = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        bool native = gameDll is null && NativeGame is not null;
+        var start = new ProcessStartInfo(native ? NativeGame! : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(gameDll ?? GameDll);
+        if (!native) start.ArgumentList.Add(gameDll ?? GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         // Keep the player's own folders out of every run.
         var scratch = Directory.CreateTempSubdirectory("ll-env-").FullName;

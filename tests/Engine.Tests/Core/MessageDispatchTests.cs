@@ -80,4 +80,38 @@ public sealed class MessageDispatchTests
         Assert.Equal(0, allocated);
         Assert.Equal(1001 * 2, quiet.Count);
     }
+
+    private sealed class Caller : Component
+    {
+        public object? Got;
+        public int Plain;
+        public void Take(string word) => Got = word;
+        public void Poke() => Plain++;
+        public void Fail() => throw new InvalidOperationException("from the receiver");
+    }
+
+    // A native build binds receivers through an invoker instead of a compiled expression: both must behave alike.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Compiled_and_invoked_receivers_pass_the_argument_fall_back_and_rethrow_alike(bool compile)
+    {
+        var c = new Caller();
+        MessageDispatch.Bind(typeof(Caller), nameof(Caller.Take), typeof(string), compile)!(c, "hi");
+        Assert.Equal("hi", c.Got);
+        // An argument no overload takes falls back to the parameterless receiver.
+        MessageDispatch.Bind(typeof(Caller), nameof(Caller.Poke), typeof(string), compile)!(c, "ignored");
+        Assert.Equal(1, c.Plain);
+        Assert.Null(MessageDispatch.Bind(typeof(Caller), "Missing", null, compile));
+        var fail = MessageDispatch.Bind(typeof(Caller), nameof(Caller.Fail), null, compile)!;
+        Assert.Equal("from the receiver", Assert.Throws<InvalidOperationException>(() => fail(c, null)).Message);
+
+        var take = MessageDispatch.Bind(typeof(Caller), nameof(Caller.Take), typeof(string), compile)!;
+        object word = "again";
+        // With a JIT an invoker builds its fast path after its first calls; a native build has it from the start.
+        for (int i = 0; i < 3; i++) take(c, word);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) take(c, word);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
