@@ -35,6 +35,11 @@ public sealed class CameraController : Component
     [NotCopied] private readonly List<Rect> covers = [], coveredBy = [], clear = [];
     [NotCopied] private (float, int, int, ViewInsets) chosenFor;
     [NotCopied] private (ViewInsets Grid, ViewInsets Field) chosen;
+    // Walking the menu's buttons for their screen rects is most of a menu frame, and they move only when
+    // the page changes: a settled layout is looked at again every few frames, not every frame.
+    public const int COVERS_EVERY = 6;
+    [NotCopied] private int coversAge;
+    [NotCopied] private UIMenuReflow? coversOf;
 
     protected override void Awake() => cam = GetComponent<Camera>();
 
@@ -101,6 +106,10 @@ public sealed class CameraController : Component
             return (g, home ? Insets(aspect, MENU_TOP, MENU_BOTTOM, 0) : g);
         }
 
+        bool settled = ReferenceEquals(reflow, coversOf) && chosenFor.Item1 == aspect && chosenFor.Item2 == cells && chosenFor.Item3 == rest;
+        if (settled && ++coversAge < COVERS_EVERY) return chosen;
+        coversAge = 0;
+        coversOf = reflow;
         reflow!.Covers(covers);
         var window = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
         for (int i = 0; i < covers.Count; i++)

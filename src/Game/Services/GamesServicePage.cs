@@ -277,12 +277,7 @@ public sealed class GamesServicePage : Component
         // The rows scroll where the window shows fewer of them than there are.
         var list = UiKit.Node(box, "List", UiKit.Center, new Vector2(0, (ListBottom - ListTop) / 2),
             new Vector2(Designed.X * 0.9f, Designed.Y - ListTop - ListBottom));
-        var grip = list.AddComponent<Image>();
-        grip.Color = Color.Clear;
-        list.AddComponent<RectMask>();
-        var scroll = list.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovement.Clamped;
+        var scroll = UiKit.VerticalScroll(list);
         scroll.FollowsFocus = true;
 
         var button = UiKit.Button(box, "Close", CloseText, UiStyle.Sky, UiStyle.SkyDark, null, null,

@@ -112,12 +112,7 @@ public static partial class ScreenLayer
         UiKit.Text(box, "Title", "CARD COLLECTION", UiStyle.HeadingSize, UiStyle.Text, UiKit.Top, new Vector2(0, -100), new Vector2(800, 110));
         // The cards scroll inside the box where the window has room for fewer rows than they take.
         var view = UiKit.Node(box, "View", UiKit.Center, new Vector2(0, 10), new Vector2(780, 620));
-        var grip = view.AddComponent<Image>();
-        grip.Color = Color.Clear;
-        view.AddComponent<RectMask>();
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovement.Clamped;
+        var scroll = UiKit.VerticalScroll(view);
         scroll.FollowsFocus = true;
         var grid = UiKit.Node(view, "Grid", UiKit.Top, Vector2.Zero, new Vector2(780, 620));
         RectTransform.Of(grid).Pivot = new Vector2(0.5f, 1f);

@@ -142,12 +142,7 @@ public sealed class SettingsPage : Component
         root.AddComponent<SettingsReflow>();
         // The rows scroll inside the box where the window is too short for them all.
         var list = UiKit.Node(box, "List", UiKit.Top, new Vector2(0, -865), new Vector2(940, 1430));
-        var grip = list.AddComponent<Image>();
-        grip.Color = Color.Clear;
-        list.AddComponent<RectMask>();
-        var scroll = list.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovement.Clamped;
+        var scroll = UiKit.VerticalScroll(list);
         var rows = UiKit.Node(list, "Rows", UiKit.Top, Vector2.Zero, new Vector2(900, 1400));
         RectTransform.Of(rows).Pivot = new Vector2(0.5f, 1f);
         scroll.Content = RectTransform.Of(rows);

@@ -56,12 +56,7 @@ public sealed partial class UIPurchase
         // The list under the bar scrolls where the window is too short for all of it at the player's size.
         var list = UiKit.Node(rows, "List", UiKit.Top, new Vector2(0, -160), new Vector2(1080, 1760));
         RectTransform.Of(list).Pivot = new Vector2(0.5f, 1f);
-        var grip = list.AddComponent<Image>();
-        grip.Color = Color.Clear;
-        list.AddComponent<RectMask>();
-        var scroll = list.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovement.Clamped;
+        var scroll = UiKit.VerticalScroll(list);
         scroll.ScrollSensitivity = 120f;
         var column = UiKit.Node(list, "Column", UiKit.Top, Vector2.Zero, new Vector2(1080, 1760));
         RectTransform.Of(column).Pivot = new Vector2(0.5f, 1f);

@@ -148,6 +148,21 @@ public static class UiKit
         Reflow.Resize(Reflow.Child(button, "Caption"), size - new Vector2(40, 16));
     }
 
+    /// <summary>
+    /// Makes a node a list that scrolls up and down: a clear face to catch drags and the wheel, a mask so
+    /// rows outside it are cut, and a scroll that stops at the ends.
+    /// </summary>
+    public static ScrollRect VerticalScroll(GameObject view)
+    {
+        var grip = view.AddComponent<Image>();
+        grip.Color = Color.Clear;
+        view.AddComponent<RectMask>();
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        return scroll;
+    }
+
     /// <summary>Buttons lower than this carry their key tag below the caption rather than beside it.</summary>
     public const float ShortButtonHeight = 150f;
 

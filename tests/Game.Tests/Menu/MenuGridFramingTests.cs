@@ -12,19 +12,10 @@ namespace LootLegion.Game.Tests.Menu;
 /// </summary>
 public sealed class MenuGridFramingTests : ArmyTest
 {
-    public static TheoryData<int, int, int> Windows()
-    {
-        var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
-            foreach (var scale in new[] { 75, 100, 150, 200 })
-                data.Add(w, h, scale);
-        return data;
-    }
-
     private readonly List<string> faults = [];
 
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(InterfaceSizes.EveryWindowAndScale), MemberType = typeof(InterfaceSizes))]
     public void Every_cell_its_unit_and_its_badge_stay_clear_of_the_menu(int width, int height, int scale)
     {
         // The first level's seven cells, each holding a unit.

@@ -9,19 +9,10 @@ namespace LootLegion.Game.Tests.Ui;
 /// </summary>
 public sealed class ScreenLayoutTests : GameTest
 {
-    public static TheoryData<int, int, int> Windows()
-    {
-        var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
-            foreach (var scale in new[] { 75, 100, 150, 200 })
-                data.Add(w, h, scale);
-        return data;
-    }
-
     private readonly List<string> faults = [];
 
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(InterfaceSizes.EveryWindowAndScale), MemberType = typeof(InterfaceSizes))]
     public void The_menu_its_fold_out_panels_and_dialogs_are_laid_out_cleanly(int width, int height, int scale)
     {
         Boot(width, height, scale, PastTutorialWithCoins);
@@ -79,7 +70,7 @@ public sealed class ScreenLayoutTests : GameTest
     }
 
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(InterfaceSizes.EveryWindowAndScale), MemberType = typeof(InterfaceSizes))]
     public void The_first_play_menu_and_the_shop_are_laid_out_cleanly(int width, int height, int scale)
     {
         Boot(width, height, scale, null);
@@ -105,7 +96,7 @@ public sealed class ScreenLayoutTests : GameTest
     }
 
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(InterfaceSizes.EveryWindowAndScale), MemberType = typeof(InterfaceSizes))]
     public void The_battle_hud_and_both_level_ends_are_laid_out_cleanly(int width, int height, int scale)
     {
         Boot(width, height, scale, PastTutorialWithCoins);

@@ -14,7 +14,7 @@ public sealed class UiScaleGrowthTests : GameTest
     public static TheoryData<int, int, string> Texts()
     {
         var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (480, 800), (720, 1280), (1280, 720), (1920, 1080) })
+        foreach (var (w, h) in InterfaceSizes.Windows)
             foreach (var text in new[] { "play caption", "menu coins", "hud coins", "dialog text", "level-end coins", "next level caption", "settings row", "settings value", "reward text", "coin box title", "coin box offer", "new unit name", "card name", "leaderboard row", "achievement title", "shop coins", "shop card name", "shop card price", "shop gift caption" })
                 data.Add(w, h, text);
         return data;
