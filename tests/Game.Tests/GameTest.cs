@@ -85,6 +85,22 @@ public abstract class GameTest : IDisposable
         prefs.SetInt(LevelController.LEVEL_NO_KEY, number);
     }
 
+    /// <summary>
+    /// Saved data of a player past the tutorial on level index <paramref name="index"/> with exactly this
+    /// army on the grid's cells 0, 1, 2, ... of the content in use, and no coins.
+    /// </summary>
+    protected void SaveArmy(PrefStore prefs, int index, (string Id, int Gen)[] army)
+    {
+        PastTutorial(prefs, index, index + 1);
+        prefs.SetInt(LevelController.ABS_START_KEY, 1);
+        var names = GameContent.Load(ContentDir).Levels.levels[0].grid.cells;
+        for (int i = 0; i < army.Length; i++)
+        {
+            prefs.SetString(GridView.ID_KEY + names[i], army[i].Id);
+            prefs.SetInt(GridView.GEN_KEY + names[i], army[i].Gen);
+        }
+    }
+
     protected void Step(int frames = 1) => Host.Step(frames);
     protected void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 

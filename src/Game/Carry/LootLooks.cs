@@ -92,13 +92,8 @@ public static class LootLooks
 
     private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)
     {
-        var go = new GameObject(name) { Layer = LevelView.CARRYABLE_LAYER };
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return r;
+        var part = UnitTemplate.Part(parent, name, mesh, material, at, size);
+        part.GameObject.Layer = LevelView.CARRYABLE_LAYER;
+        return part;
     }
 }

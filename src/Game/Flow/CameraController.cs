@@ -37,7 +37,7 @@ public sealed class CameraController : Component
     [NotCopied] private (ViewInsets Grid, ViewInsets Field) chosen;
     // Walking the menu's buttons for their screen rects is most of a menu frame, and they move only when
     // the page changes: a settled layout is looked at again every few frames, not every frame.
-    public const int COVERS_EVERY = 6;
+    private const int COVERS_EVERY = 6;
     [NotCopied] private int coversAge;
     [NotCopied] private UIMenuReflow? coversOf;
 

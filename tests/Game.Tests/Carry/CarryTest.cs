@@ -36,17 +36,7 @@ public abstract class CarryTest : GameTest
     /// <summary>Starts on level <paramref name="index"/> of the content in use, the army on cells 0, 1, 2, ...</summary>
     protected void StartWithArmy(int index, params (string Id, int Gen)[] army)
     {
-        StartGame(beforeStart: p =>
-        {
-            PastTutorial(p, index, index + 1);
-            p.SetInt(LevelController.ABS_START_KEY, 1);
-            var names = GameContent.Load(ContentDir).Levels.levels[0].grid.cells;
-            for (int i = 0; i < army.Length; i++)
-            {
-                p.SetString(GridView.ID_KEY + names[i], army[i].Id);
-                p.SetInt(GridView.GEN_KEY + names[i], army[i].Gen);
-            }
-        });
+        StartGame(beforeStart: p => SaveArmy(p, index, army));
         // The level numbers its piles two frames after it starts.
         Step(3);
     }
